@@ -1,0 +1,14 @@
+namespace Korvel.Boltyard;
+
+/// <summary>What the command line asked of this run.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Wipe saved progress before starting.</summary>
+    public bool Reset { get; init; }
+
+    /// <summary>Fights (or levels) the built-in player plays before exiting; 0 for a human player.</summary>
+    public int Autoplay { get; init; }
+
+    /// <summary>True when there is no window.</summary>
+    public bool Headless { get; init; }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Boltyard.Platform.Input;
+
+/// <summary>
+/// The primary pointer and the keyboard as the frame sees them. The window backend (or a test) reports
+/// the raw state each frame; the loop turns it into edges. Edges are latched for the physics steps:
+/// each press or release is seen by exactly one physics step, the first one after it happened, even
+/// when a frame runs no physics step or several. Per-frame code sees the edges of its own frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> _keysDownRaw = [];
+    private readonly HashSet<KeyCode> _keysUpThisFrame = [];
+    private readonly HashSet<KeyCode> _keysDownThisFrame = [];
+    private readonly HashSet<KeyCode> _keysHeld = [];
+    private readonly List<char> _typedRaw = [];
+    private readonly List<char> _typed = [];
+    private bool _rawPointerDown;
+    private bool _pendingPress;
+    private bool _pendingRelease;
+    private bool _pendingFixedDown;
+    private bool _pendingFixedUp;
+    private bool _fixedDown;
+    private bool _fixedUp;
+
+    /// <summary>
+    /// Pointer position in screen pixels, origin at the bottom-left corner, y up (the convention of
+    /// every screen-space value in the engine; a backend with a top-left origin flips y when reporting).
+    /// </summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerUp { get; private set; }
+
+    /// <summary>Mouse wheel movement this frame (positive: away from the player).</summary>
+    public float ScrollDelta { get; private set; }
+
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    private float _scrollRaw;
+
+    // ---- reported by the backend or a test, before the frame reads them ----
+
+    /// <summary>Reports where the pointer is and whether it is pressed.</summary>
+    public void SetPointer(Vector2 position, bool pressed)
+    {
+        PointerPosition = position;
+        if (pressed && !_rawPointerDown)
+        {
+            _pendingPress = true;
+        }
+        else if (!pressed && _rawPointerDown)
+        {
+            _pendingRelease = true;
+        }
+
+        _rawPointerDown = pressed;
+    }
+
+    public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    public void PressPointer(Vector2 position) => SetPointer(position, true);
+
+    public void ReleasePointer(Vector2 position) => SetPointer(position, false);
+
+    public void SetKey(KeyCode key, bool pressed)
+    {
+        if (pressed && _keysDownRaw.Add(key))
+        {
+            _keysDownThisFrame.Add(key);
+        }
+        else if (!pressed && _keysDownRaw.Remove(key))
+        {
+            _keysUpThisFrame.Add(key);
+        }
+    }
+
+    /// <summary>Reports a key that went down and up since the last frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        _keysDownThisFrame.Add(key);
+        _keysUpThisFrame.Add(key);
+    }
+
+    public void AddScroll(float delta) => _scrollRaw += delta;
+
+    public void TypeCharacter(char c) => _typedRaw.Add(c);
+
+    // ---- queries ----
+
+    /// <summary>Pointer went down this frame (inside a physics step: since the previous step that saw it).</summary>
+    public bool GetPointerDown(bool inFixedStep) => inFixedStep ? _fixedDown : PointerDown;
+
+    public bool GetPointerUp(bool inFixedStep) => inFixedStep ? _fixedUp : PointerUp;
+
+    public bool GetKeyUp(KeyCode key) => _frameKeysUp.Contains(key);
+
+    public bool GetKeyDown(KeyCode key) => _frameKeysDown.Contains(key);
+
+    public bool GetKey(KeyCode key) => _keysHeld.Contains(key);
+
+    private readonly HashSet<KeyCode> _frameKeysUp = [];
+    private readonly HashSet<KeyCode> _frameKeysDown = [];
+
+    // ---- driven by the loop ----
+
+    /// <summary>Frame step 1: turns the reported state into this frame's edges.</summary>
+    internal void BeginFrame()
+    {
+        PointerDown = _pendingPress;
+        PointerUp = _pendingRelease;
+        PointerHeld = _rawPointerDown || _pendingPress;
+        _pendingFixedDown |= _pendingPress;
+        _pendingFixedUp |= _pendingRelease;
+        _pendingPress = false;
+        _pendingRelease = false;
+
+        _frameKeysUp.Clear();
+        _frameKeysUp.UnionWith(_keysUpThisFrame);
+        _frameKeysDown.Clear();
+        _frameKeysDown.UnionWith(_keysDownThisFrame);
+        _keysUpThisFrame.Clear();
+        _keysDownThisFrame.Clear();
+        _keysHeld.Clear();
+        _keysHeld.UnionWith(_keysDownRaw);
+
+        ScrollDelta = _scrollRaw;
+        _scrollRaw = 0;
+        _typed.Clear();
+        _typed.AddRange(_typedRaw);
+        _typedRaw.Clear();
+    }
+
+    /// <summary>Before each physics step: the step sees the edges not yet seen by an earlier step.</summary>
+    internal void BeginFixedStep()
+    {
+        _fixedDown = _pendingFixedDown;
+        _fixedUp = _pendingFixedUp;
+        _pendingFixedDown = false;
+        _pendingFixedUp = false;
+    }
+
+    /// <summary>After the physics steps of a frame: edges are gone until the next latch.</summary>
+    internal void EndFixedSteps()
+    {
+        _fixedDown = false;
+        _fixedUp = false;
+    }
+}

@@ -1,0 +1,302 @@
+using Boltyard.Platform.Injection;
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Tweens;
+using R3;
+
+namespace Boltyard.Platform.Loop;
+
+/// <summary>
+/// The engine: scenes, objects, time, input and the frame loop. One engine is current at a time (the
+/// static facades <see cref="Time"/>, <see cref="Input.Input"/>, <see cref="SceneManager"/> read it);
+/// creating one makes it current and installs its time and frame providers as R3's defaults.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? _current;
+    private double _accumulator;
+    private bool _hadFocus = true;
+    private bool _wasMinimized;
+    private bool _shutDown;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        _current?.Dispose();
+        Clock = options.Clock;
+        Backend = options.Backend;
+        Time = new TimeState();
+        Input = new Input.InputState();
+        Objects = new ObjectSystem(this);
+        Routines = new RoutineSystem(this);
+        Scenes = new SceneSystem(this);
+        Injection = new Injector();
+        Physics = new PhysicsSystem(this);
+        Tweens = new TweenSystem();
+        GameTime = new GameTimeProvider();
+        RealTime = new GameTimeProvider();
+        Frames = new LoopFrameProvider();
+        Broker = MessageBroker.Default;
+        _current = this;
+
+        ObservableSystem.DefaultTimeProvider = GameTime;
+        ObservableSystem.DefaultFrameProvider = Frames;
+        ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Exception(e, "reactive"));
+    }
+
+    /// <summary>The engine the static facades use.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running");
+
+    public static bool HasCurrent => _current is not null;
+
+    public IFrameClock Clock { get; }
+
+    public IWindowBackend Backend { get; }
+
+    public TimeState Time { get; }
+
+    public Input.InputState Input { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public Injector Injection { get; }
+
+    /// <summary>R3 timers in game time (the default time provider while this engine is current).</summary>
+    public GameTimeProvider GameTime { get; }
+
+    /// <summary>R3 timers in unscaled time.</summary>
+    public GameTimeProvider RealTime { get; }
+
+    /// <summary>R3's frame source (the default frame provider while this engine is current).</summary>
+    public LoopFrameProvider Frames { get; }
+
+    public MessageBroker Broker { get; }
+
+    /// <summary>True once <see cref="Quit"/> was called or the window asked to close.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Frame callbacks for engine services outside the scenes (debug overlay, tools).</summary>
+    public event Action? AfterUpdate;
+
+    internal ObjectSystem Objects { get; }
+
+    internal RoutineSystem Routines { get; }
+
+    internal PhysicsSystem Physics { get; }
+
+    internal TweenSystem Tweens { get; }
+
+    /// <summary>Number of behaviours that take part in Update (for tools and the bench).</summary>
+    public int UpdatingBehaviours => Objects.UpdateCount;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame in the order written at the top of <see cref="Behaviour"/>.</summary>
+    public void Tick()
+    {
+        var dt = Clock.NextFrameDelta();
+        var scaled = dt * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = (float)dt;
+        Time.DeltaTime = (float)scaled;
+        Time.UnscaledTime += dt;
+        var frameStart = Time.Time;
+        Time.Time += scaled;
+
+        // 1. input, and focus changes reported by the window
+        Backend.PollInput(Input);
+        Input.BeginFrame();
+        if (Backend.CloseRequested)
+        {
+            QuitRequested = true;
+        }
+
+        CheckFocus();
+
+        // 2. physics steps
+        Objects.RunStarts();
+        _accumulator += scaled;
+        var fixedDt = Time.FixedDeltaTime;
+        var steps = 0;
+        Time.FixedTime = frameStart;
+        while (_accumulator >= fixedDt - 1e-9 && steps < Time.MaxStepsPerFrame)
+        {
+            Input.BeginFixedStep();
+            Time.InFixedStep = true;
+            Time.FixedTime += fixedDt;
+            try
+            {
+                Objects.RunFixedUpdate();
+                Physics.Step(fixedDt);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+
+            Routines.RunAfterFixedStep();
+            _accumulator -= fixedDt;
+            steps++;
+        }
+
+        if (_accumulator >= fixedDt)
+        {
+            // A stall: drop the backlog rather than spiral.
+            _accumulator %= fixedDt;
+        }
+
+        Input.EndFixedSteps();
+
+        // 3. starts, then updates
+        Objects.RunStarts();
+        Objects.RunUpdate();
+
+        // 4. timers, frame streams, routines, tweens
+        GameTime.Advance(scaled);
+        RealTime.Advance(dt);
+        Frames.Run(Time.FrameCount);
+        Routines.RunFrame();
+        Tweens.Update((float)scaled, (float)dt);
+        try
+        {
+            AfterUpdate?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "after-update hook");
+        }
+
+        // 5. late updates
+        Objects.RunLateUpdate();
+
+        // 6. draw
+        try
+        {
+            Backend.Render(this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "render");
+        }
+
+        // 7. end of frame
+        Routines.RunEndOfFrame();
+        Objects.RunDestruction();
+        Scenes.RunPending();
+        Objects.RunDestruction();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames (fewer if a quit is requested).</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++)
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        var end = Time.UnscaledTime + seconds - 1e-9;
+        while (Time.UnscaledTime < end && !QuitRequested)
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> ran; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Tick();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs until the window closes or <see cref="Quit"/> is called.</summary>
+    public void Run()
+    {
+        while (!QuitRequested)
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>
+    /// Ends the run: the window counts as losing focus first (so focus-loss saves happen), then every
+    /// behaviour hears the quit. Safe to call more than once.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        _shutDown = true;
+        if (_hadFocus)
+        {
+            _hadFocus = false;
+            Objects.BroadcastFocus(false);
+        }
+
+        Objects.BroadcastQuit();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        foreach (var scene in Scenes.AllLoaded().ToArray())
+        {
+            foreach (var root in scene.RootList.ToArray())
+            {
+                Objects.DestroyNow(root);
+            }
+        }
+
+        Injection.Dispose();
+        Backend.Dispose();
+        if (_current == this)
+        {
+            _current = null;
+            ObservableSystem.DefaultTimeProvider = TimeProvider.System;
+            ObservableSystem.DefaultFrameProvider = new NeverFrameProvider();
+        }
+    }
+
+    private void CheckFocus()
+    {
+        var focus = Backend.HasFocus;
+        if (focus != _hadFocus)
+        {
+            _hadFocus = focus;
+            Objects.BroadcastFocus(focus);
+        }
+
+        var minimized = Backend.IsMinimized;
+        if (minimized != _wasMinimized)
+        {
+            _wasMinimized = minimized;
+            Objects.BroadcastPause(minimized);
+        }
+    }
+
+    private sealed class NeverFrameProvider : FrameProvider
+    {
+        public override long GetFrameCount() => 0;
+
+        public override void Register(IFrameRunnerWorkItem callback)
+        {
+        }
+    }
+}

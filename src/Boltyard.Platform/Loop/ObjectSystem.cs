@@ -1,0 +1,413 @@
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Scenes;
+
+namespace Boltyard.Platform.Loop;
+
+/// <summary>
+/// Runs the lifecycle of components: creation, enabling, starting, the per-frame step lists and
+/// destruction at the end of the frame.
+/// </summary>
+internal sealed class ObjectSystem(Engine engine)
+{
+    private static readonly Action<Behaviour> CallUpdate = static b => b.Update();
+    private static readonly Action<Behaviour> CallFixedUpdate = static b => b.FixedUpdate();
+    private static readonly Action<Behaviour> CallLateUpdate = static b => b.LateUpdate();
+
+    private readonly Engine _engine = engine;
+    private readonly BehaviourList _update = new();
+    private readonly BehaviourList _fixedUpdate = new();
+    private readonly BehaviourList _lateUpdate = new();
+    private readonly BehaviourList _focus = new();
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour> _startBatch = [];
+    private readonly List<EngineObject> _pendingDestroy = [];
+    private readonly List<EngineObject> _destroyBatch = [];
+    private readonly List<(EngineObject Obj, double At)> _delayedDestroy = [];
+
+    public int UpdateCount => _update.Count;
+
+    // ---- lifecycle transitions ----
+
+    public void OnComponentAdded(Component c)
+    {
+        var go = c.GameObject;
+        if (!go.IsLive)
+        {
+            return;
+        }
+
+        if (c is Behaviour b && go.Scene is { } scene)
+        {
+            _engine.Injection.InjectBehaviour(b, scene);
+        }
+
+        Wake(c);
+        if (c.SelfEnabled && go.IsLive && !c.IsDestroyed)
+        {
+            Enable(c);
+        }
+    }
+
+    /// <summary>The object's subtree entered or left the frame.</summary>
+    public void OnLiveChanged(GameObject go, bool live)
+    {
+        if (live)
+        {
+            ActivateTree(go);
+        }
+        else
+        {
+            DeactivateTree(go);
+        }
+    }
+
+    public void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.Enabled)
+        {
+            if (!b.Awoken)
+            {
+                Wake(b);
+            }
+
+            Enable(b);
+        }
+        else
+        {
+            Disable(b);
+        }
+    }
+
+    private void ActivateTree(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf)
+        {
+            return;
+        }
+
+        var components = go.ComponentList.ToArray();
+        foreach (var c in components)
+        {
+            if (!c.Awoken && !c.IsDestroyed)
+            {
+                Wake(c);
+            }
+
+            if (c.SelfEnabled && !c.IsDestroyed && go.IsLive)
+            {
+                Enable(c);
+            }
+        }
+
+        foreach (var child in go.Transform.ChildList.ToArray())
+        {
+            if (go.IsLive)
+            {
+                ActivateTree(child.GameObject);
+            }
+        }
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            Disable(c);
+            if (c is Behaviour b)
+            {
+                _engine.Routines.StopAll(b);
+            }
+        }
+
+        foreach (var child in go.Transform.ChildList.ToArray())
+        {
+            DeactivateTree(child.GameObject);
+        }
+    }
+
+    private static void Wake(Component c)
+    {
+        c.Awoken = true;
+        try
+        {
+            c.EngineAwake();
+            if (c is Behaviour b)
+            {
+                b.Awake();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EngineEnabled || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.EngineEnabled = true;
+        try
+        {
+            c.EngineEnable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
+
+        if (c is not Behaviour b)
+        {
+            return;
+        }
+
+        var hooks = b.Hooks;
+        if (hooks.Update)
+        {
+            _update.Add(b);
+        }
+
+        if (hooks.FixedUpdate)
+        {
+            _fixedUpdate.Add(b);
+        }
+
+        if (hooks.LateUpdate)
+        {
+            _lateUpdate.Add(b);
+        }
+
+        if (hooks.Focus)
+        {
+            _focus.Add(b);
+        }
+
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _pendingStart.Add(b);
+        }
+
+        try
+        {
+            b.OnEnable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EngineEnabled)
+        {
+            return;
+        }
+
+        c.EngineEnabled = false;
+        if (c is Behaviour b)
+        {
+            _update.Remove(b);
+            _fixedUpdate.Remove(b);
+            _lateUpdate.Remove(b);
+            _focus.Remove(b);
+            try
+            {
+                b.OnDisable();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+
+        try
+        {
+            c.EngineDisable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
+    }
+
+    // ---- frame steps ----
+
+    /// <summary>Runs Start for every behaviour enabled since the last call (and those they enable).</summary>
+    public void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var b in _startBatch)
+            {
+                b.StartQueued = false;
+                if (b.Started || !b.EngineEnabled || b.IsDestroyed)
+                {
+                    continue;
+                }
+
+                b.Started = true;
+                try
+                {
+                    b.Start();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, b);
+                }
+            }
+
+            _startBatch.Clear();
+        }
+    }
+
+    public void RunFixedUpdate() => _fixedUpdate.ForEach(CallFixedUpdate);
+
+    public void RunUpdate() => _update.ForEach(CallUpdate);
+
+    public void RunLateUpdate() => _lateUpdate.ForEach(CallLateUpdate);
+
+    public void BroadcastFocus(bool focus) => _focus.ForEach(b => b.OnApplicationFocus(focus));
+
+    public void BroadcastPause(bool paused) => _focus.ForEach(b => b.OnApplicationPause(paused));
+
+    public void BroadcastQuit() => _focus.ForEach(static b => b.OnApplicationQuit());
+
+    // ---- destruction ----
+
+    public void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0)
+        {
+            _delayedDestroy.Add((obj, _engine.Time.Time + delay));
+            return;
+        }
+
+        if (obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Frame step 7: destroys everything scheduled this frame (and delayed destroys now due).</summary>
+    public void RunDestruction()
+    {
+        for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].At <= _engine.Time.Time)
+            {
+                ScheduleDestroy(_delayedDestroy[i].Obj, 0);
+                _delayedDestroy.RemoveAt(i);
+            }
+        }
+
+        while (_pendingDestroy.Count > 0)
+        {
+            _destroyBatch.AddRange(_pendingDestroy);
+            _pendingDestroy.Clear();
+            foreach (var obj in _destroyBatch)
+            {
+                DestroyNow(obj);
+            }
+
+            _destroyBatch.Clear();
+        }
+    }
+
+    public void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        switch (obj)
+        {
+            case GameObject go:
+                if (go.IsLive)
+                {
+                    DeactivateTree(go);
+                }
+
+                DestroyTree(go);
+                go.Transform.DetachFromParentOrScene();
+                break;
+            case Transform:
+                DestroyNow(((Component)obj).GameObject);
+                break;
+            case Component c:
+                Disable(c);
+                if (c is Behaviour b)
+                {
+                    _engine.Routines.StopAll(b);
+                }
+
+                DestroyComponent(c);
+                c.GameObject.RemoveComponentInstance(c);
+                break;
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.ChildList.ToArray())
+        {
+            DestroyTree(child.GameObject);
+        }
+
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            DestroyComponent(c);
+        }
+
+        go.IsDestroyed = true;
+        go.IsDestroyPending = false;
+        go.DisposeTiedResources();
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            _engine.Routines.StopAll(b);
+            if (b.Awoken)
+            {
+                try
+                {
+                    b.OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, b);
+                }
+            }
+        }
+
+        try
+        {
+            c.EngineDestroy();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
+
+        c.IsDestroyed = true;
+        c.IsDestroyPending = false;
+        c.DisposeTiedResources();
+    }
+}

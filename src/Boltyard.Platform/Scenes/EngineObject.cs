@@ -1,0 +1,115 @@
+using System.Numerics;
+using Boltyard.Platform.Loop;
+
+namespace Boltyard.Platform.Scenes;
+
+/// <summary>
+/// Base of everything that lives in a scene: game objects and their components. Holds the name, the
+/// destroyed state and the run-wide operations (destroy, copy, survive loads, find).
+/// </summary>
+public abstract class EngineObject
+{
+    private List<IDisposable>? _disposeOnDestroy;
+
+    public abstract string Name { get; set; }
+
+    /// <summary>True once the object has been destroyed (at the end of the frame of its Destroy).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True between Destroy and the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>Destroys the object at the end of this frame (or after <paramref name="delay"/> seconds of game time).</summary>
+    public static void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        Engine.Current.Objects.ScheduleDestroy(obj, delay);
+    }
+
+    /// <summary>Destroys the object now. For set-up and tear-down code, not for callbacks in a running frame.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        Engine.Current.Objects.DestroyNow(obj);
+    }
+
+    /// <summary>Marks the object's root to survive scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject obj)
+    {
+        var go = obj as GameObject ?? ((Component)obj).GameObject;
+        Engine.Current.Scenes.MoveToPersistent(go.Transform.Root.GameObject);
+    }
+
+    /// <summary>Deep-copies a template or a live object (see <see cref="Templates"/>).</summary>
+    public static T Instantiate<T>(T original)
+        where T : EngineObject =>
+        Templates.Instantiate(original, null, null, null, worldPositionStays: true);
+
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false)
+        where T : EngineObject =>
+        Templates.Instantiate(original, null, null, parent, worldPositionStays);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : EngineObject =>
+        Templates.Instantiate(original, position, rotation, parent, worldPositionStays: true);
+
+    /// <summary>The first live behaviour or component of type T in the loaded scenes.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class =>
+        Engine.Current.Scenes.FindObjectOfType<T>(includeInactive);
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class =>
+        Engine.Current.Scenes.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>Disposes <paramref name="disposable"/> when this object is destroyed.</summary>
+    public void DisposeOnDestroy(IDisposable disposable)
+    {
+        if (IsDestroyed)
+        {
+            disposable.Dispose();
+            return;
+        }
+
+        (_disposeOnDestroy ??= []).Add(disposable);
+    }
+
+    internal void DisposeTiedResources()
+    {
+        if (_disposeOnDestroy is null)
+        {
+            return;
+        }
+
+        var list = _disposeOnDestroy;
+        _disposeOnDestroy = null;
+        foreach (var d in list)
+        {
+            try
+            {
+                d.Dispose();
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Exception(e, this);
+            }
+        }
+    }
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}
+
+/// <summary>Null-safe liveness checks for engine objects.</summary>
+public static class EngineObjectExtensions
+{
+    /// <summary>True when the reference is set and the object has not been destroyed.</summary>
+    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+}

@@ -1,0 +1,112 @@
+using System.CommandLine;
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Raylib;
+using Boltyard.Platform.Services;
+using Boltyard.Platform.Storage;
+using Korvel.Boltyard;
+
+namespace Boltyard;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, logs and analytics (default: BOLTYARD_DATA_DIR, else the user's application-data folder)" };
+        var reset = new Option<bool>("--reset") { Description = "Erase saved progress before starting" };
+        var windowed = new Option<string?>("--windowed") { Description = "Window size as WxH (default 540x960)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random draws" };
+        var autoplay = new Option<int>("--autoplay") { Description = "A built-in player plays N fights, then the game exits" };
+        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to FILE (PNG)" };
+        var headless = new Option<bool>("--headless") { Description = "No window: run on a manual clock as fast as possible" };
+
+        var root = new RootCommand("Boltyard: build a mech, fight, climb the championship.")
+        {
+            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless,
+        };
+
+        root.SetAction(parse =>
+        {
+            var size = ParseSize(parse.GetValue(windowed));
+            if (size is null)
+            {
+                Log.Error("--windowed expects WxH, for example 540x960");
+                return 2;
+            }
+
+            return Run(new RunSettings(
+                parse.GetValue(dataDir),
+                parse.GetValue(reset),
+                size.Value,
+                parse.GetValue(fullscreen),
+                parse.GetValue(seed),
+                parse.GetValue(autoplay),
+                parse.GetValue(frames),
+                parse.GetValue(screenshot),
+                parse.GetValue(headless)));
+        });
+
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(RunSettings s)
+    {
+        DataFolder.Path = DataFolder.Resolve(s.DataDir);
+        var logPath = DataFolder.TryEnsure() ? DataFolder.File(Path.Combine("logs", "boltyard.log")) : null;
+        Log.ConfigureFile(logPath);
+        Log.Info($"Boltyard starting; data folder {DataFolder.Path}");
+        if (s.Seed is { } seedValue)
+        {
+            GameRandom.Seed(seedValue);
+        }
+
+        IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(s.Size.Width, s.Size.Height, s.Fullscreen);
+        IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
+        using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
+        GameBoot.Register(engine, new LaunchOptions { Reset = s.Reset, Autoplay = s.Autoplay, Headless = s.Headless });
+        engine.Scenes.LoadNow(GameBoot.StartupScene);
+
+        var frame = 0;
+        while (!engine.QuitRequested && (s.Frames is null || frame < s.Frames))
+        {
+            if (s.Screenshot is not null && backend is RaylibBackend window && s.Frames is { } total && frame == total - 1)
+            {
+                window.RequestScreenshot(Path.GetFullPath(s.Screenshot));
+            }
+
+            engine.Tick();
+            frame++;
+        }
+
+        engine.Shutdown();
+        Log.Info($"Boltyard stopped after {frame} frames");
+        Log.Close();
+        return 0;
+    }
+
+    private static (int Width, int Height)? ParseSize(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return (540, 960);
+        }
+
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0
+            ? (w, h)
+            : null;
+    }
+
+    private sealed record RunSettings(
+        string? DataDir,
+        bool Reset,
+        (int Width, int Height) Size,
+        bool Fullscreen,
+        int? Seed,
+        int Autoplay,
+        int? Frames,
+        string? Screenshot,
+        bool Headless);
+}
