@@ -36,8 +36,10 @@ public class FrameBench
     public void Frame() => _engine!.Tick();
 
     /// <summary>Steady-state frames measured with the runtime's own allocation counter.</summary>
-    public static void ReportAllocations()
+    [QuickRun("frame-alloc")]
+    public static void ReportAllocations(string[] args)
     {
+        _ = args;
         var bench = new FrameBench();
         bench.Setup();
         const int frames = 1000;

@@ -1,24 +1,43 @@
+using System.Reflection;
+
 namespace Boltyard.Bench;
+
+/// <summary>Marks a static method <c>void Name(string[] args)</c> as a plain timed run, started by its mode name.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+internal sealed class QuickRunAttribute(string mode) : Attribute
+{
+    public string Mode { get; } = mode;
+}
 
 /// <summary>Plain timed runs that report a figure in one process (no BenchmarkDotNet harness).</summary>
 internal static class QuickRuns
 {
-    private static readonly Dictionary<string, Action<string[]>> Modes = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["frame-alloc"] = _ => FrameBench.ReportAllocations(),
-    };
-
-    /// <summary>Registers another mode; each suite adds its own in a static constructor of its file.</summary>
-    public static void Add(string name, Action<string[]> run) => Modes[name] = run;
+    public static IEnumerable<(string Mode, MethodInfo Method)> All() =>
+        typeof(QuickRuns).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Select(m => (Attr: m.GetCustomAttribute<QuickRunAttribute>(), Method: m))
+            .Where(x => x.Attr is not null)
+            .Select(x => (x.Attr!.Mode, x.Method));
 
     public static bool TryRun(string[] args)
     {
-        if (!Modes.TryGetValue(args[0], out var run))
+        if (args[0] == "list")
+        {
+            foreach (var (mode, _) in All())
+            {
+                Console.WriteLine(mode);
+            }
+
+            return true;
+        }
+
+        var match = All().FirstOrDefault(x => string.Equals(x.Mode, args[0], StringComparison.OrdinalIgnoreCase));
+        if (match.Method is null)
         {
             return false;
         }
 
-        run(args[1..]);
+        match.Method.Invoke(null, [args[1..]]);
         return true;
     }
 }
