@@ -39,6 +39,7 @@ public sealed class Engine : IDisposable
         RealTime = new GameTimeProvider();
         Frames = new LoopFrameProvider();
         Broker = MessageBroker.Default;
+        ScreenDrawers = new Rendering.ScreenDrawers();
         _current = this;
 
         ObservableSystem.DefaultTimeProvider = GameTime;
@@ -73,6 +74,9 @@ public sealed class Engine : IDisposable
     public LoopFrameProvider Frames { get; }
 
     public MessageBroker Broker { get; }
+
+    /// <summary>Screen-space drawers (canvases, overlays), drawn after the world.</summary>
+    public Rendering.ScreenDrawers ScreenDrawers { get; }
 
     /// <summary>True once <see cref="Quit"/> was called or the window asked to close.</summary>
     public bool QuitRequested { get; private set; }
