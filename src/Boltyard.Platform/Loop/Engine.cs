@@ -148,7 +148,7 @@ public sealed class Engine : IDisposable
         if (_accumulator >= fixedDt)
         {
             // A stall: drop the backlog rather than spiral.
-            _accumulator %= fixedDt;
+            _accumulator = 0;
         }
 
         Input.EndFixedSteps();
