@@ -1,0 +1,44 @@
+using System.Runtime.CompilerServices;
+using Boltyard.Platform.Loop;
+
+namespace Boltyard.Platform.UI;
+
+/// <summary>
+/// The UI state of one engine: its enabled canvases (in enable order, so equal sort orders keep the
+/// order they are drawn in) and its event systems. Kept per engine so a test's leftovers never leak
+/// into the next engine.
+/// </summary>
+internal sealed class UIRegistry
+{
+    private static readonly ConditionalWeakTable<Engine, UIRegistry> ByEngine = new();
+
+    public List<Canvas> Canvases { get; } = [];
+
+    public List<EventSystem> EventSystems { get; } = [];
+
+    /// <summary>Bumped whenever a canvas joins, leaves or changes its sort order.</summary>
+    public int CanvasOrderVersion { get; private set; }
+
+    public static UIRegistry For(Engine engine) => ByEngine.GetValue(engine, static _ => new UIRegistry());
+
+    public static UIRegistry? ForCurrent() => Engine.HasCurrent ? For(Engine.Current) : null;
+
+    public void AddCanvas(Canvas canvas)
+    {
+        if (!Canvases.Contains(canvas))
+        {
+            Canvases.Add(canvas);
+            CanvasOrderVersion++;
+        }
+    }
+
+    public void RemoveCanvas(Canvas canvas)
+    {
+        if (Canvases.Remove(canvas))
+        {
+            CanvasOrderVersion++;
+        }
+    }
+
+    public void CanvasOrderChanged() => CanvasOrderVersion++;
+}
