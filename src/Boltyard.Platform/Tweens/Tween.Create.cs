@@ -61,22 +61,15 @@ public abstract partial class Tween
     /// <summary>A new empty sequence: a timeline of tweens, intervals and callbacks.</summary>
     public static Sequence Sequence() => Register(new Sequence());
 
-    /// <summary>Kills every tween with this target, also inside sequences; returns how many. With <paramref name="complete"/> top-level ones jump to their end first.</summary>
-    public static int Kill(object target, bool complete = false)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        return Engine.Current.Tweens.Kill(target, complete);
-    }
+    /// <summary>Kills every tween with this target, also inside sequences; returns how many (0 for no target). With <paramref name="complete"/> top-level ones jump to their end first.</summary>
+    public static int Kill(object? target, bool complete = false) =>
+        target is null ? 0 : Engine.Current.Tweens.Kill(target, complete);
 
     /// <summary>Kills every running tween; returns how many.</summary>
     public static int KillAll(bool complete = false) => Engine.Current.Tweens.KillAll(complete);
 
     /// <summary>True if any active tween (also inside a sequence) has this target.</summary>
-    public static bool IsTweening(object target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        return Engine.Current.Tweens.IsTweening(target);
-    }
+    public static bool IsTweening(object? target) => target is not null && Engine.Current.Tweens.IsTweening(target);
 
     private static T Register<T>(T tween)
         where T : Tween

@@ -143,6 +143,7 @@ public class TweenPlaybackTests
         var spared = Tween.To(() => d, v => d = v, 1f, 1f).SetTarget(second);
         stage.Frames(10);
 
+        Assert.Equal(0, Tween.Kill(null));
         Assert.Equal(2, Tween.Kill(first));
         Assert.False(Tween.IsTweening(first));
         Assert.True(Tween.IsTweening(second));
