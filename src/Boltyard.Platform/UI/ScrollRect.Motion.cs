@@ -39,7 +39,8 @@ public sealed partial class ScrollRect : IInitializePotentialDragHandler, IBegin
             return;
         }
 
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, out _pointerStartLocal);
+        // From the press, not from where the drag threshold was crossed, so the content stays under the finger.
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, out _pointerStartLocal);
         _contentStartPosition = content.AnchoredPosition;
         _dragging = true;
     }
