@@ -1,8 +1,9 @@
 using Boltyard.Platform.Loop;
+using Boltyard.Platform.Scenes;
 
 namespace Korvel.Boltyard;
 
-/// <summary>Registers the game's scenes and run-wide installers with the engine.</summary>
+/// <summary>Registers the game's scenes, its data assets and the run-wide installer with the engine.</summary>
 public static class GameBoot
 {
     public const int StartupScene = 0;
@@ -10,8 +11,17 @@ public static class GameBoot
 
     public static void Register(Engine engine, LaunchOptions options)
     {
-        _ = options;
-        engine.Scenes.Register(StartupScene, "Startup", _ => { });
-        engine.Scenes.Register(GameScene, "Game", _ => { });
+        BuildNumberAsset.Register();
+        engine.Injection.AddProjectInstaller(new GameInstaller(options.Reset));
+        engine.Scenes.Register(StartupScene, "Startup", Korvel.Boltyard.StartupScene.Build);
+        engine.Scenes.Register(GameScene, "Game", Korvel.Boltyard.GameScene.Build);
+
+        void OnFirstSceneLoaded(Scene scene, LoadSceneMode mode)
+        {
+            engine.Scenes.SceneLoaded -= OnFirstSceneLoaded;
+            DebugOptions.OnStartup();
+        }
+
+        engine.Scenes.SceneLoaded += OnFirstSceneLoaded;
     }
 }

@@ -1,0 +1,107 @@
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Storage;
+using Newtonsoft.Json;
+
+namespace Korvel.Veru.Utils;
+
+/// <summary>
+/// The save store: one in-memory map of keys to JSON texts, mirrored to one JSON file in the data
+/// folder and guarded by an HMAC-MD5 kept in a side file of the same format ("_hash" appended to
+/// the name). A new store reads its file at once. Writes replace the whole file atomically.
+/// </summary>
+public sealed partial class SaveSystemJson : ISaveSystem
+{
+    private const string timeStampSaveKey = "_timestamp";
+    private const string versionSaveKey = "_v";
+    private const string HashSuffix = "_hash";
+
+    private readonly string _fileName = "SaveData";
+    private readonly bool _saveCooldown;
+    private readonly float _saveCooldownFrequency = 1.0f;
+    private readonly bool _useHash = true;
+    private readonly string[] _reservedKeys = [timeStampSaveKey, versionSaveKey];
+    private readonly JsonSerializer _serializer = new();
+    private readonly JsonSerializerSettings _serializerSettings = new()
+    {
+        ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
+        TypeNameHandling = TypeNameHandling.Auto,
+        SerializationBinder = new SaveTypeBinder(),
+    };
+
+    private readonly string _folder;
+    private readonly Action<bool>? _saveDataValid;
+    private double _lastSaveTime;
+
+    /// <summary>Creates the store and loads its file (the game's store: "SaveData", cooldown on, 1 s, hash on).</summary>
+    public SaveSystemJson(string fileName = "SaveData", bool saveCooldown = false, float saveCooldownFrequency = 1.0f, bool useHash = true, Action<bool>? saveDataValid = null)
+        : this(DataFolder.Path, fileName, saveCooldown, saveCooldownFrequency, useHash, saveDataValid)
+    {
+    }
+
+    /// <summary>A store with the hash on and no validity callback.</summary>
+    public SaveSystemJson(string fileName, bool saveCooldown, float saveCooldownFrequency)
+        : this(DataFolder.Path, fileName, saveCooldown, saveCooldownFrequency, true, null)
+    {
+    }
+
+    /// <summary>A store without the cooldown.</summary>
+    public SaveSystemJson(string fileName, bool useHash, Action<bool>? saveDataValid)
+        : this(DataFolder.Path, fileName, false, 1.0f, useHash, saveDataValid)
+    {
+    }
+
+    private SaveSystemJson(string folder, string fileName, bool saveCooldown, float saveCooldownFrequency, bool useHash, Action<bool>? saveDataValid)
+    {
+        _folder = folder;
+        _fileName = fileName;
+        _saveCooldown = saveCooldown;
+        _saveCooldownFrequency = saveCooldownFrequency;
+        _useHash = useHash;
+        _saveDataValid = saveDataValid;
+        SavedData = Load();
+    }
+
+    /// <summary>True after the store created a missing file, until its next write.</summary>
+    public bool IsEmptySave { get; set; }
+
+    /// <summary>The in-memory state: keys to JSON texts (the reserved keys hold plain texts).</summary>
+    public Dictionary<string, string> SavedData { get; private set; }
+
+    /// <summary>The save file: the data folder, "/", then the file name.</summary>
+    public string Path => _folder + "/" + _fileName;
+
+    /// <summary>True while a change is held in memory that has not reached the file yet.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>Replaces a whole file; tests swap it to simulate a crash in the middle of a write.</summary>
+    internal Action<string, byte[]> ReplaceFile { get; set; } = AtomicFile.WriteAllBytes;
+
+    private string HashFileName => _fileName + HashSuffix;
+
+    /// <summary>Deletes a store's file and its side file (a reset before anything reads them).</summary>
+    public static void DeleteFiles(string fileName = "SaveData")
+    {
+        foreach (var name in new[] { fileName, fileName + HashSuffix })
+        {
+            var path = DataFolder.Path + "/" + name;
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"KORVEL VERU: Could not delete {path}: {e.Message}");
+            }
+        }
+    }
+
+    private bool IsReserved(string key) => Array.IndexOf(_reservedKeys, key) >= 0;
+
+    private static void RequireKey(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            throw new ArgumentException("Key must have a value");
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Boltyard.Platform.Logging;
+
+namespace Korvel.Boltyard;
+
+/// <summary>The game's named design events, each sent to the analytics service with an optional number.</summary>
+public static partial class AnalyticsEvents
+{
+    /// <summary>Sends the design event named by <paramref name="nameParts"/> joined with ":", with <paramref name="value"/> when given.</summary>
+    public static void CustomEvent(float? value, params string[] nameParts)
+    {
+        var name = string.Join(":", nameParts);
+        if (value is { } v)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Analytics event: {0}: {1}", name, v));
+        }
+        else
+        {
+            Log.Info("Analytics event: " + name);
+        }
+
+        AnalyticsService.DesignEvent(name, value);
+    }
+
+    /// <summary>A part of the player's mech in use at the start of a fight.</summary>
+    public static void PlayerPartUsed(int levelIndex, string partID) => CustomEvent(levelIndex, Keys.PlayerPart, partID);
+
+    /// <summary>A part of the opponent's mech in use at the start of a fight.</summary>
+    public static void EnemyPartUsed(int levelIndex, string partID) => CustomEvent(levelIndex, Keys.EnemyPart, partID);
+
+    /// <summary>Who won the fight of <paramref name="levelIndex"/>: "Player" or "Enemy".</summary>
+    public static void Winner(int levelIndex, string winner) => CustomEvent(levelIndex, Keys.Winner, winner);
+
+    /// <summary>How a mech was destroyed: by the arena's wall or by the other mech.</summary>
+    public static void Method(int levelIndex, bool killedByWall) => CustomEvent(levelIndex, Keys.Method, killedByWall ? "Wall" : "Mech");
+
+    public static void AddReplay(int levelIndex) => CustomEvent(levelIndex, Keys.Replays);
+
+    public static void MechMoved(int levelIndex) => CustomEvent(levelIndex, Keys.MechMoved);
+
+    /// <summary>A new level started; the value counts levels from 1.</summary>
+    public static void LevelsPlayed(int levelIndex) => CustomEvent(levelIndex + 1, Keys.LevelsPlayed);
+
+    /// <summary>Total play time reached a new whole minute; the value is the play time in seconds.</summary>
+    public static void PlaytimeReached(int minute) =>
+        CustomEvent(PlayTimeCounter.Playtime, Keys.PlaytimeReached, minute.ToString(CultureInfo.InvariantCulture));
+
+    public static void TutorialStepStarted(int step) => CustomEvent(step, Keys.Tutorial, Keys.Step, Keys.Started);
+
+    public static void TutorialStepCompleted(int step) => CustomEvent(step, Keys.Tutorial, Keys.Step, Keys.Completed);
+
+    public static void TutorialCompleted() => CustomEvent(PlayTimeCounter.Playtime, Keys.Tutorial, Keys.Completed);
+
+    public static void TileUnlocked(int x, int y, float playtime) => CustomEvent(playtime, Keys.TileUnlocked, Keys.GetTileName(x, y));
+}
