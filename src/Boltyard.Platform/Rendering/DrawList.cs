@@ -14,6 +14,7 @@ public enum DrawKind : byte
     Text,
     PushClip,
     PopClip,
+    CircleOutline,
 }
 
 /// <summary>
@@ -28,7 +29,7 @@ public struct DrawCommand
     /// <summary>Centre (rect, circle, sprite, text anchor) or start point (line).</summary>
     public Vector2 Position;
 
-    /// <summary>Full size (rect, sprite); x = radius (circle); end point (line).</summary>
+    /// <summary>Full size (rect, sprite: a negative component mirrors it); x = radius (circle); end point (line).</summary>
     public Vector2 Size;
 
     /// <summary>Rotation in degrees, counter-clockwise, about <see cref="Position"/>.</summary>
@@ -56,6 +57,9 @@ public struct DrawCommand
     public float Fill;
 
     public FillMethod FillMethod;
+
+    /// <summary>Fill from the other side: right to left, top to bottom, or counter-clockwise for radial.</summary>
+    public bool FillReverse;
 }
 
 public enum TextAlign : byte
@@ -65,6 +69,10 @@ public enum TextAlign : byte
     Right,
 }
 
+/// <summary>
+/// How a partly filled sprite is cut: horizontal fills from the left, vertical from the bottom, radial
+/// sweeps clockwise from twelve o'clock (each the other way round with <see cref="DrawCommand.FillReverse"/>).
+/// </summary>
 public enum FillMethod : byte
 {
     Horizontal,
@@ -124,13 +132,18 @@ public sealed class DrawList
     public void Rect(Vector2 center, Vector2 size, Color color, float rotation = 0f) =>
         Add(new DrawCommand { Kind = DrawKind.Rect, Position = center, Size = size, Color = color, Rotation = rotation });
 
+    /// <summary>A frame of <paramref name="thickness"/> pixels drawn inside the rectangle's edge.</summary>
     public void RectOutline(Vector2 center, Vector2 size, Color color, float thickness, float rotation = 0f) =>
         Add(new DrawCommand { Kind = DrawKind.RectOutline, Position = center, Size = size, Color = color, Thickness = thickness, Rotation = rotation });
 
     public void Circle(Vector2 center, float radius, Color color) =>
         Add(new DrawCommand { Kind = DrawKind.Circle, Position = center, Size = new Vector2(radius, radius), Color = color });
 
-    /// <summary>A convex polygon, points in counter-clockwise order.</summary>
+    /// <summary>A ring of <paramref name="thickness"/> pixels drawn inside the circle's edge.</summary>
+    public void CircleOutline(Vector2 center, float radius, Color color, float thickness) =>
+        Add(new DrawCommand { Kind = DrawKind.CircleOutline, Position = center, Size = new Vector2(radius, radius), Color = color, Thickness = thickness });
+
+    /// <summary>A convex polygon; the points may run either way round.</summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
         var start = AddPoints(points);
@@ -140,12 +153,12 @@ public sealed class DrawList
     public void Line(Vector2 from, Vector2 to, Color color, float thickness = 1f) =>
         Add(new DrawCommand { Kind = DrawKind.Line, Position = from, Size = to, Color = color, Thickness = thickness });
 
-    public void Sprite(Sprite sprite, Vector2 center, Vector2 size, Color tint, float rotation = 0f, float fill = 1f, FillMethod method = FillMethod.Horizontal) =>
-        Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, Position = center, Size = size, Color = tint, Rotation = rotation, Fill = fill, FillMethod = method });
+    public void Sprite(Sprite sprite, Vector2 center, Vector2 size, Color tint, float rotation = 0f, float fill = 1f, FillMethod method = FillMethod.Horizontal, bool fillReverse = false) =>
+        Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, Position = center, Size = size, Color = tint, Rotation = rotation, Fill = fill, FillMethod = method, FillReverse = fillReverse });
 
     /// <summary>Text whose anchor is <paramref name="anchor"/>: left/centre/right edge by alignment, vertical centre.</summary>
-    public void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Center) =>
-        Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Position = anchor, Thickness = size, Color = color, TextAlign = align });
+    public void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Center, float rotation = 0f) =>
+        Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Position = anchor, Thickness = size, Color = color, TextAlign = align, Rotation = rotation });
 
     /// <summary>Limits the following commands to a screen rectangle (masks); nests.</summary>
     public void PushClip(Rect screenRect) =>

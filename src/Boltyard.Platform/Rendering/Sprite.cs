@@ -27,6 +27,12 @@ public sealed class Sprite
 
     public Color32[] Pixels { get; }
 
+    /// <summary>Pixels per world unit: a sprite renderer without a size of its own shows it this large.</summary>
+    public float PixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>Smooth (bilinear) sampling when scaled; false keeps hard pixel edges.</summary>
+    public bool Smooth { get; set; } = true;
+
     /// <summary>Bumped when the pixels change so the backend re-uploads them.</summary>
     public int Version { get; private set; }
 

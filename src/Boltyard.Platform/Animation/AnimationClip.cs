@@ -1,0 +1,63 @@
+using Boltyard.Platform.Scenes;
+
+namespace Boltyard.Platform.Animation;
+
+/// <summary>
+/// A clip defined in code: tracks that move transforms and properties over time, and events called
+/// as playback passes their time. Built once and shared by every animator that plays it.
+/// </summary>
+public sealed class AnimationClip(string name, bool loop = false, float length = -1f)
+{
+    private readonly List<ClipTrack> _tracks = [];
+    private readonly List<AnimationEvent> _events = [];
+    private float _length = length;
+
+    public string Name { get; } = name;
+
+    /// <summary>Starts again from the beginning when it reaches its end.</summary>
+    public bool Loop { get; } = loop;
+
+    /// <summary>Seconds: the given length, else the last key or event.</summary>
+    public float Length => _length >= 0f ? _length : Math.Max(_tracks.Count == 0 ? 0f : _tracks.Max(t => t.Duration), _events.Count == 0 ? 0f : _events.Max(e => e.Time));
+
+    public IReadOnlyList<ClipTrack> Tracks => _tracks;
+
+    /// <summary>Events in time order.</summary>
+    public IReadOnlyList<AnimationEvent> Events => _events;
+
+    public AnimationClip Add(ClipTrack track)
+    {
+        _tracks.Add(track);
+        return this;
+    }
+
+    public AnimationClip WithLength(float seconds)
+    {
+        _length = seconds;
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="callback"/> with the animator when playback passes <paramref name="time"/>.</summary>
+    public AnimationClip AddEvent(float time, Action<Animator> callback) => AddEvent(new AnimationEvent(time, null, callback));
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> on every behaviour of the animator's object that has one.</summary>
+    public AnimationClip AddEvent(float time, string methodName) => AddEvent(new AnimationEvent(time, methodName, null));
+
+    public AnimationClip MoveLocal(string path, FloatCurve? x, FloatCurve? y) => Add(new LocalPositionTrack(path, x, y));
+
+    public AnimationClip Rotate(string path, FloatCurve angle) => Add(new LocalAngleTrack(path, angle));
+
+    public AnimationClip Scale(string path, FloatCurve uniform) => Add(new LocalScaleTrack(path, uniform));
+
+    public AnimationClip Float(string path, FloatCurve curve, Action<GameObject, float> setter) => Add(new FloatTrack(path, curve, setter));
+
+    private AnimationClip AddEvent(AnimationEvent e)
+    {
+        var i = _events.FindIndex(x => x.Time > e.Time);
+        _events.Insert(i < 0 ? _events.Count : i, e);
+        return this;
+    }
+}
+
+/// <summary>A call made when a clip's playback passes <see cref="Time"/>.</summary>
+public sealed record AnimationEvent(float Time, string? MethodName, Action<Animator>? Callback);

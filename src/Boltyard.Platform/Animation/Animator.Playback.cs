@@ -1,0 +1,167 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Scenes;
+
+namespace Boltyard.Platform.Animation;
+
+public sealed partial class Animator
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> EventMethods = new();
+
+    [NonSerialized]
+    private readonly Dictionary<ClipTrack, GameObject?> _bindings = new(ReferenceEqualityComparer.Instance);
+
+    private void ApplyPose()
+    {
+        if (_state?.Clip is not { } clip || clip.Tracks.Count == 0)
+        {
+            return;
+        }
+
+        var time = ClipTime(clip, _stateTime);
+        foreach (var track in clip.Tracks)
+        {
+            if (Resolve(track) is { IsDestroyed: false } target)
+            {
+                try
+                {
+                    track.Apply(target, time);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, this);
+                }
+            }
+        }
+    }
+
+    private static float ClipTime(AnimationClip clip, float stateTime)
+    {
+        var length = clip.Length;
+        if (length <= 0f)
+        {
+            return 0f;
+        }
+
+        if (!clip.Loop)
+        {
+            return MathF.Min(stateTime, length);
+        }
+
+        var t = stateTime % length;
+        // Exactly at the end of a loop, show the end pose rather than jumping back to the start.
+        return t == 0f && stateTime > 0f ? length : t;
+    }
+
+    private GameObject? Resolve(ClipTrack track)
+    {
+        if (_bindings.TryGetValue(track, out var go))
+        {
+            return go;
+        }
+
+        go = track.Path.Length == 0 ? GameObject : Transform.Find(track.Path)?.GameObject;
+        if (go is null)
+        {
+            Log.Warning($"Animator: clip '{_state?.Clip?.Name}' animates missing object '{track.Path}'", this);
+        }
+
+        _bindings[track] = go;
+        return go;
+    }
+
+    /// <summary>Calls the events in (from, to] — [from, to] when the state just began — walking through loops.</summary>
+    private void FireEvents(AnimatorState state, float from, float to, bool includeStart)
+    {
+        if (state.Clip is not { } clip || clip.Events.Count == 0 || to < from)
+        {
+            return;
+        }
+
+        var length = clip.Length;
+        if (!clip.Loop || length <= 0f)
+        {
+            FireRange(clip, from, MathF.Min(to, MathF.Max(length, 0f)), includeStart);
+            return;
+        }
+
+        var cycle = MathF.Floor(from / length);
+        var start = from - cycle * length;
+        var end = to - cycle * length;
+        var first = includeStart;
+        while (end > 0f && _state == state)
+        {
+            FireRange(clip, start, MathF.Min(end, length), first);
+            end -= length;
+            start = 0f;
+            first = true;
+            if (end <= 0f)
+            {
+                break;
+            }
+        }
+    }
+
+    private void FireRange(AnimationClip clip, float from, float to, bool includeStart)
+    {
+        var state = _state;
+        foreach (var e in clip.Events)
+        {
+            var hit = includeStart ? e.Time >= from && e.Time <= to : e.Time > from && e.Time <= to;
+            if (!hit)
+            {
+                continue;
+            }
+
+            Invoke(e);
+            if (_state != state || !IsActiveAndEnabled)
+            {
+                // The event moved or stopped the animator; the rest belongs to a state no longer playing.
+                return;
+            }
+        }
+    }
+
+    private void Invoke(AnimationEvent e)
+    {
+        try
+        {
+            if (e.Callback is not null)
+            {
+                e.Callback(this);
+                return;
+            }
+
+            if (e.MethodName is not { } name)
+            {
+                return;
+            }
+
+            var found = false;
+            foreach (var b in GameObject.GetComponents<Behaviour>())
+            {
+                var method = EventMethods.GetOrAdd((b.GetType(), name), static key =>
+                    key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+                if (method is not null)
+                {
+                    found = true;
+                    method.Invoke(b, null);
+                }
+            }
+
+            if (!found)
+            {
+                Log.Warning($"Animator: event '{name}' has no receiver on '{GameObject.Name}'", this);
+            }
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            Log.Exception(ex.InnerException, this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, this);
+        }
+    }
+}
