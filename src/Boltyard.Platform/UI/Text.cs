@@ -23,6 +23,9 @@ public sealed class Text : Graphic
     [NonSerialized]
     private int _shownLines = 1;
 
+    [NonSerialized]
+    private bool _shownStripped;
+
     public Text() => RaycastTarget = false;
 
     /// <summary>The label's text (null reads as empty).</summary>
@@ -52,10 +55,12 @@ public sealed class Text : Graphic
         get
         {
             var source = DisplayOverride ?? _text;
-            if (!ReferenceEquals(source, _shownSource))
+            var strip = SupportRichText && DisplayOverride is null;
+            if (!ReferenceEquals(source, _shownSource) || strip != _shownStripped)
             {
                 _shownSource = source;
-                _shown = SupportRichText && DisplayOverride is null ? RichText.Strip(source) : source;
+                _shownStripped = strip;
+                _shown = strip ? RichText.Strip(source) : source;
                 _shownLines = 1;
                 foreach (var c in _shown)
                 {
