@@ -1,4 +1,6 @@
 using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Korvel.Utils;
 
@@ -134,6 +136,28 @@ public class EngineExtensionsTests
         var invisible = EngineUtils.CreateInvisibleComponentInstance<Probe>("Ghost");
         Assert.Equal("Ghost", invisible.GameObject.Name);
         Assert.True(invisible.GameObject.IsHiddenInHierarchy());
+    }
+
+    [Fact]
+    public void Colour_and_texture_changes_touch_only_the_renderer_they_are_given()
+    {
+        using var world = new UtilsWorld();
+        var go = new GameObject("Painted");
+        var sprite = go.AddComponent<SpriteRenderer>();
+        var shape = new GameObject("Shape").AddComponent<ShapeRenderer>();
+        var other = new GameObject("Other").AddComponent<SpriteRenderer>();
+        var picture = new Sprite("dot", 1, 1, [new Color32(255, 255, 255, 255)]);
+
+        Assert.Same(sprite, sprite.ChangeColor(Color.Red).ChangeTexture(picture));
+        Assert.Equal(Color.Red, sprite.Color);
+        Assert.Same(picture, sprite.Sprite);
+        Assert.Same(shape, shape.ChangeColor(c => c * 0.5f));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), shape.Color);
+
+        other.Recolor(Color.Blue);
+        Assert.Equal(Color.Blue, other.Color);
+        Assert.Equal(Color.Red, sprite.Color);
+        Assert.Equal(Color.Blue, other.GetMainColor());
     }
 
     [Fact]
