@@ -7,7 +7,9 @@ namespace Boltyard.Platform.UI;
 /// A picture or a plain colour filling its rectangle, tinted by <see cref="Graphic.Color"/>, optionally
 /// only partly shown (<see cref="FillAmount"/>): horizontal fills grow from the left edge, vertical ones
 /// from the bottom, radial 360 ones clockwise from twelve o'clock (angles measured on the rectangle
-/// squashed to a square, so 0.125 reaches the top-right corner). A fill of 0 draws nothing.
+/// squashed to a square, so 0.125 reaches the top-right corner); <see cref="FillReverse"/> fills from
+/// the other side (right, top, counter-clockwise). A fill of 0 draws nothing. A negative scale mirrors
+/// the image, fill included.
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -20,6 +22,9 @@ public sealed class Image : Graphic
     public Sprite? Sprite { get; set; }
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>Fill from the right edge, the top edge, or counter-clockwise.</summary>
+    public bool FillReverse { get; set; }
 
     /// <summary>Shown share of the image, 0..1.</summary>
     public float FillAmount
@@ -55,7 +60,9 @@ public sealed class Image : Graphic
             }
 
             var (center, size, angle) = Place(rt, rect);
-            ctx.List.Sprite(sprite, center, size, color, angle, fill, FillMethod);
+            var scale = rt.LossyScale;
+            size = new Vector2(scale.X < 0f ? -size.X : size.X, scale.Y < 0f ? -size.Y : size.Y);
+            ctx.List.Sprite(sprite, center, size, color, angle, fill, FillMethod, FillReverse);
             return;
         }
 
@@ -69,10 +76,12 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-                DrawPart(ctx, rt, rect with { Width = rect.Width * fill }, color);
+                var width = rect.Width * fill;
+                DrawPart(ctx, rt, rect with { X = FillReverse ? rect.XMax - width : rect.X, Width = width }, color);
                 break;
             case FillMethod.Vertical:
-                DrawPart(ctx, rt, rect with { Height = rect.Height * fill }, color);
+                var height = rect.Height * fill;
+                DrawPart(ctx, rt, rect with { Y = FillReverse ? rect.YMax - height : rect.Y, Height = height }, color);
                 break;
             default:
                 DrawRadial(ctx, rt, rect, fill, color);
@@ -126,6 +135,11 @@ public sealed class Image : Graphic
             points[count++] = QuarterPoint(quarter, part);
             for (var i = 0; i < count; i++)
             {
+                if (FillReverse)
+                {
+                    points[i].X = -points[i].X;
+                }
+
                 var local = new Vector3(rect.Center.X + (points[i].X * rect.Width / 2f), rect.Center.Y + (points[i].Y * rect.Height / 2f), 0f);
                 var world = rt.TransformPoint(local);
                 points[i] = new Vector2(world.X, world.Y);

@@ -76,6 +76,34 @@ public class DrawingTests
         Assert.Contains(ui.Commands(DrawKind.Rect), c => c.Size == new Vector2(400, 40));
     }
 
+    [Theory]
+    [InlineData(FillMethod.Horizontal, false, -1, 0)]
+    [InlineData(FillMethod.Horizontal, true, 1, 0)]
+    [InlineData(FillMethod.Vertical, false, 0, -1)]
+    [InlineData(FillMethod.Vertical, true, 0, 1)]
+    [InlineData(FillMethod.Radial360, false, 1, 1)] // twelve to three o'clock
+    [InlineData(FillMethod.Radial360, true, -1, 1)] // twelve back to nine o'clock
+    public void A_reversed_fill_starts_from_the_other_side(FillMethod method, bool reverse, int sideX, int sideY)
+    {
+        using var ui = UiFixture.Create(f =>
+        {
+            var image = f.Image("Fill", new Vector2(200, 200), Vector2.Zero, Color.Red);
+            image.FillMethod = method;
+            image.FillReverse = reverse;
+            image.FillAmount = 0.25f;
+        });
+        ui.Engine.Tick();
+
+        var points = ui.Backend.Frame.Points.ToArray();
+        var drawn = ui.Backend.Frame.Commands.ToArray()
+            .SelectMany(c => c.Kind == DrawKind.Rect ? [c.Position] : points.Skip(c.PointStart).Take(c.PointCount).ToArray())
+            .ToArray();
+        Assert.NotEmpty(drawn);
+        var centroid = new Vector2(drawn.Average(p => p.X), drawn.Average(p => p.Y)) - new Vector2(360, 640);
+        Assert.Equal(sideX, Math.Sign(MathF.Round(centroid.X)));
+        Assert.Equal(sideY, Math.Sign(MathF.Round(centroid.Y)));
+    }
+
     [Fact]
     public void A_mask_clips_its_children_and_hides_them_from_pointer_hits_outside_it()
     {
