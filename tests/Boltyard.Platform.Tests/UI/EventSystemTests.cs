@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 
@@ -191,7 +192,7 @@ public class EventSystemTests
         var image = first.GetComponent<Image>()!;
         ui.Press(UiFixture.CenterOf(first));
         Assert.Same(first.GameObject, ui.EventSystem.CurrentSelectedGameObject);
-        var pressed = ui.Commands(Rendering.DrawKind.Rect).First(c => MathF.Abs(c.Position.Y - UiFixture.CenterOf(first).Y) < 1);
+        var pressed = ui.Commands(DrawKind.Rect).First(c => MathF.Abs(c.Position.Y - UiFixture.CenterOf(first).Y) < 1);
         Assert.Equal(first.Colors.Pressed, pressed.Color);
         Assert.Equal(Color.White, image.Color);
 
