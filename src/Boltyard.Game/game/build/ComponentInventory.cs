@@ -3,7 +3,7 @@ using Boltyard.Platform.Scenes;
 
 namespace Korvel.GameName;
 
-/// <summary>The owned parts, their levels and upgrades, bound per load of the game scene. The inventory Part completes it.</summary>
+/// <summary>The owned parts, their levels and upgrades, bound per load of the game scene. Its behaviour is built with the inventory work.</summary>
 public class ComponentInventory : Behaviour
 {
     private IMessageBroker? _messageBroker;

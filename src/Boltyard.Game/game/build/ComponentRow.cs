@@ -3,7 +3,7 @@ using Boltyard.Platform.Scenes;
 
 namespace Korvel.GameName;
 
-/// <summary>The scrolling parts tray of the build screen. The tray Part completes it.</summary>
+/// <summary>The scrolling parts tray of the build screen. Its behaviour is built with the tray work.</summary>
 public class ComponentRow : Behaviour
 {
     private IMessageBroker? _messageBroker;

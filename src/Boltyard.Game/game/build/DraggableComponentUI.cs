@@ -3,7 +3,7 @@ using Boltyard.Platform.Scenes;
 
 namespace Korvel.GameName;
 
-/// <summary>One entry of the parts tray, selected to place its part on a slot. The tray Part completes it.</summary>
+/// <summary>One entry of the parts tray, selected to place its part on a slot. Its behaviour is built with the tray work.</summary>
 public class DraggableComponentUI : Behaviour
 {
     private IMessageBroker? _messageBroker;

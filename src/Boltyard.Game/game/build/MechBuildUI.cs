@@ -4,7 +4,7 @@ using Korvel.Boltyard;
 
 namespace Korvel.GameName;
 
-/// <summary>The build screen controller: chassis carousel, slot highlights, the saved build. The build-screen Part completes it.</summary>
+/// <summary>The build screen controller: chassis carousel, slot highlights, the saved build. Its behaviour is built with the build-screen work.</summary>
 public partial class MechBuildUI : Behaviour
 {
     private IMessageBroker? _messageBroker;

@@ -2,7 +2,7 @@ using Boltyard.Platform.Scenes;
 
 namespace Korvel.Boltyard;
 
-/// <summary>Shows the effects the hit hooks ask for, taken from the particle pooler. The effects Part completes it.</summary>
+/// <summary>Shows the effects the hit hooks ask for, taken from the particle pooler. Its behaviour is built with the effects work.</summary>
 public class VFXManager : Behaviour
 {
     private ParticlePooler? _particlePooler;

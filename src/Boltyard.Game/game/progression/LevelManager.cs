@@ -2,7 +2,7 @@ using Boltyard.Platform.Scenes;
 
 namespace Korvel.Boltyard;
 
-/// <summary>The level flow, which lives for the whole run. The level-flow Part completes it.</summary>
+/// <summary>The level flow, which lives for the whole run. Its behaviour is built with the level-flow work.</summary>
 public class LevelManager : Behaviour
 {
     /// <summary>The current level index, from 0; written only by the level flow, read everywhere. 0 until the level flow runs.</summary>

@@ -3,7 +3,7 @@ using Korvel.Veru.Utils;
 
 namespace Korvel.Boltyard;
 
-/// <summary>Runs the tutorial of the current level, bound per load of the game scene. The tutorial Part completes it.</summary>
+/// <summary>Runs the tutorial of the current level, bound per load of the game scene. Its behaviour is built with the tutorial work.</summary>
 public class FTUEController : Behaviour
 {
     private ISaveSystem? _saveSystem;

@@ -3,7 +3,7 @@ using Korvel.Veru.Utils;
 
 namespace Korvel.Boltyard;
 
-/// <summary>The registry of tutorial steps and their saved states, bound per load of the game scene. The tutorial Part completes it.</summary>
+/// <summary>The registry of tutorial steps and their saved states, bound per load of the game scene. Its behaviour is built with the tutorial work.</summary>
 public class FTUELevelManager : Behaviour
 {
     private ISaveSystem? _saveSystem;
