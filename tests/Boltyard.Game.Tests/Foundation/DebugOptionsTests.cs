@@ -55,9 +55,8 @@ public sealed class DebugOptionsTests : IDisposable
     public void Without_a_store_the_wipe_warns_twice_and_changes_nothing()
     {
         DebugOptions.OnStartup();
-        var field = typeof(DebugOptions).GetField("_saveSystem", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-        var saved = field.GetValue(null);
-        field.SetValue(null, null);
+        var saved = DebugOptions._saveSystem;
+        DebugOptions._saveSystem = null;
         try
         {
             using var log = new LogCapture();
@@ -67,7 +66,7 @@ public sealed class DebugOptionsTests : IDisposable
         }
         finally
         {
-            field.SetValue(null, saved);
+            DebugOptions._saveSystem = saved;
         }
     }
 

@@ -18,7 +18,7 @@ public sealed partial class DebugOptions : INotifyPropertyChanged
     private const string UtilitiesCategory = "Utilities";
 
     private static DebugOptions? _current;
-    private static ISaveSystem? _saveSystem;
+    internal static ISaveSystem? _saveSystem;
     private static IMessageBroker? _messageBroker;
     private static bool _listed;
 
