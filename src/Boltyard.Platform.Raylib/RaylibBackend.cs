@@ -1,27 +1,63 @@
-using System.Numerics;
-using Boltyard.Platform.Input;
+using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
+using Boltyard.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Boltyard.Platform.Raylib;
 
-/// <summary>The desktop window: raylib opens it, reads pointer and keys, and draws each frame.</summary>
-public sealed class RaylibBackend : IWindowBackend
+/// <summary>
+/// The desktop window: title "Boltyard", resizable, portrait 540 × 960 by default, F11 for full
+/// screen, 60 frames a second. Each frame it feeds pointer, wheel, keys and typed characters into the
+/// engine's input, builds the frame's draw list through a <see cref="FrameRenderer"/> and executes it.
+/// It owns no game logic. Only one window can be open at a time (raylib keeps one global window).
+/// </summary>
+public sealed partial class RaylibBackend : IWindowBackend
 {
+    private static bool _open;
+
+    private readonly FrameRenderer _frameRenderer = new();
+    private readonly DrawList _list = new();
+    private readonly DrawListExecutor _executor;
     private string? _screenshotPath;
+    private int _targetFps;
+    private Engine? _attachedEngine;
+    private bool _disposed;
 
     public RaylibBackend(int width = 540, int height = 960, bool fullscreen = false)
     {
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        if (_open)
+        {
+            throw new InvalidOperationException("A Boltyard window is already open");
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(width, height, "Boltyard");
+        if (!RL.IsWindowReady())
+        {
+            // Some virtual screens offer no multisampled buffer: try once more without it.
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RL.InitWindow(width, height, "Boltyard");
+        }
+
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window (is there a display?)");
+        }
+
+        _open = true;
+        RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        Rlgl.DisableBackfaceCulling();
+        SetTargetFps(60);
         if (fullscreen)
         {
-            RL.ToggleFullscreen();
+            RL.ToggleBorderlessWindowed();
         }
+
+        _executor = new DrawListExecutor();
+        Log.Info(_executor.Text.FontPath is { } font ? $"Window open, font {font}" : "Window open, raylib's own font");
     }
 
     public Vector2Int ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -32,31 +68,106 @@ public sealed class RaylibBackend : IWindowBackend
 
     public bool IsMinimized => RL.IsWindowMinimized();
 
-    /// <summary>Saves the next drawn frame to <paramref name="path"/>.</summary>
-    public void RequestScreenshot(string path) => _screenshotPath = path;
+    /// <summary>Draws as fast as possible instead of 60 frames a second (for the bench).</summary>
+    public bool Uncapped { get; set; }
 
-    public void PollInput(InputState input)
-    {
-        var p = RL.GetMousePosition();
-        var h = RL.GetScreenHeight();
-        input.SetPointer(new Vector2(p.X, h - p.Y), RL.IsMouseButtonDown(MouseButton.Left));
-        if (RL.IsKeyPressed(KeyboardKey.F11))
-        {
-            RL.ToggleFullscreen();
-        }
-    }
+    /// <summary>The draw list of the last frame (what was drawn).</summary>
+    public DrawList LastFrame => _list;
+
+    /// <summary>The font file in use, or null for raylib's own font.</summary>
+    public string? FontPath => _executor.Text.FontPath;
+
+    /// <summary>Where the last screenshot went, once written.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (made absolute; folders created).</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
     public void Render(Engine engine)
     {
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
-        RL.EndDrawing();
-        if (_screenshotPath is not null)
+        if (_attachedEngine != engine)
         {
-            RL.TakeScreenshot(_screenshotPath);
+            _attachedEngine = engine;
+            DebugOverlay.Instance.Attach(engine);
+        }
+
+        SetTargetFps(Uncapped ? 0 : engine.Time.TargetFrameRate);
+        var size = ScreenSize;
+        _frameRenderer.Build(engine, _list, size);
+        RL.BeginDrawing();
+        RL.ClearBackground(RaylibColors.From(_list.ClearColor));
+        _executor.Execute(_list, size);
+        if (_screenshotPath is { } path)
+        {
             _screenshotPath = null;
+            SaveScreenshot(path);
+        }
+
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_attachedEngine is not null)
+        {
+            DebugOverlay.Instance.Detach();
+        }
+
+        _executor.Dispose();
+        RL.CloseWindow();
+        _open = false;
+    }
+
+    private void SetTargetFps(int fps)
+    {
+        if (fps != _targetFps)
+        {
+            _targetFps = fps;
+            RL.SetTargetFPS(Math.Max(fps, 0));
         }
     }
 
-    public void Dispose() => RL.CloseWindow();
+    /// <summary>
+    /// Reads back the frame just drawn, before the buffers swap (after the swap the back buffer's
+    /// contents are undefined), and writes it as a PNG.
+    /// </summary>
+    private unsafe void SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (!RL.ExportImage(image, path))
+                {
+                    Log.Error($"Could not write the screenshot {path}");
+                    return;
+                }
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+
+            LastScreenshot = path;
+            Log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+        }
+    }
 }

@@ -62,6 +62,11 @@ internal static class Program
             GameRandom.Seed(seedValue);
         }
 
+        if (s.Screenshot is not null && (s.Headless || s.Frames is null))
+        {
+            Log.Warning(s.Headless ? "--screenshot needs a window; no picture is taken with --headless" : "--screenshot saves the last frame of a --frames N run; give --frames too");
+        }
+
         IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(s.Size.Width, s.Size.Height, s.Fullscreen);
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });

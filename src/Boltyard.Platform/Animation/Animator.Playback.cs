@@ -89,17 +89,20 @@ public sealed partial class Animator
         var cycle = MathF.Floor(from / length);
         var start = from - cycle * length;
         var end = to - cycle * length;
-        var first = includeStart;
-        while (end > 0f && _state == state)
+
+        // A loop that began exactly where the last frame stopped still owes its events at time 0.
+        var first = includeStart || (from > 0f && start == 0f);
+        while (true)
         {
             FireRange(clip, start, MathF.Min(end, length), first);
             end -= length;
-            start = 0f;
-            first = true;
-            if (end <= 0f)
+            if (end <= 0f || _state != state)
             {
                 break;
             }
+
+            start = 0f;
+            first = true;
         }
     }
 

@@ -125,6 +125,9 @@ public sealed partial class Animator : Behaviour
         var state = _state;
         var previous = _stateTime;
         _stateTime += dt * Speed * state.Speed;
+
+        // Pose first, so a clip that ends this frame leaves its end pose behind when the state moves on.
+        ApplyPose();
         FireEvents(state, previous, _stateTime, includeStart: false);
 
         for (var i = 0; i < MaxTransitionsPerFrame; i++)
@@ -140,8 +143,6 @@ public sealed partial class Animator : Behaviour
             var carry = t.HasExitTime && length > 0f ? MathF.Max(0f, _stateTime - t.ExitTime * length) : 0f;
             Enter(t.Destination, carry, fireFromStart: true);
         }
-
-        ApplyPose();
     }
 
     protected internal override void OnEnable()

@@ -40,7 +40,7 @@ public partial class IntroPlayer
         var bolt = Phase(u, 0.55f, 0.68f);
         if (bolt > 0f)
         {
-            DrawBolt(list, center + new Vector2(0, 150 * s), s * EaseOutBack(bolt), Spark.WithAlpha(Math.Clamp(bolt * 2f, 0f, 1f)));
+            DrawBolt(list, center + new Vector2(0, 235 * s), s * EaseOutBack(bolt), Spark.WithAlpha(Math.Clamp(bolt * 2f, 0f, 1f)));
             var flash = 1f - Phase(u, 0.58f, 0.72f);
             if (flash < 1f && flash > 0f)
             {

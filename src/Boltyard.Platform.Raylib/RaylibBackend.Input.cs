@@ -1,0 +1,56 @@
+using System.Numerics;
+using Boltyard.Platform.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Boltyard.Platform.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    public void PollInput(InputState input)
+    {
+        var mouse = RL.GetMousePosition();
+        var pointer = new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y);
+        input.SetPointer(pointer, RL.IsMouseButtonDown(MouseButton.Left));
+
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.AddScroll(wheel);
+        }
+
+        // Presses raylib queued since the last frame: a key that went down and up in between is a tap.
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
+            var code = KeyMap.ToKeyCode(key);
+            if (code != KeyCode.None && !RL.IsKeyDown((KeyboardKey)key))
+            {
+                input.TapKey(code);
+            }
+        }
+
+        foreach (var (code, rl) in KeyMap.Pairs)
+        {
+            input.SetKey(code, RL.IsKeyDown(rl));
+        }
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c < 0x10000)
+            {
+                input.TypeCharacter((char)c);
+            }
+            else if (c <= 0x10FFFF)
+            {
+                var s = char.ConvertFromUtf32(c);
+                input.TypeCharacter(s[0]);
+                input.TypeCharacter(s[1]);
+            }
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+    }
+}
