@@ -1,0 +1,67 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Boltyard.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly RayCastReportFixtureDelegate _rayCallback;
+    private int _rayMask;
+    private bool _rayHitsTriggers;
+    private Collider2D? _rayCollider;
+    private float _rayFraction;
+    private AVector2 _rayPoint;
+    private AVector2 _rayNormal;
+
+    /// <summary>
+    /// Casts a ray of <paramref name="length"/> along the unit vector <paramref name="direction"/> and
+    /// keeps the nearer of its hit and <paramref name="best"/>. Shapes containing the origin are not hit.
+    /// </summary>
+    public void Raycast(Vector2 origin, Vector2 direction, float length, int layerMask, bool hitTriggers, ref RaycastHit2D best)
+    {
+        if (_disposed || _stepping || length <= 0f)
+        {
+            return;
+        }
+
+        _rayMask = layerMask;
+        _rayHitsTriggers = hitTriggers;
+        _rayCollider = null;
+        _rayFraction = 1f;
+        var end = origin + direction * length;
+        Aether.RayCast(_rayCallback, origin.ToAether(), end.ToAether());
+        var hit = _rayCollider;
+        _rayCollider = null;
+        if (hit is null)
+        {
+            return;
+        }
+
+        var distance = _rayFraction * length;
+        if (best.Collider is null || distance < best.Distance)
+        {
+            best = new RaycastHit2D(hit, _rayPoint.ToNumerics(), _rayNormal.ToNumerics(), distance);
+        }
+    }
+
+    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not Collider2D c || !c.IsActiveAndEnabled)
+        {
+            return -1f;
+        }
+
+        var layer = c.GameObject.Layer;
+        if (layer is < 0 or >= PhysicsLayers.Count || (_rayMask & (1 << layer)) == 0 || (c.IsTrigger && !_rayHitsTriggers))
+        {
+            return -1f;
+        }
+
+        _rayCollider = c;
+        _rayFraction = fraction;
+        _rayPoint = point;
+        _rayNormal = normal;
+        return fraction;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Scenes;
+
+namespace Boltyard.Platform.Tests.Physics;
+
+public class QueryTests
+{
+    [Theory]
+    [InlineData(1 << 8, 4.5f, "Near")]
+    [InlineData(1 << 9, 7.5f, "Far")]
+    [InlineData((1 << 8) | (1 << 9), 4.5f, "Near")]
+    [InlineData(1 << 10, 11.25f, "Round")]
+    [InlineData(1 << 11, -1f, null)]
+    public void A_ray_hits_the_first_collider_on_its_mask_at_the_right_distance(int mask, float distance, string? name)
+    {
+        using var engine = PhysicsScene.Create();
+        Place("Near", 8, new Vector2(5, 0), static go => go.AddComponent<BoxCollider2D>());
+        Place("Far", 9, new Vector2(8, 0), static go => go.AddComponent<BoxCollider2D>());
+        Place("Round", 10, new Vector2(12, 0), static go => go.AddComponent<CircleCollider2D>().Radius = 0.75f);
+
+        var hit = Physics2D.Raycast(Vector2.Zero, new Vector2(2, 0), float.PositiveInfinity, mask);
+
+        if (name is null)
+        {
+            Assert.False(hit);
+            Assert.Null(hit.Collider);
+            return;
+        }
+
+        Assert.True(hit);
+        Assert.Equal(name, hit.Collider!.Name);
+        Assert.Equal(distance, hit.Distance, 4);
+        Assert.Equal(distance, hit.Point.X, 4);
+        Assert.True(Vector2.Distance(-Vector2.UnitX, hit.Normal) < 1e-5f, $"normal {hit.Normal}");
+    }
+
+    [Fact]
+    public void A_ray_stops_at_its_length_skips_triggers_when_told_and_ignores_the_collider_it_starts_in()
+    {
+        using var engine = PhysicsScene.Create();
+        var near = Place("Near", 0, new Vector2(5, 0), static go => go.AddComponent<BoxCollider2D>());
+        Place("Zone", 0, new Vector2(2, 0), static go => go.AddComponent<BoxCollider2D>().IsTrigger = true);
+        var body = PhysicsScene.Box("Crate", new Vector2(0, 3), Vector2.One);
+        body.GravityScale = 0f;
+
+        Assert.False(Physics2D.Raycast(new Vector2(3, 0), Vector2.UnitX, 1f));
+        Assert.Equal("Zone", Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).Collider!.Name);
+
+        Physics2D.QueriesHitTriggers = false;
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX);
+        Assert.Same(near, hit.Collider!.GameObject);
+        Assert.Null(hit.Rigidbody);
+
+        Assert.False(Physics2D.Raycast(new Vector2(5, 0), Vector2.UnitX, 10f));
+
+        var down = Physics2D.Raycast(new Vector2(0, 10), -Vector2.UnitY);
+        Assert.Same(body, down.Rigidbody);
+        Assert.Equal(6.5f, down.Distance, 4);
+
+        near.Layer = PhysicsLayers.IgnoreRaycast;
+        Assert.False(Physics2D.Raycast(new Vector2(3, 0), Vector2.UnitX));
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_code_pushes_a_dynamic_one()
+    {
+        using var engine = PhysicsScene.Create();
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.Box("Crate", new Vector2(2, 0.5f), Vector2.One, mass: 2f);
+        var ram = PhysicsScene.Box("Ram", new Vector2(0, 0.6f), new Vector2(1, 1.2f), RigidbodyType2D.Kinematic);
+        var driver = ram.GameObject.AddComponent<Driver>();
+        driver.Speed = 2f;
+
+        engine.RunFrames(100);
+
+        Assert.Equal(4f, ram.Position.X, 3);
+        Assert.Equal(0.6f, ram.Position.Y, 4);
+        Assert.InRange(crate.Position.X, 4.9f, 5.1f);
+        Assert.Equal(0.5f, crate.Position.Y, 1);
+    }
+
+    private static GameObject Place(string name, int layer, Vector2 at, Action<GameObject> shape)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = new Vector3(at, 0);
+        shape(go);
+        return go;
+    }
+
+    private sealed class Driver : Behaviour
+    {
+        public float Speed;
+
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody2D>()!;
+            rb.MovePosition(rb.Position + new Vector2(Speed * Time.DeltaTime, 0));
+        }
+    }
+}
