@@ -41,10 +41,10 @@ public partial class IntroPlayer
         if (bolt > 0f)
         {
             DrawBolt(list, center + new Vector2(0, 235 * s), s * EaseOutBack(bolt), Spark.WithAlpha(Math.Clamp(bolt * 2f, 0f, 1f)));
-            var flash = 1f - Phase(u, 0.58f, 0.72f);
+            var flash = 1f - Phase(u, 0.57f, 0.64f);
             if (flash < 1f && flash > 0f)
             {
-                list.Rect(new Vector2(w / 2f, h / 2f), new Vector2(w, h), Color.White.WithAlpha(flash * 0.35f));
+                list.Rect(new Vector2(w / 2f, h / 2f), new Vector2(w, h), Color.White.WithAlpha(flash * 0.25f));
             }
         }
 
