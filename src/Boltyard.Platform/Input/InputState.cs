@@ -45,8 +45,25 @@ public sealed class InputState
 
     // ---- reported by the backend or a test, before the frame reads them ----
 
+    /// <summary>
+    /// While set, pointer reports from the window (<see cref="SetPointer"/>) are ignored and only
+    /// <see cref="ScriptPointer"/> moves the pointer: a built-in player is driving the game.
+    /// </summary>
+    public bool PointerScripted { get; set; }
+
     /// <summary>Reports where the pointer is and whether it is pressed.</summary>
     public void SetPointer(Vector2 position, bool pressed)
+    {
+        if (!PointerScripted)
+        {
+            ApplyPointer(position, pressed);
+        }
+    }
+
+    /// <summary>Moves and presses the pointer for a script, whatever the window reports.</summary>
+    public void ScriptPointer(Vector2 position, bool pressed) => ApplyPointer(position, pressed);
+
+    private void ApplyPointer(Vector2 position, bool pressed)
     {
         PointerPosition = position;
         if (pressed && !_rawPointerDown)
