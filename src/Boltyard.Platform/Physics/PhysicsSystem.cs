@@ -12,10 +12,10 @@ namespace Boltyard.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsSystem(Engine engine)
 {
-    /// <summary>Velocity iterations per step; more than the library's 8 so welded parts stay put under hard blows.</summary>
+    /// <summary>Velocity iterations per step; more than the library's 8, so hinges and wheel axles give less under hard blows.</summary>
     public const int DefaultVelocityIterations = 12;
 
-    /// <summary>Position iterations per step; more than the library's 3 for the same reason.</summary>
+    /// <summary>Position iterations per step; more than the library's 3 for the same reason (welds are set exactly after each step anyway).</summary>
     public const int DefaultPositionIterations = 8;
 
     private readonly List<PhysicsWorld> _worlds = [];

@@ -76,7 +76,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             return null;
         }
 
-        var world = Loop.Engine.Current.Physics.WorldFor(scene);
+        var world = scene.TryGetFeature<PhysicsWorld>() ?? Loop.Engine.Current.Physics.WorldFor(scene);
         return world._disposed ? null : world;
     }
 

@@ -291,10 +291,19 @@ public sealed partial class Rigidbody2D : Component, IPhysicsComponent
         _body.Awake = true;
     }
 
-    /// <summary>Applies a force (or impulse) at the centre of mass. Only dynamic bodies respond.</summary>
+    /// <summary>
+    /// Applies a force (or impulse) at the centre of mass. Only dynamic bodies respond. A body whose
+    /// making waits for the end of the contact callbacks takes it as a change of its starting velocity.
+    /// </summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_body is null || _body.BodyType != AetherBodyType.Dynamic)
+        if (_body is null)
+        {
+            AddToPendingVelocity(force, mode);
+            return;
+        }
+
+        if (_body.BodyType != AetherBodyType.Dynamic)
         {
             return;
         }
@@ -312,7 +321,13 @@ public sealed partial class Rigidbody2D : Component, IPhysicsComponent
     /// <summary>Applies a force (or impulse) at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 position, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_body is null || _body.BodyType != AetherBodyType.Dynamic)
+        if (_body is null)
+        {
+            AddToPendingVelocity(force, mode);
+            return;
+        }
+
+        if (_body.BodyType != AetherBodyType.Dynamic)
         {
             return;
         }
@@ -343,6 +358,17 @@ public sealed partial class Rigidbody2D : Component, IPhysicsComponent
         {
             _body.ApplyTorque(torque);
         }
+    }
+
+    private void AddToPendingVelocity(Vector2 force, ForceMode2D mode)
+    {
+        if (!EngineEnabled || _bodyType != RigidbodyType2D.Dynamic)
+        {
+            return;
+        }
+
+        var impulse = mode == ForceMode2D.Impulse ? force : force * Loop.Time.FixedDeltaTime;
+        _velocity += impulse / _mass;
     }
 
     /// <summary>The world velocity of the body at a world point.</summary>

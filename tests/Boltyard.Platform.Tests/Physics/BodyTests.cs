@@ -167,6 +167,26 @@ public class BodyTests
         Assert.True(rb.Position.Y < 10f);
     }
 
+    [Fact]
+    public void A_body_kept_across_scene_loads_moves_to_the_persistent_world_and_keeps_simulating()
+    {
+        using var engine = PhysicsScene.Create();
+        var keeper = PhysicsScene.Box("Keeper", new Vector2(0, 10), Vector2.One);
+        keeper.GravityScale = 0f;
+        keeper.Velocity = new Vector2(1f, 0f);
+        EngineObject.DontDestroyOnLoad(keeper.GameObject);
+        engine.RunFrames(2);
+        var persistent = engine.Physics.Worlds.Single(w => w.Scene == engine.Scenes.Persistent);
+        Assert.Equal(1, persistent.BodyCount);
+
+        engine.Scenes.LoadNow(0);
+        engine.RunFrames(48);
+
+        Assert.Equal(1f, keeper.Position.X, 2);
+        Assert.Equal(1f, keeper.Transform.Position.X, 2);
+        Assert.Same(persistent, Assert.Single(engine.Physics.Worlds));
+    }
+
     private sealed class Pusher : Behaviour
     {
         public Vector2 Force;

@@ -186,7 +186,7 @@ public class ContactTests
         {
             c.OtherCollider.Enabled = false;
             spawned = PhysicsScene.Ball("Spawned", new Vector2(5, 3), 0.5f);
-            c.Rigidbody?.WakeUp();
+            spawned.AddForce(new Vector2(3f, 0f), ForceMode2D.Impulse);
         };
 
         engine.RunFrames(40);
@@ -196,6 +196,7 @@ public class ContactTests
         Assert.Equal(log.FirstStep("enter") + 1, log.FirstStep("exit"));
         Assert.NotNull(spawned);
         Assert.True(spawned!.Position.Y < 3f);
+        Assert.Equal(3f, spawned.Velocity.X, 3);
         Assert.True(ball.Position.Y < 0f, "the ball without its collider falls through the ground");
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
     }
