@@ -1,0 +1,22 @@
+using Korvel.Boltyard;
+
+namespace Korvel.GameName;
+
+/// <summary>One owned part: its kind, identifier, upgrade level, experience and new mark. The inventory keeps these.</summary>
+public sealed class ComponentItem
+{
+    /// <summary>The part kind.</summary>
+    public ComponentData Data = new();
+
+    /// <summary>Identifier of this owned part; empty for an opponent's parts.</summary>
+    public string UID = "";
+
+    /// <summary>Experience collected at the current level.</summary>
+    public int Exp;
+
+    /// <summary>Upgrade level; 0 for a new part.</summary>
+    public int Level;
+
+    /// <summary>The player has not looked at this part yet.</summary>
+    public bool IsNew;
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Boltyard.Platform.Animation;
+using Boltyard.Platform.Effects;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.Scenes;
+using Korvel.GameName;
+using R3;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// A gun that fires on a reload interval. Each shot casts a ray per barrel that decides the hit at
+/// once; the blow lands after a delay proportional to the distance, while a pooled bullet flies there for show.
+/// </summary>
+public sealed class GunComponent : MechaComponent
+{
+    internal WeaponType _weaponType;
+
+    /// <summary>The muzzles; every shot fires from each.</summary>
+    internal GameObject[] _barrels = [];
+
+    /// <summary>Muzzle effects played on each shot.</summary>
+    internal ParticleEffect[] _particles = [];
+
+    /// <summary>Spawned where a shot's damage lands.</summary>
+    internal ParticleEffect? _hitParticles;
+
+    internal float _pushBack = 1000;
+
+    /// <summary>Seconds between shots; shortened by upgrades.</summary>
+    internal float _reloadTime = 2;
+
+    /// <summary>Layers a shot's ray can hit (the gun's own layer is left out once it is connected).</summary>
+    internal int _hitMask;
+
+    internal BulletPool _bulletPool = new();
+
+    internal float _bulletVelocity = 40;
+
+    /// <summary>Seconds a spawned hit effect stays before it is removed.</summary>
+    private const float HitParticlesLifetime = 2f;
+
+    private FixedJoint2D? _joint;
+    private IDisposable? _punching;
+    private Animator? _gunAnimator;
+    private float _damage;
+    private int direction;
+
+    public float Damage => _damage;
+
+    public float ReloadTime => _reloadTime;
+
+    /// <summary>+1 for the player's gun, −1 for the opponent's.</summary>
+    public int Direction => direction;
+
+    public int HitMask => _hitMask;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        foreach (var p in _particles)
+        {
+            p.GameObject.SetActive(false);
+        }
+
+        _gunAnimator = GetComponentInChildren<Animator>(true);
+        _joint = GetComponent<FixedJoint2D>();
+
+        // Copies of one model must not share a pool.
+        _bulletPool = _bulletPool.CloneSettings();
+        _bulletPool.InitPool(GameObject);
+    }
+
+    protected override void OnDestroy() => _punching?.Dispose();
+
+    public override ComponentData? ConnectToCore(Action<float, float, Vector2> onDamaged, MechaCore core)
+    {
+        _punching?.Dispose();
+        _punching = Observable.Interval(TimeSpan.FromSeconds(_reloadTime)).Subscribe(_ =>
+        {
+            if (Game.FightInProgress)
+            {
+                _gunAnimator?.SetTrigger("Shoot");
+                Shoot();
+            }
+        }).AddTo(this);
+        var data = StandardConnect(onDamaged, core);
+        direction = _isPlayer ? 1 : -1;
+        _hitMask &= ~(1 << GameObject.Layer);
+        return data;
+    }
+
+    /// <summary>One shot from every barrel.</summary>
+    public void Shoot()
+    {
+        var right = Transform.Right;
+        var dir = new Vector2(right.X, right.Y) * direction;
+        foreach (var barrel in _barrels)
+        {
+            var from = barrel.Transform.Position;
+            GameplayEvents.SendHitAction(VFXType.MuzzleFlash, from);
+            var hit = Physics2D.Raycast(new Vector2(from.X, from.Y), dir, float.PositiveInfinity, _hitMask);
+            if (!hit)
+            {
+                continue;
+            }
+
+            var point = new Vector3(hit.Point, 0);
+            var part = hit.Collider?.GameObject.GetComponent<MechaComponent>();
+            if (part is not null)
+            {
+                LandLater(part, hit.Distance, dir, point);
+            }
+
+            GameplayEvents.SendHitAction(VFXType.bulletHit, point);
+            FireBullet(from, dir, point);
+        }
+
+        foreach (var p in _particles)
+        {
+            if (!p.GameObject.ActiveSelf)
+            {
+                p.GameObject.SetActive(true);
+            }
+
+            p.Play();
+        }
+    }
+
+    /// <summary>The gun takes half of an opponent's blows, and the player's gun its own level rule.</summary>
+    public override void TakeDamage(float damage, float pushbackForce, Vector2 pushbackDir, bool melee)
+    {
+        OnDamaged?.Invoke(damage, pushbackForce, pushbackDir);
+        float loss;
+        if (!_isPlayer)
+        {
+            loss = damage / 2f;
+        }
+        else
+        {
+            var level = LevelManager.CurrentLevel;
+            if (level < Game.DropComponentsAfter)
+            {
+                return;
+            }
+
+            loss = level <= Game.FullComponentDamageAfter ? damage : damage / 2f;
+        }
+
+        _hp -= loss;
+        if (_hp <= 0)
+        {
+            DropComponent();
+        }
+    }
+
+    public override void DropComponent()
+    {
+        DisableColliders();
+        GameplayEvents.InvokeComponentDroppedAction(_weaponType);
+        _punching?.Dispose();
+        _punching = null;
+        if (_joint is not null)
+        {
+            _joint.Enabled = false;
+        }
+
+        Enabled = false;
+    }
+
+    public override void Attached(Vector3 slotPosition, ComponentItem data) => StandardAttach(_joint, slotPosition, data);
+
+    public override void SetStats(int level, UpgradeTable? table)
+    {
+        _reloadTime = ScaledInterval(_reloadTime, table, level);
+        _hp = ScaledHp(table, level);
+        _damage = ScaledDamage(table, level);
+    }
+
+    /// <summary>The blow travels with the bullet: it lands (distance × 10) ms later, fight over or not.</summary>
+    private void LandLater(MechaComponent part, float distance, Vector2 dir, Vector3 point)
+    {
+        Observable.Timer(TimeSpan.FromMilliseconds(distance * 10)).Subscribe(_ =>
+        {
+            if (!part.IsAlive())
+            {
+                return;
+            }
+
+            part.TakeDamage(DamageModifier.GetModifiedDamage(_damage, _isPlayer), _pushBack, dir, false);
+            OnDamageDone?.Invoke();
+            if (_hitParticles is not null)
+            {
+                var effect = Instantiate(_hitParticles.GameObject, point, Quaternion.Identity);
+                Destroy(effect, HitParticlesLifetime);
+            }
+        });
+    }
+
+    private void FireBullet(Vector3 from, Vector2 dir, Vector3 hitPoint)
+    {
+        var pool = _bulletPool.Pool;
+        var bullet = pool?.GetElement<Bullet>();
+        if (bullet is null)
+        {
+            return;
+        }
+
+        bullet.Transform.Position = from;
+        bullet.GameObject.SetActive(true);
+        if (bullet.AutoDeactivate is not null)
+        {
+            bullet.AutoDeactivate.CurrentPool = pool;
+        }
+
+        bullet.HitPos = hitPoint;
+        if (bullet.Body is not null)
+        {
+            bullet.Body.Velocity = new Vector3(dir * _bulletVelocity, 0);
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Scenes;
+using Korvel.GameName;
+
+namespace Korvel.Boltyard;
+
+/// <summary>The connect, attach, drop and self-damage patterns every drive and weapon follows.</summary>
+public partial class MechaComponent
+{
+    /// <summary>Reused by <see cref="DisableColliders"/> so dropping a part allocates nothing.</summary>
+    private static readonly List<Collider2D> ColliderBuffer = [];
+
+    /// <summary>
+    /// Standard connect: an opponent's part fights with level-0 stats, then the damage entry and the
+    /// owner are set and the kind is returned for the core's health.
+    /// </summary>
+    protected ComponentData? StandardConnect(Action<float, float, Vector2> onDamaged, MechaCore core)
+    {
+        if (!core.IsPlayer)
+        {
+            SetStats(0, _data?.Upgrades);
+        }
+
+        OnDamaged = onDamaged;
+        _isPlayer = core.IsPlayer;
+        return _data;
+    }
+
+    /// <summary>
+    /// Standard attach: the part's joint is anchored at the slot on the body of the part's parent (the
+    /// mech core), then the owned item's level sets the stats.
+    /// </summary>
+    protected void StandardAttach(Joint2D? joint, Vector3 slotPosition, ComponentItem item)
+    {
+        if (joint is not null)
+        {
+            joint.ConnectedAnchor = new Vector2(slotPosition.X, slotPosition.Y);
+            joint.ConnectedBody = Transform.Parent?.GameObject.GetComponent<Rigidbody2D>();
+        }
+
+        SetStats(item.Level, item.Data.Upgrades);
+    }
+
+    /// <summary>Standard drop: colliders off, then the joint, then this behaviour; the part falls free.</summary>
+    protected void StandardDrop(Joint2D? joint)
+    {
+        DisableColliders();
+        if (joint is not null)
+        {
+            joint.Enabled = false;
+        }
+
+        Enabled = false;
+    }
+
+    /// <summary>Switches off every collider on the part's own object.</summary>
+    protected void DisableColliders() => DisableColliders(GameObject);
+
+    /// <summary>Switches off every collider on <paramref name="target"/>.</summary>
+    protected static void DisableColliders(GameObject target)
+    {
+        target.GetComponents(ColliderBuffer);
+        foreach (var c in ColliderBuffer)
+        {
+            c.Enabled = false;
+        }
+
+        ColliderBuffer.Clear();
+    }
+
+    /// <summary>
+    /// How much of a blow a weapon loses from its own hit points: the player's parts lose nothing
+    /// below <see cref="Game.DropComponentsAfter"/> (false), half up to <see cref="Game.FullComponentDamageAfter"/>,
+    /// all of it above; an opponent's parts always lose all of it.
+    /// </summary>
+    protected bool OwnLoss(float damage, out float loss)
+    {
+        loss = damage;
+        if (!_isPlayer)
+        {
+            return true;
+        }
+
+        var level = LevelManager.CurrentLevel;
+        if (level < Game.DropComponentsAfter)
+        {
+            loss = 0;
+            return false;
+        }
+
+        if (level <= Game.FullComponentDamageAfter)
+        {
+            loss = damage / 2f;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The self-protecting loss of the mace, sword and glove: hit points go down only while above a
+    /// quarter of the kind's base or once part drops are allowed; at 0 the part must drop (true) if
+    /// drops are allowed, else it clings on with 2.
+    /// </summary>
+    protected bool SelfProtectingLoss(float loss)
+    {
+        var baseHp = _data?.HpBonus ?? 0f;
+        if (_hp > 0.25f * baseHp || _allowPartDrop)
+        {
+            _hp -= loss;
+        }
+
+        if (_hp > 0)
+        {
+            return false;
+        }
+
+        if (_allowPartDrop)
+        {
+            return true;
+        }
+
+        _hp = 2;
+        return false;
+    }
+
+    /// <summary>The part's own hit points at <paramref name="level"/>: the kind's base grown by the table's bonus.</summary>
+    protected float ScaledHp(UpgradeTable? table, int level) =>
+        UpgradeScaling.Scale(_data?.HpBonus ?? 0f, Bonus(table).HpBonus, level);
+
+    /// <summary>The damage of one hit at <paramref name="level"/>.</summary>
+    protected float ScaledDamage(UpgradeTable? table, int level) =>
+        UpgradeScaling.Scale(_data?.Damage ?? 0f, Bonus(table).AttackBonus, level);
+
+    /// <summary>A speed-like stat grown from its current value.</summary>
+    protected static float ScaledSpeed(float current, UpgradeTable? table, int level) =>
+        UpgradeScaling.Scale(current, Bonus(table).SpeedBonus, level);
+
+    /// <summary>An interval shortened from its current value.</summary>
+    protected static float ScaledInterval(float current, UpgradeTable? table, int level) =>
+        UpgradeScaling.ScaleInterval(current, Bonus(table).SpeedBonus, level);
+
+    private static UpgradeLevel Bonus(UpgradeTable? table) => table?.UpgradeLevels ?? default;
+
+    /// <summary>Where a body is, or the transform standing in for a missing one.</summary>
+    protected static Vector2 BodyPosition(Rigidbody2D? body, Transform fallback)
+    {
+        if (body is not null)
+        {
+            return body.Position;
+        }
+
+        var p = fallback.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The unit direction from <paramref name="from"/> to <paramref name="to"/>, or zero when they (nearly) coincide.</summary>
+    protected static Vector2 DirectionBetween(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length <= 1e-5f ? Vector2.Zero : d / length;
+    }
+}

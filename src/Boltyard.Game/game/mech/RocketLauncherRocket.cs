@@ -1,0 +1,75 @@
+using System.Numerics;
+using Boltyard.Platform.Effects;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Scenes;
+
+namespace Korvel.Boltyard;
+
+/// <summary>A fired rocket: pushed by its own thrust every physics step until it touches a mech part, then it explodes.</summary>
+public sealed class RocketLauncherRocket : Behaviour
+{
+    /// <summary>The explosion left where the rocket strikes.</summary>
+    internal ParticleEffect? _explosion;
+
+    /// <summary>Seconds a spawned explosion stays before it is removed.</summary>
+    private const float ExplosionLifetime = 2f;
+
+    private Vector2 _direction = new(1, 0);
+    private float _force = 100;
+    private float _damage;
+    private float _pushbackForce;
+    private Rigidbody2D? _rbody;
+    private bool _init;
+
+    public bool Launched => _init;
+
+    public float Damage => _damage;
+
+    public void InitLaunch(Vector2 direction, float force, float damage, float pushbackForce, float rotation)
+    {
+        _direction = direction;
+        _force = force;
+        _damage = damage;
+        _pushbackForce = pushbackForce;
+        _init = true;
+        _rbody = GetComponent<Rigidbody2D>();
+        if (_rbody is not null)
+        {
+            _rbody.Rotation = rotation;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_init)
+        {
+            _rbody?.AddForce(_direction * _force, ForceMode2D.Force);
+        }
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var other = collision.Collider;
+        if (!Game.FightInProgress || !_init || other is null || !other.CompareTag(Game.MechaTag))
+        {
+            return;
+        }
+
+        // One rocket, one blast, however many contacts begin in its last step.
+        _init = false;
+        var own = _rbody?.Position ?? new Vector2(Transform.Position.X, Transform.Position.Y);
+        var otherPos = other.AttachedRigidbody?.Position ?? new Vector2(other.Transform.Position.X, other.Transform.Position.Y);
+        var d = otherPos - own;
+        var dir = d.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(d);
+        other.GameObject.GetComponent<MechaComponent>()?.TakeDamage(_damage, _pushbackForce, dir, true);
+        var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : own;
+        if (_explosion is not null)
+        {
+            var blast = Instantiate(_explosion.GameObject, new Vector3(point, 0), Quaternion.Identity);
+            Destroy(blast, ExplosionLifetime);
+        }
+
+        GameplayEvents.SendHitAction(VFXType.blast, Transform.Position);
+        Destroy(GameObject);
+    }
+}
