@@ -10,6 +10,7 @@ internal static class GameScene
         scene.UsesInjection = true;
         var services = GameSceneServices.Build();
         ArenaBackdrop.Build();
+        FightContent.Build(scene, services);
         GameSceneComposition.Build(services);
     }
 }

@@ -23,5 +23,9 @@ public static class GameBoot
         }
 
         engine.Scenes.SceneLoaded += OnFirstSceneLoaded;
+        if (options.Autoplay > 0)
+        {
+            Autoplayer.Start(engine, options.Autoplay);
+        }
     }
 }

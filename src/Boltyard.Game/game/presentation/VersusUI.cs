@@ -26,6 +26,13 @@ public sealed class VersusUI : Behaviour
     {
         _ui = ui;
         ui.VersusUI = this;
+
+        // Names handed over before this panel was made still show on it.
+        SetPlayerUI(ui.CurrentPlayerName);
+        if (!string.IsNullOrEmpty(ui.CurrentEnemyName))
+        {
+            SetEnemyUI(ui.CurrentEnemyName, null);
+        }
     }
 
     protected override void Start()

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Cameras;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Rendering;
+using Boltyard.Platform.Scenes;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The arena's physical side, over its drawn backdrop: the floor, the outer walls and the ceiling on
+/// the arena layer (so every gun ray hits something), the two crushers at the bounds, the spawn
+/// heights, and the camera rig that keeps both fighters framed.
+/// </summary>
+internal static class FightArena
+{
+    /// <summary>Height at which mechs are placed: above every drive, so they settle onto the floor.</summary>
+    public const float SpawnHeight = 1.9f;
+
+    private const float WallX = ArenaBackdrop.HalfWidth + 2.5f;
+    private const float CeilingY = 16f;
+
+    public static void Build(Scene scene)
+    {
+        var arena = scene.GetRootGameObjects().First(g => g.Name == "Arena");
+        Solid(arena, "FloorCollider", new Vector2(0f, -0.5f), new Vector2(4 * WallX, 1f));
+        Solid(arena, "LeftWall", new Vector2(-WallX, 6f), new Vector2(1f, 26f));
+        Solid(arena, "RightWall", new Vector2(WallX, 6f), new Vector2(1f, 26f));
+        Solid(arena, "Ceiling", new Vector2(0f, CeilingY), new Vector2(4 * WallX, 1f));
+
+        Crusher(arena, -1);
+        Crusher(arena, 1);
+        foreach (var name in new[] { "PlayerSpawnPoint", "EnemySpawnPoint" })
+        {
+            var spawn = arena.Transform.Find(name);
+            if (spawn is not null)
+            {
+                spawn.Position = spawn.Position with { Y = SpawnHeight };
+            }
+        }
+    }
+
+    /// <summary>The camera rig: the fight view frames the target group, the timer-up view pulls back, the finishing view follows the opponent.</summary>
+    public static TargetGroup CameraRig(Scene scene, Transform player)
+    {
+        var cameraObject = scene.GetRootGameObjects().First(g => g.GetComponent<Camera>() is not null);
+        var camera = cameraObject.GetComponent<Camera>()!;
+        camera.Distance = 10f;
+        var brain = cameraObject.AddComponent<CameraBrain>();
+        brain.Camera = camera;
+        brain.DefaultBlend = 0.8f;
+
+        var groupObject = new GameObject("BattleTargets") { Tag = Game.BattleTargetGroup };
+        var group = groupObject.AddComponent<TargetGroup>();
+        group.AddMember(player, 1f, 2.2f);
+        group.SetTarget(1, null);
+        group.Targets[1].Radius = 2.2f;
+
+        var fight = View("FightView", groupObject.Transform, framing: 0.82f, minFov: 60f);
+        var wide = View("TimerUpView", groupObject.Transform, framing: 0.7f, minFov: 75f);
+        var finish = View("EnemyView", null, framing: 0.8f, minFov: 40f);
+        finish.GameObject.Tag = Game.EnemyCamera;
+        finish.FrameGroup = false;
+        finish.FieldOfView = 70f;
+        brain.AddView(0, fight);
+        brain.AddView(2, wide);
+        brain.AddView(3, finish, 0.4f);
+        brain.SetCamera(0);
+        return group;
+    }
+
+    private static VirtualCamera View(string name, Transform? follow, float framing, float minFov)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(0f, 3f, -10f);
+        var view = go.AddComponent<VirtualCamera>();
+        view.Follow = follow;
+        view.FollowOffset = new Vector3(0f, 2.6f, -10f);
+        view.FollowDamping = new Vector3(0.35f, 0.6f, 0f);
+        view.FrameGroup = follow is not null;
+        view.FramingSize = framing;
+        view.MinFieldOfView = minFov;
+        view.MaxFieldOfView = 125f;
+        view.FramingDamping = 0.6f;
+        view.Distance = 10f;
+        view.FieldOfView = 95f;
+        return view;
+    }
+
+    private static void Solid(GameObject arena, string name, Vector2 center, Vector2 size)
+    {
+        var go = new GameObject(name, arena.Transform) { Layer = FightLayers.Arena };
+        go.Transform.LocalPosition = new Vector3(center, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.Friction = 0.8f;
+    }
+
+    /// <summary>A crusher at one bound: a striped wall while it waits, a red field once it moves in.</summary>
+    private static void Crusher(GameObject arena, int side)
+    {
+        var root = new GameObject(side < 0 ? "LeftCrusher" : "RightCrusher", arena.Transform) { Layer = FightLayers.Crusher };
+        root.Transform.LocalPosition = new Vector3(side * ArenaBackdrop.HalfWidth, 0f, 0f);
+        ShapeKit.Body(root, 1000f, RigidbodyType2D.Kinematic);
+
+        var block = new GameObject("Block", root.Transform) { Layer = FightLayers.Arena };
+        block.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var wall = block.AddComponent<BoxCollider2D>();
+        wall.Size = new Vector2(0.6f, 6f);
+        Draw(block, new Vector2(0.6f, 6f), FightPalette.Wall, 5);
+        for (var y = -2.5f; y <= 2.6f; y += 1f)
+        {
+            var stripe = new GameObject("Stripe", block.Transform);
+            stripe.Transform.LocalPosition = new Vector3(0f, y, 0f);
+            stripe.Transform.LocalAngle = 35f * side;
+            Draw(stripe, new Vector2(0.7f, 0.22f), FightPalette.Hazard, 6);
+        }
+
+        var field = new GameObject("ForceField", root.Transform) { Layer = FightLayers.Crusher };
+        field.Transform.LocalPosition = new Vector3(-side * 0.2f, 4f, 0f);
+        var trigger = field.AddComponent<BoxCollider2D>();
+        trigger.Size = new Vector2(0.8f, 8f);
+        trigger.IsTrigger = true;
+        Draw(field, new Vector2(0.8f, 8f), FightPalette.ForceField, 30);
+        var glow = new GameObject("Glow", field.Transform);
+        Draw(glow, new Vector2(0.18f, 8f), FightPalette.Hex(0xFFD0C8, 0.9f), 31);
+
+        var crusher = root.AddComponent<Crusher>();
+        crusher._block = block;
+        crusher._forceField = field;
+    }
+
+    private static void Draw(GameObject go, Vector2 size, Color color, int order)
+    {
+        var r = go.AddComponent<ShapeRenderer>();
+        r.Shape = ShapeKind.Box;
+        r.Size = size;
+        r.Color = color;
+        r.OutlineColor = FightPalette.Outline;
+        r.OutlineWidth = 0.04f;
+        r.SortingOrder = order;
+    }
+}

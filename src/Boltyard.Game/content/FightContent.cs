@@ -1,0 +1,29 @@
+using Boltyard.Platform.Scenes;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// Everything the game scene needs to fight: the arena's physics and crushers, the camera rig, the
+/// effect pools, the player's starter mech, the opponent for this level and the fight screen.
+/// </summary>
+internal static class FightContent
+{
+    public static void Build(Scene scene, GameSceneServices services)
+    {
+        FightLayers.Define();
+        var catalog = PartCatalog.Current;
+        FightArena.Build(scene);
+
+        var arena = scene.GetRootGameObjects().First(g => g.Name == "Arena");
+        var playerSpawn = arena.Transform.Find("PlayerSpawnPoint")!.Position;
+        var player = MechTemplates.PlayerStarter(catalog, playerSpawn);
+        FightArena.CameraRig(scene, player.Transform);
+
+        services.Pooler._particleTemplatesList = EffectTemplates.BuildPools();
+
+        var setup = new GameObject("FightSetup").AddComponent<FightSetup>();
+        setup._opponents = MechTemplates.Opponents(catalog);
+
+        FightScreenLayout.Build();
+    }
+}

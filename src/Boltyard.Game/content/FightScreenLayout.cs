@@ -1,0 +1,140 @@
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Rendering;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The fight screen on a 720 × 1280 portrait canvas: the two health bars at the top (the player's
+/// warm one on the left, the opponent's cool one on the right), the versus panel and the fight
+/// button before the fight, the countdown in the middle, the rocket button at the bottom right and
+/// the restart button after the fight.
+/// </summary>
+internal static class FightScreenLayout
+{
+    private static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.78f);
+    private static readonly Color BarBack = new(0.12f, 0.12f, 0.14f, 1f);
+    private static readonly Color Lost = FightPalette.Hex(0xD8342C);
+    private static readonly Color Health = FightPalette.Hex(0x4CD964);
+    private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
+    private static readonly Color Go = FightPalette.Hex(0xE8772E);
+
+    public static GameObject Build()
+    {
+        if (EngineObject.FindObjectOfType<EventSystem>(includeInactive: true) is null)
+        {
+            new GameObject("EventSystem").AddComponent<EventSystem>();
+        }
+
+        var canvasObject = new GameObject("FightScreen");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        var root = canvas.RectTransform;
+
+        HealthBar(root, left: true);
+        HealthBar(root, left: false);
+
+        var preFight = Rect("PreFight", root, new Vector2(640, 300), new Vector2(0.5f, 1f), new Vector2(0, -330));
+        preFight.GameObject.AddComponent<Image>().Color = Panel;
+        var versus = preFight.GameObject.AddComponent<VersusUI>();
+        versus._currentStage = Label("Stage", preFight, "Stage 1", 34, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(400, 50), FightPalette.Player.Trim);
+        versus._playerName = Label("PlayerName", preFight, "Player", 40, new Vector2(0.25f, 0.5f), new Vector2(0, -10), new Vector2(300, 60), FightPalette.Player.Body);
+        Label("Vs", preFight, "VS", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(120, 70), Ink);
+        versus._enemyName = Label("EnemyName", preFight, "", 40, new Vector2(0.75f, 0.5f), new Vector2(0, -10), new Vector2(300, 60), FightPalette.Enemy.Trim);
+        var flag = Rect("EnemyFlag", preFight, new Vector2(72, 48), new Vector2(0.75f, 0.5f), new Vector2(0, -80)).GameObject.AddComponent<Image>();
+        flag.Enabled = false;
+        versus._enemyFlag = flag;
+        var edit = Button("EditName", preFight, "EDIT", new Vector2(120, 44), new Vector2(0.25f, 0.5f), new Vector2(0, -80), FightPalette.Player.BodyDark, 24);
+        versus._nameEditButton = edit;
+        var inputRect = Rect("NameInput", preFight, new Vector2(300, 56), new Vector2(0.25f, 0f), new Vector2(0, -40));
+        inputRect.GameObject.AddComponent<Image>().Color = BarBack;
+        var input = inputRect.GameObject.AddComponent<InputField>();
+        input.TextComponent = Label("Text", inputRect, "", 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 50), Ink);
+        input.CharacterLimit = 12;
+        versus._inputField = input;
+
+        var fight = Button("FightButton", root, "FIGHT!", new Vector2(380, 130), new Vector2(0.5f, 0f), new Vector2(0, 190), Go, 64);
+        fight.GameObject.AddComponent<ButtonControlUI>()._fight = fight;
+
+        var countdown = Label("Countdown", root, "3", 190, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(600, 260), Ink);
+        var special = Button("RocketButton", root, "ROCKET", new Vector2(170, 170), new Vector2(1f, 0f), new Vector2(-120, 150), FightPalette.Hex(0xD8342C), 30);
+        var specialFill = Rect("Fill", special.RectTransform, new Vector2(150, 150), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject.AddComponent<Image>();
+        specialFill.Color = new Color(1f, 1f, 1f, 0.18f);
+        specialFill.RaycastTarget = false;
+        specialFill.FillMethod = FillMethod.Radial360;
+        var restart = Button("RestartButton", root, "RESTART", new Vector2(380, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Hex(0x3A7BD5), 52);
+        var result = Label("Result", root, "", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(700, 160), FightPalette.Player.Trim);
+
+        var links = canvasObject.AddComponent<FightScreenLinks>();
+        links._countdownLabel = countdown;
+        links._specialButton = special;
+        links._specialFill = specialFill;
+        links._restartButton = restart;
+        links._preFight = preFight.GameObject;
+        links._resultLabel = result;
+        return canvasObject;
+    }
+
+    private static void HealthBar(RectTransform root, bool left)
+    {
+        var side = left ? FightPalette.Player : FightPalette.Enemy;
+        var anchor = new Vector2(left ? 0f : 1f, 1f);
+        var frame = Rect(left ? "PlayerHealth" : "EnemyHealth", root, new Vector2(320, 96), anchor, new Vector2(left ? 180 : -180, -70));
+        var bar = frame.GameObject.AddComponent<HealthBar>();
+        bar._leftSide = left;
+        bar._nameField = Label("Name", frame, "", 30, new Vector2(left ? 0f : 1f, 1f), new Vector2(left ? 110 : -110, -18), new Vector2(220, 40), side.Trim);
+        bar._nameField.Alignment = left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+        var back = Rect("Back", frame, new Vector2(320, 40), new Vector2(0.5f, 0f), new Vector2(0, 28));
+        back.GameObject.AddComponent<Image>().Color = BarBack;
+        bar._redFill = Fill("Red", back, Lost, reverse: !left);
+        bar._greenFill = Fill("Green", back, Health, reverse: !left);
+        var edge = Rect("Edge", back, new Vector2(320, 6), new Vector2(0.5f, 0f), new Vector2(0, 3)).GameObject.AddComponent<Image>();
+        edge.Color = side.Body;
+        edge.RaycastTarget = false;
+        var flag = Rect("Flag", frame, new Vector2(54, 36), new Vector2(left ? 1f : 0f, 1f), new Vector2(left ? -30 : 30, -18)).GameObject.AddComponent<Image>();
+        flag.Enabled = false;
+        bar._flag = flag;
+    }
+
+    private static Image Fill(string name, RectTransform parent, Color color, bool reverse)
+    {
+        var image = Rect(name, parent, new Vector2(312, 32), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillReverse = reverse;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 position)
+    {
+        var rt = RectTransform.CreateObject(name, parent);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    private static Text Label(string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color)
+    {
+        var label = Rect(name, parent, box, anchor, position).GameObject.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
+    }
+
+    private static Button Button(string name, Transform parent, string text, Vector2 size, Vector2 anchor, Vector2 position, Color color, float fontSize)
+    {
+        var rt = Rect(name, parent, size, anchor, position);
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Label("Label", rt, text, fontSize, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Ink);
+        return button;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Autofac;
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Services;
+using Boltyard.Platform.UI;
+using R3;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// A built-in player for unattended runs: it presses the fight button, steers toward the opponent by
+/// swiping as a person does, fires rockets when it has them, and after each fight restarts the level
+/// until it has played its fights; then it ends the run.
+/// </summary>
+public sealed class Autoplayer : Behaviour
+{
+    /// <summary>Sideways pixels of a steering swipe; well past the 20 px dead zone.</summary>
+    private const float SwipeDistance = 90f;
+
+    /// <summary>Seconds one steering press is held before the finger is lifted and put down again.</summary>
+    private const float SwipeHold = 1.6f;
+
+    /// <summary>Seconds to watch the result before restarting.</summary>
+    private const float ResultPause = 2.5f;
+
+    /// <summary>A fight still running after this long is abandoned (it never should be: the crushers end it by 50 s).</summary>
+    private const float FightLimit = 75f;
+
+    private int _fightsToPlay;
+    private int _fightsDone;
+    private State _state = State.WaitForFightButton;
+    private float _stateTime;
+    private bool _pressed;
+    private Vector2 _pressStart;
+    private IDisposable? _fightOver;
+    private UIHandler? _ui;
+
+    private enum State
+    {
+        WaitForFightButton,
+        Countdown,
+        Fighting,
+        Result,
+        Done,
+    }
+
+    /// <summary>Fights played so far.</summary>
+    public int FightsDone => _fightsDone;
+
+    /// <summary>Starts a built-in player for <paramref name="fights"/> fights on <paramref name="engine"/>; it survives scene loads.</summary>
+    public static Autoplayer Start(Engine engine, int fights)
+    {
+        var go = new GameObject("Autoplayer");
+        DontDestroyOnLoad(go);
+        var player = go.AddComponent<Autoplayer>();
+        player._fightsToPlay = Math.Max(1, fights);
+        engine.Input.PointerScripted = true;
+        Log.Info($"Autoplay: {player._fightsToPlay} fights");
+        return player;
+    }
+
+    protected override void Awake() =>
+        _fightOver = MessageBroker.Default.Receive<OnFightOver>().Subscribe(over => OnFightOver(over.Won)).AddTo(this);
+
+    protected override void OnDestroy()
+    {
+        _fightOver?.Dispose();
+        if (Engine.HasCurrent)
+        {
+            Engine.Current.Input.PointerScripted = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        _stateTime += Time.UnscaledDeltaTime;
+        switch (_state)
+        {
+            case State.WaitForFightButton:
+                var fight = Ui()?.FightButton;
+                if (_stateTime > 0.5f && IsShown(fight))
+                {
+                    Tap(fight!);
+                    Enter(State.Countdown);
+                }
+
+                break;
+            case State.Countdown:
+                Release();
+                if (Game.FightInProgress || _stateTime > 3.9f)
+                {
+                    Enter(State.Fighting);
+                }
+
+                break;
+            case State.Fighting:
+                Steer();
+                if (_stateTime > FightLimit)
+                {
+                    Log.Warning("Autoplay: the fight ran past its limit; restarting", this);
+                    OnFightOver(false);
+                }
+
+                break;
+            case State.Result:
+                Release();
+                if (_stateTime > ResultPause)
+                {
+                    NextFight();
+                }
+
+                break;
+        }
+    }
+
+    private void OnFightOver(bool won)
+    {
+        if (_state is State.Result or State.Done)
+        {
+            return;
+        }
+
+        _fightsDone++;
+        Log.Info($"Autoplay: fight {_fightsDone} of {_fightsToPlay} {(won ? "won" : "lost")}");
+        Release();
+        Enter(State.Result);
+    }
+
+    private void NextFight()
+    {
+        if (_fightsDone >= _fightsToPlay)
+        {
+            Enter(State.Done);
+            Log.Info("Autoplay: done");
+            Engine.Current.Quit();
+            return;
+        }
+
+        var restart = Ui()?.RestartButton;
+        if (IsShown(restart))
+        {
+            Tap(restart!);
+        }
+        else
+        {
+            Ui()?.RestartLevel();
+        }
+
+        Enter(State.WaitForFightButton);
+    }
+
+    /// <summary>Holds a swipe toward the opponent; lifts now and then to fire a rocket or to turn.</summary>
+    private void Steer()
+    {
+        var (player, opponent) = Fighters();
+        if (player is null || opponent is null)
+        {
+            return;
+        }
+
+        var screen = Engine.Current.Backend.ScreenSize;
+        if (!_pressed)
+        {
+            var special = Ui()?.SpecialButton?.GetComponent<Button>();
+            if (IsShown(special) && GameRandom.Range(0, 100) < 3)
+            {
+                Tap(special!);
+                return;
+            }
+
+            _pressStart = new Vector2(screen.X * 0.5f, screen.Y * 0.45f);
+            Press(_pressStart);
+            _stateTime = Math.Min(_stateTime, FightLimit);
+            _holdTime = 0;
+            return;
+        }
+
+        _holdTime += Time.UnscaledDeltaTime;
+        var toward = MathF.Sign(opponent.Transform.Position.X - player.Transform.Position.X);
+        var offset = Math.Min(SwipeDistance, _holdTime * 600f) * (toward == 0 ? 1 : toward);
+        Engine.Current.Input.ScriptPointer(_pressStart + new Vector2(offset, 0), true);
+        if (_holdTime > SwipeHold)
+        {
+            Release();
+        }
+    }
+
+    private float _holdTime;
+
+    private static (MechaCore? Player, MechaCore? Opponent) Fighters()
+    {
+        MechaCore? player = null;
+        MechaCore? opponent = null;
+        foreach (var core in FindObjectsOfType<MechaCore>())
+        {
+            if (core.IsPlayer)
+            {
+                player ??= core;
+            }
+            else
+            {
+                opponent ??= core;
+            }
+        }
+
+        return (player, opponent);
+    }
+
+    private UIHandler? Ui() => _ui ??= Engine.Current.Injection.Root?.ResolveOptional<UIHandler>();
+
+    private static bool IsShown(Selectable? widget) => widget is { IsDestroyed: false } && widget.GameObject.ActiveInHierarchy && widget.IsInteractable();
+
+    private void Tap(Selectable widget)
+    {
+        var at = widget.RectTransform.GetScreenRect().Center;
+        Engine.Current.Input.ScriptPointer(at, true);
+        _pressed = false;
+
+        // The press and its release go out on consecutive frames, as a finger's would.
+        Observable.NextFrame().Subscribe(_ => Engine.Current.Input.ScriptPointer(at, false)).AddTo(this);
+    }
+
+    private void Press(Vector2 at)
+    {
+        Engine.Current.Input.ScriptPointer(at, true);
+        _pressed = true;
+    }
+
+    private void Release()
+    {
+        if (_pressed)
+        {
+            Engine.Current.Input.ScriptPointer(Engine.Current.Input.PointerPosition, false);
+            _pressed = false;
+        }
+    }
+
+    private void Enter(State state)
+    {
+        _state = state;
+        _stateTime = 0;
+    }
+}
