@@ -108,6 +108,8 @@ public sealed class Engine : IDisposable
         Time.UnscaledTime += dt;
         var frameStart = Time.Time;
         Time.Time += scaled;
+        GameTime.AdvanceClock(scaled);
+        RealTime.AdvanceClock(dt);
 
         // 1. input, and focus changes reported by the window
         Backend.PollInput(Input);
@@ -158,8 +160,8 @@ public sealed class Engine : IDisposable
         Objects.RunUpdate();
 
         // 4. timers, frame streams, routines, tweens
-        GameTime.Advance(scaled);
-        RealTime.Advance(dt);
+        GameTime.FireDue();
+        RealTime.FireDue();
         Frames.Run(Time.FrameCount);
         Routines.RunFrame();
         Tweens.Update((float)scaled, (float)dt);

@@ -30,13 +30,20 @@ public sealed class GameTimeProvider : TimeProvider
     /// <summary>Moves the clock forward and fires every timer now due, in due order.</summary>
     internal void Advance(double seconds)
     {
-        _now += (long)Math.Round(seconds * TimeSpan.TicksPerSecond);
+        AdvanceClock(seconds);
         FireDue();
     }
 
+    /// <summary>
+    /// Moves the clock forward without firing: the loop does this at the start of a frame, so a timer
+    /// made during the frame counts from the frame's own time, as routines and tweens do.
+    /// </summary>
+    internal void AdvanceClock(double seconds) => _now += (long)Math.Round(seconds * TimeSpan.TicksPerSecond);
+
     internal int TimerCount => _timers.Count;
 
-    private void FireDue()
+    /// <summary>Fires every timer now due, in due order (frame step 4).</summary>
+    internal void FireDue()
     {
         // A timer that re-arms itself for "now" fires once per advance, not forever.
         _due.Clear();

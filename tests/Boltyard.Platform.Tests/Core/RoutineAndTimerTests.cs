@@ -98,6 +98,29 @@ public class RoutineAndTimerTests
     }
 
     [Fact]
+    public void A_timer_made_during_a_frame_counts_from_that_frame_like_a_routine()
+    {
+        var (engine, host) = Setup();
+        using var e = engine;
+        var timerFrame = -1;
+        var routineFrame = -1;
+        engine.RunFrames(3);
+        var created = Time.FrameCount + 1;
+        host.StartCoroutine(StartBoth());
+        engine.RunFrames(12);
+        Assert.Equal(created + 10, timerFrame);
+        Assert.Equal(timerFrame, routineFrame);
+
+        IEnumerator StartBoth()
+        {
+            yield return null;
+            Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(_ => timerFrame = Time.FrameCount);
+            yield return new WaitForSeconds(1f);
+            routineFrame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
     public void A_one_frame_timer_fires_on_the_next_frame()
     {
         var (engine, _) = Setup();
