@@ -167,10 +167,18 @@ public abstract partial class Collider2D
             var version = t.ChainVersion;
             if (version != _poseVersion)
             {
+                if (t.Parent is not null && ResolveOwner() is not null)
+                {
+                    // Moved under a rigid body: it belongs to that body now.
+                    RequestCommit();
+                    return;
+                }
+
                 _poseVersion = version;
                 var p = t.Position;
                 var ap = new AVector2(p.X, p.Y);
                 _staticBody.SetTransformIgnoreContacts(ref ap, t.Angle * AetherMath.DegToRad);
+                _world.WakeBodiesAround(_staticBody);
                 teleported = _staticBody;
                 var scale = t.LossyScale;
                 if (scale != _scale)
@@ -263,6 +271,12 @@ public abstract partial class Collider2D
         {
             RemoveFixtures();
             CreateFixtures(body, frameSource);
+
+            // A sleeping body would not notice its new shape's contacts.
+            if (body.BodyType != BodyType.Static)
+            {
+                body.Awake = true;
+            }
         }
         finally
         {

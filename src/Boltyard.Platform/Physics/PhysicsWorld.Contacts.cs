@@ -156,7 +156,9 @@ internal sealed partial class PhysicsWorld
             }
         }
 
-        for (var i = 0; i < count; i++)
+        // Pairs that are over go back to the pool, unless an event recorded meanwhile still names one.
+        var recordedMeanwhile = _events.Count > count;
+        for (var i = 0; i < count && !recordedMeanwhile; i++)
         {
             var pair = _events[i].Pair;
             if (!pair.Touching && !pair.Suspended && pair.Contacts.Count == 0 && _pairs.Remove(pair.Key))

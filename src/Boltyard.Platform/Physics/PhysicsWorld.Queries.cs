@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -7,6 +8,7 @@ namespace Boltyard.Platform.Physics;
 internal sealed partial class PhysicsWorld
 {
     private readonly RayCastReportFixtureDelegate _rayCallback;
+    private readonly QueryReportFixtureDelegate _wakeCallback;
     private int _rayMask;
     private bool _rayHitsTriggers;
     private Collider2D? _rayCollider;
@@ -43,6 +45,33 @@ internal sealed partial class PhysicsWorld
         {
             best = new RaycastHit2D(hit, _rayPoint.ToNumerics(), _rayNormal.ToNumerics(), distance);
         }
+    }
+
+    /// <summary>
+    /// Wakes the bodies near a static body that code just moved: the library only updates contacts of
+    /// awake bodies, and a static body never wakes a sleeping one by itself (triggers do not either).
+    /// </summary>
+    public void WakeBodiesAround(Body moved)
+    {
+        moved.GetTransform(out var xf);
+        foreach (var f in moved.FixtureList)
+        {
+            for (var i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, i);
+                Aether.QueryAABB(_wakeCallback, ref box);
+            }
+        }
+    }
+
+    private static bool OnWakeQuery(Fixture fixture)
+    {
+        if (fixture.Body is { BodyType: BodyType.Dynamic, Awake: false } body)
+        {
+            body.Awake = true;
+        }
+
+        return true;
     }
 
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)

@@ -43,6 +43,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
         _rayCallback = OnRayHit;
+        _wakeCallback = OnWakeQuery;
         ApplySettings();
     }
 

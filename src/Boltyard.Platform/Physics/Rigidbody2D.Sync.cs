@@ -146,6 +146,10 @@ public sealed partial class Rigidbody2D
         {
             body.Awake = true;
         }
+        else
+        {
+            _world!.WakeBodiesAround(body);
+        }
 
         _z = p.Z;
         _lastX = p.X;

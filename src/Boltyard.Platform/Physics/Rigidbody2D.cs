@@ -138,14 +138,10 @@ public sealed partial class Rigidbody2D : Component, IPhysicsComponent
             }
 
             _freezeRotation = value;
-            if (_body is not null && _world is { Busy: false })
+            if (_body is not null)
             {
                 _body.FixedRotation = value;
                 ApplyMass();
-            }
-            else
-            {
-                RequestCommit();
             }
         }
     }

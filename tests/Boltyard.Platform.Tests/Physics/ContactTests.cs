@@ -89,6 +89,28 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_static_trigger_moved_onto_a_sleeping_body_still_reports_it()
+    {
+        using var engine = PhysicsScene.Create();
+        PhysicsScene.Ground();
+        var ball = PhysicsScene.Ball("Ball", new Vector2(0, 0.5f), 0.5f);
+        var log = ball.GameObject.AddComponent<ContactRecorder>();
+        var field = new GameObject("Field");
+        field.Transform.Position = new Vector3(-8, 1, 0);
+        var box = field.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1, 2);
+        box.IsTrigger = true;
+        engine.RunFrames(60);
+        Assert.False(ball.IsAwake);
+
+        field.Transform.Position = new Vector3(0, 1, 0);
+        engine.RunFrames(2);
+
+        Assert.Equal(1, log.TriggerEnters);
+        Assert.Same(box, log.LastOther);
+    }
+
+    [Fact]
     public void Switching_a_collider_off_or_destroying_its_object_ends_the_contact_with_an_exit()
     {
         using var engine = PhysicsScene.Create();
@@ -174,6 +196,37 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_child_collider_turned_every_step_keeps_one_continuous_overlap()
+    {
+        using var engine = PhysicsScene.Create();
+        var target = new GameObject("Target");
+        target.Transform.Position = new Vector3(1.5f, 0, 0);
+        target.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 3f);
+        var drill = new GameObject("Drill");
+        var rb = drill.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        var bit = new GameObject("Bit", drill.Transform);
+        bit.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+        var bitBox = bit.AddComponent<BoxCollider2D>();
+        bitBox.Size = new Vector2(0.6f, 0.2f);
+        bitBox.IsTrigger = true;
+        bit.AddComponent<Spin>();
+        var log = drill.AddComponent<ContactRecorder>();
+
+        engine.RunFrames(40);
+
+        Assert.Equal(1, log.TriggerEnters);
+        Assert.Equal(0, log.TriggerExits);
+        Assert.Equal(log.Steps - log.FirstStep("trigger-enter"), log.TriggerStays);
+        Assert.Equal(400f, bit.Transform.LocalAngle, 2);
+        Assert.Equal(1, bitBox.ShapeCount);
+
+        bit.Transform.LocalPosition = new Vector3(-3f, 0, 0);
+        engine.RunFrames(2);
+        Assert.Equal(1, log.TriggerExits);
+    }
+
+    [Fact]
     public void Structural_changes_made_in_callbacks_wait_until_the_callbacks_are_over()
     {
         using var engine = PhysicsScene.Create();
@@ -199,5 +252,10 @@ public class ContactTests
         Assert.Equal(3f, spawned.Velocity.X, 3);
         Assert.True(ball.Position.Y < 0f, "the ball without its collider falls through the ground");
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    private sealed class Spin : Behaviour
+    {
+        protected internal override void FixedUpdate() => Transform.LocalAngle += 10f;
     }
 }

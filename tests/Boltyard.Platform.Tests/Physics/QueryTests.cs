@@ -63,6 +63,45 @@ public class QueryTests
         Assert.False(Physics2D.Raycast(new Vector2(3, 0), Vector2.UnitX));
     }
 
+    [Theory]
+    [InlineData(5f, 0f, 1f, 0f, 4.5f)]
+    [InlineData(5f, 0f, 2f, 0f, 4f)]
+    [InlineData(5f, 90f, 1f, 0f, 4f)]
+    [InlineData(5f, 0f, 1f, 0.5f, 5f)]
+    [InlineData(5f, 0f, -1f, 0.5f, 4f)]
+    public void A_box_takes_its_objects_position_rotation_scale_and_offset(float x, float angle, float scaleX, float offsetX, float distance)
+    {
+        using var engine = PhysicsScene.Create();
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(x, 0, 0);
+        holder.Transform.Angle = angle;
+        holder.Transform.LocalScale = new Vector3(scaleX, 1, 1);
+        var child = new GameObject("Box", holder.Transform);
+        var box = child.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1f, 2f);
+        box.Offset = new Vector2(offsetX, 0f);
+
+        Assert.Equal(distance, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).Distance, 4);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 5f, 0f, -1f, 4f)]
+    [InlineData(0.5f, 5f, 0f, -1f, 3f)]
+    [InlineData(5f, 1.5f, -1f, 0f, 4f)]
+    [InlineData(5f, 0.5f, -1f, 0f, 3f)]
+    public void A_concave_polygon_is_hit_on_its_outline(float ox, float oy, float dx, float dy, float distance)
+    {
+        using var engine = PhysicsScene.Create();
+        var go = new GameObject("L");
+        var polygon = go.AddComponent<PolygonCollider2D>();
+        polygon.Points = [new(0, 0), new(0, 2), new(1, 2), new(1, 1), new(2, 1), new(2, 0)];
+        Assert.True(polygon.ShapeCount >= 2);
+
+        var hit = Physics2D.Raycast(new Vector2(ox, oy), new Vector2(dx, dy));
+        Assert.Same(polygon, hit.Collider);
+        Assert.Equal(distance, hit.Distance, 4);
+    }
+
     [Fact]
     public void A_kinematic_body_moved_by_code_pushes_a_dynamic_one()
     {
