@@ -51,6 +51,12 @@ public sealed class AnimationClip(string name, bool loop = false, float length =
 
     public AnimationClip Float(string path, FloatCurve curve, Action<GameObject, float> setter) => Add(new FloatTrack(path, curve, setter));
 
+    /// <summary>A colour through keys in seconds (<paramref name="duration"/> is the last one), written by <paramref name="setter"/>.</summary>
+    public AnimationClip Color(string path, ColorGradient colors, float duration, Action<GameObject, Color> setter) => Add(new ColorTrack(path, colors, duration, setter));
+
+    /// <summary>Switches the object at <paramref name="path"/> on and off at key times.</summary>
+    public AnimationClip Active(string path, params (float Time, bool Active)[] keys) => Add(new ActiveTrack(path, keys));
+
     private AnimationClip AddEvent(AnimationEvent e)
     {
         var i = _events.FindIndex(x => x.Time > e.Time);

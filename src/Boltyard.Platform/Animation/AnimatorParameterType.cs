@@ -1,5 +1,6 @@
 namespace Boltyard.Platform.Animation;
 
+/// <summary>The kinds of value an animator's parameters hold.</summary>
 public enum AnimatorParameterType
 {
     Float,

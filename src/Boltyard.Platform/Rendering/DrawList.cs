@@ -62,6 +62,7 @@ public struct DrawCommand
     public bool FillReverse;
 }
 
+/// <summary>Which point of a line of text its anchor is: the left end, the middle or the right end.</summary>
 public enum TextAlign : byte
 {
     Left,

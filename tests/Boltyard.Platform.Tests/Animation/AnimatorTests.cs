@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform.Animation;
+using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Tests.Rendering;
 
@@ -83,17 +84,20 @@ public class AnimatorTests
         var ticks = 0;
         var spin = new AnimationClip("Spin", loop: true, length: 0.5f)
             .Rotate(string.Empty, new FloatCurve((0f, 0f), (0.5f, 360f)))
+            .Color(string.Empty, new ColorGradient((0f, Color.Black), (0.5f, Color.White)), 0.5f, (o, c) => o.GetComponent<ShapeRenderer>()!.Color = c)
             .AddEvent(0f, _ => ticks++);
         var controller = new AnimatorController();
         controller.AddState("Spin", spin);
         using var world = new WorldFixture();
         var go = new GameObject("Spinner");
+        var shape = go.AddComponent<ShapeRenderer>();
         var animator = go.AddComponent<Animator>();
         animator.Controller = controller;
 
         world.Engine.RunFrames(70); // 1.17 s: the start and two loops begun since
         Assert.Equal(3, ticks);
         Assert.Equal(120f, go.Transform.LocalAngle, 0);
+        Assert.Equal(1f / 3f, shape.Color.R, 2);
 
         animator.SetInteger("Unused", 4);
         go.SetActive(false);
