@@ -120,6 +120,28 @@ public class QueryTests
         Assert.Equal(0.5f, crate.Position.Y, 1);
     }
 
+    [Fact]
+    public void Layers_are_named_and_masks_are_made_from_names()
+    {
+        Assert.Equal(0, PhysicsLayers.NameToLayer("Default"));
+        Assert.Equal("Ignore Raycast", PhysicsLayers.LayerToName(2));
+        Assert.Equal(-1, PhysicsLayers.NameToLayer("No Such Layer"));
+        PhysicsLayers.SetName(29, "Physics Test Layer");
+        try
+        {
+            Assert.Equal(29, LayerMask.NameToLayer("Physics Test Layer"));
+            Assert.Equal((1 << 29) | 1, LayerMask.GetMask("Physics Test Layer", "Default", "No Such Layer"));
+            Assert.Throws<ArgumentException>(() => PhysicsLayers.SetName(30, "Physics Test Layer"));
+            Assert.True(((LayerMask)(1 << 29)).Contains(29));
+        }
+        finally
+        {
+            PhysicsLayers.SetName(29, "");
+        }
+
+        Assert.Equal(-1, PhysicsLayers.NameToLayer("Physics Test Layer"));
+    }
+
     private static GameObject Place(string name, int layer, Vector2 at, Action<GameObject> shape)
     {
         var go = new GameObject(name) { Layer = layer };
