@@ -66,6 +66,9 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Bodies in the library's world, the ground and static colliders' own bodies included.</summary>
+    public int LibraryBodyCount => Aether.BodyList.Count;
+
     /// <summary>Physics steps taken by this world.</summary>
     public long StepCount { get; private set; }
 

@@ -147,7 +147,7 @@ public class BodyTests
         engine.RunFrames(1);
         Assert.Equal(0, world.BodyCount);
         Assert.Equal(0, world.ColliderCount);
-        Assert.Same(world.Ground, Assert.Single(world.Aether.BodyList));
+        Assert.Equal(1, world.LibraryBodyCount);
     }
 
     [Fact]
