@@ -60,6 +60,18 @@ public static class ShowcaseScene
         Widgets();
     }
 
+    /// <summary>A few debug entries, shown.</summary>
+    public static void FillOverlay()
+    {
+        var overlay = DebugOverlay.Instance;
+        overlay.AddInfo("Framework Veru Utils", 0, "VersionNumber", () => "0.1.0");
+        overlay.AddInfo("Framework Veru Utils", 0, "BuildNumber", () => "0");
+        overlay.AddButton("Framework Veru Utils", 1, "RemoveAllSavedData", () => { });
+        overlay.AddButton("Utilities", 0, "GrantAllItems", () => { });
+        overlay.AddInfo("Frame", 0, "Frame", () => Boltyard.Platform.Loop.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        overlay.Visible = true;
+    }
+
     private static void Sparks(Vector2 at)
     {
         var fx = Place<ParticleEffect>("Sparks", at);

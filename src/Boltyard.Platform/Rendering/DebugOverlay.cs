@@ -282,13 +282,17 @@ public sealed class DebugOverlay : IScreenDrawer
 
     private static float Scale(Vector2Int screenSize) => Math.Clamp(screenSize.Y / 1280f, 0.6f, 2f);
 
-    private static Rect PanelRect(Vector2Int screenSize)
+    /// <summary>Hangs from the top-left corner, as tall as its rows need and the screen allows.</summary>
+    private Rect PanelRect(Vector2Int screenSize)
     {
+        EnsureSorted();
         var scale = Scale(screenSize);
         var margin = Margin * scale;
         var width = MathF.Min(screenSize.X - 2 * margin, MaxPanelWidth * scale);
-        var height = screenSize.Y - 2 * margin;
-        return new Rect(margin, margin, MathF.Max(width, 0f), MathF.Max(height, 0f));
+        var rows = _entries.Count + CategoryCount() + 1;
+        var wanted = rows * (RowHeight + RowGap) * scale + 2 * margin;
+        var height = MathF.Min(screenSize.Y - 2 * margin, wanted);
+        return new Rect(margin, screenSize.Y - margin - height, MathF.Max(width, 0f), MathF.Max(height, 0f));
     }
 
     private static float FirstRowTop(Rect panel, float scale) => panel.YMax - Margin * scale - (RowHeight + RowGap) * scale;
