@@ -53,9 +53,12 @@ internal static class RenderBench
         var list = new DrawList();
         var size = backend.ScreenSize;
         var buildMs = Time(FramesPerRound * 5, () => renderer.Build(engine, list, size));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        engine.RunFrames(FramesPerRound);
+        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
         Console.WriteLine($"render-ratio: {backend.LastFrame.Count} draw commands a frame ({RenderBenchScene.Sprites} sprites, {RenderBenchScene.Shapes} shapes, {RenderBenchScene.Labels} labels)");
         Console.WriteLine($"  our renderer: {oursMs:0.000} ms a frame; bare raylib: {rawMs:0.000} ms a frame (median of {Rounds} rounds of {FramesPerRound} frames)");
-        Console.WriteLine($"  of which filling the draw list: {buildMs:0.000} ms");
+        Console.WriteLine($"  of which filling the draw list: {buildMs:0.000} ms; managed bytes allocated a frame: {bytesPerFrame:0.#}");
         Console.WriteLine($"  ratio {oursMs / rawMs:0.00} (goal <= 1.2)");
         bare.Dispose();
     }

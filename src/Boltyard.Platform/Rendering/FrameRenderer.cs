@@ -62,7 +62,8 @@ public sealed class FrameRenderer
         }
 
         var span = _entries.AsSpan(0, count);
-        span.Sort(default(SortComparer));
+        // The entries compare themselves: the comparer overloads of Sort allocate a delegate per call.
+        span.Sort();
         foreach (ref var e in span)
         {
             e.Renderer.Emit(list, view);
@@ -75,27 +76,25 @@ public sealed class FrameRenderer
     // Zero-size items (points, lines along an edge) still count as on screen.
     private static Rect Inflate(Rect r) => new(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2);
 
-    private readonly record struct SortEntry(int Layer, int Order, float Z, long Sequence, Renderer Renderer);
-
-    private readonly struct SortComparer : IComparer<SortEntry>
+    private readonly record struct SortEntry(int Layer, int Order, float Z, long Sequence, Renderer Renderer) : IComparable<SortEntry>
     {
-        public int Compare(SortEntry a, SortEntry b)
+        public int CompareTo(SortEntry other)
         {
-            var c = a.Layer.CompareTo(b.Layer);
+            var c = Layer.CompareTo(other.Layer);
             if (c != 0)
             {
                 return c;
             }
 
-            c = a.Order.CompareTo(b.Order);
+            c = Order.CompareTo(other.Order);
             if (c != 0)
             {
                 return c;
             }
 
             // Farther from the camera (larger z) first.
-            c = b.Z.CompareTo(a.Z);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            c = other.Z.CompareTo(Z);
+            return c != 0 ? c : Sequence.CompareTo(other.Sequence);
         }
     }
 }

@@ -102,6 +102,32 @@ public class FrameRendererTests
         Assert.Equal([(DrawKind.Rect, Color.Red), (DrawKind.Circle, Color.Green), (DrawKind.Circle, Color.Green), (DrawKind.Circle, Color.Green), (DrawKind.Rect, Color.Cyan)], kinds);
     }
 
+    [Fact]
+    public void Building_a_steady_frame_allocates_nothing()
+    {
+        using var world = new WorldFixture();
+        for (var i = 0; i < 300; i++)
+        {
+            var kind = (ShapeKind)(i % 3);
+            var s = Shape($"s{i}", kind, Color.White, order: i % 4);
+            s.Transform.Position = new Vector3(i % 10 - 5, i % 17 - 8, 0);
+            s.Points = [new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1)];
+            var sprite = WorldFixture.Add<SpriteRenderer>($"p{i}", new Vector3(5 - i % 10, 8 - i % 17, 0));
+            sprite.Sprite = Icon;
+        }
+
+        WorldFixture.Add<TextRenderer>("label", Vector3.Zero).Text = "label";
+        world.Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            world.Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(601, world.List.Commands.Length);
+    }
+
     private static ShapeRenderer Shape(string name, ShapeKind kind, Color color, string layer = SortingLayers.Default, int order = 0)
     {
         var s = WorldFixture.Add<ShapeRenderer>(name, Vector3.Zero);
