@@ -20,7 +20,7 @@ internal static class BoxingGloveModel
         var root = GameObject.CreateTemplate("BoxingGlove");
         root.Layer = FightLayers.ForFacing(facing);
         root.Tag = Game.MechaTag;
-        ShapeKit.Body(root, 15f);
+        ShapeKit.Body(root, 30f);
         ShapeKit.Polygon(root, [new(-0.15f, -0.25f), new(0.4f, -0.2f), new(0.4f, 0.2f), new(-0.15f, 0.25f)], palette.MetalDark, facing, order: 18);
         ShapeKit.Circle(root, new Vector2(0.1f, 0f), 0.1f, palette.Trim, facing, order: 19, solid: false);
         root.AddComponent<FixedJoint2D>();

@@ -5,13 +5,13 @@ using Boltyard.Platform.Scenes;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// The three chassis: Brick (a boxy hull, a drive and three weapon slots), Wedge (a low ram, a drive
-/// and two weapon slots) and Tower (a tall hull, a drive and four weapon slots). Slot 0 is always
-/// the drive, under the hull.
+/// The three chassis: Brick (a boxy hull, a drive and three weapon slots), Wedge (a sloped ram with a
+/// square front too tall to drive up, a drive and two weapon slots) and Tower (a tall hull, a drive
+/// and four weapon slots). Slot 0 is always the drive, under the hull.
 /// </summary>
 internal static class ChassisModels
 {
-    public const float BodyMass = 140f;
+    public const float BodyMass = 350f;
 
     public static GameObject Brick(ComponentData data, int facing) => Build(data, facing, "Brick",
         hull: [new(-1.15f, -0.45f), new(-1.0f, -0.6f), new(1.0f, -0.6f), new(1.15f, -0.45f), new(1.15f, 0.45f), new(1.0f, 0.6f), new(-1.0f, 0.6f), new(-1.15f, 0.45f)],
@@ -19,9 +19,9 @@ internal static class ChassisModels
         slots: [(ComponentType.Legs, new(0f, -0.6f)), (ComponentType.Weapon, new(1.15f, 0.05f)), (ComponentType.Weapon, new(0.35f, 0.6f)), (ComponentType.Weapon, new(-0.75f, 0.6f))]);
 
     public static GameObject Wedge(ComponentData data, int facing) => Build(data, facing, "Wedge",
-        hull: [new(-1.2f, -0.5f), new(1.45f, -0.5f), new(1.45f, -0.2f), new(-0.35f, 0.72f), new(-1.2f, 0.72f)],
+        hull: [new(-1.2f, -0.5f), new(1.45f, -0.5f), new(1.45f, 0.08f), new(-0.35f, 0.75f), new(-1.2f, 0.75f)],
         window: [new(-0.95f, 0.2f), new(-0.3f, 0.2f), new(-0.55f, 0.5f), new(-0.95f, 0.5f)],
-        slots: [(ComponentType.Legs, new(0f, -0.5f)), (ComponentType.Weapon, new(1.3f, -0.15f)), (ComponentType.Weapon, new(-0.65f, 0.72f))]);
+        slots: [(ComponentType.Legs, new(0f, -0.5f)), (ComponentType.Weapon, new(1.4f, -0.1f)), (ComponentType.Weapon, new(-0.65f, 0.75f))]);
 
     public static GameObject Tower(ComponentData data, int facing) => Build(data, facing, "Tower",
         hull: [new(-0.8f, -0.7f), new(0.8f, -0.7f), new(0.95f, 0f), new(0.8f, 0.95f), new(-0.8f, 0.95f), new(-0.95f, 0f)],

@@ -16,7 +16,7 @@ internal static class DrillModel
         var root = GameObject.CreateTemplate("Drill");
         root.Layer = FightLayers.ForFacing(facing);
         root.Tag = Game.MechaTag;
-        ShapeKit.Body(root, 15f);
+        ShapeKit.Body(root, 30f);
         ShapeKit.Box(root, new Vector2(0.2f, 0f), new Vector2(0.45f, 0.42f), palette.MetalDark, facing, order: 18);
         ShapeKit.Polygon(root, ShapeKit.Bar(new Vector2(0.35f, 0f), Head, 0.18f), palette.Metal, facing, order: 17, solid: false);
         ShapeKit.Box(root, new Vector2(0.2f, 0.12f), new Vector2(0.3f, 0.06f), palette.Trim, facing, order: 19, solid: false);

@@ -20,7 +20,7 @@ internal static class DriveModels
     {
         var palette = FightPalette.For(facing);
         var root = Root("Wheels", facing);
-        ShapeKit.Body(root, 35f);
+        ShapeKit.Body(root, 80f);
         ShapeKit.Box(root, new Vector2(0f, 0f), new Vector2(1.7f, 0.26f), palette.MetalDark, facing, order: 6);
         ShapeKit.Box(root, new Vector2(0f, 0.02f), new Vector2(1.2f, 0.08f), palette.Trim, facing, order: 7, solid: false);
         root.AddComponent<FixedJoint2D>();
@@ -29,7 +29,7 @@ internal static class DriveModels
         foreach (var x in new[] { -0.65f, 0.65f })
         {
             var wheel = ShapeKit.Child(root, x < 0 ? "WheelBack" : "WheelFront", new Vector2(x, -0.32f), facing);
-            ShapeKit.Body(wheel, 20f);
+            ShapeKit.Body(wheel, 45f);
             var tyre = wheel.AddComponent<CircleCollider2D>();
             tyre.Radius = WheelRadius;
             tyre.Friction = 1.2f;
@@ -46,8 +46,8 @@ internal static class DriveModels
             joint.ConnectedBody = wheel.GetComponent<Rigidbody2D>();
             joint.Anchor = ShapeKit.Mirror(new Vector2(x, -0.32f), facing);
             joint.ConnectedAnchor = Vector2.Zero;
-            joint.Suspension = new JointSuspension2D(0.8f, 7f, 90f);
-            joint.Motor = new JointMotor2D(0f, 2500f);
+            joint.Suspension = new JointSuspension2D(0.9f, 14f, 90f);
+            joint.Motor = new JointMotor2D(0f, 4000f);
             joints.Add(joint);
         }
 
@@ -65,12 +65,12 @@ internal static class DriveModels
     {
         var palette = FightPalette.For(facing);
         var root = Root("Legs", facing);
-        ShapeKit.Body(root, 35f);
+        ShapeKit.Body(root, 80f);
         ShapeKit.Polygon(root, [new(-0.5f, -0.2f), new(0.5f, -0.2f), new(0.42f, 0.15f), new(-0.42f, 0.15f)], palette.MetalDark, facing, order: 6);
         root.AddComponent<FixedJoint2D>();
 
         var rotor = ShapeKit.Child(root, "Rotor", new Vector2(0f, -0.3f), facing);
-        ShapeKit.Body(rotor, 25f);
+        ShapeKit.Body(rotor, 60f);
         for (var i = 0; i < 5; i++)
         {
             var a = (90f + (72f * i)) * MathF.PI / 180f;
@@ -90,7 +90,7 @@ internal static class DriveModels
         hinge.ConnectedBody = rotor.GetComponent<Rigidbody2D>();
         hinge.Anchor = ShapeKit.Mirror(new Vector2(0f, -0.3f), facing);
         hinge.ConnectedAnchor = Vector2.Zero;
-        hinge.Motor = new JointMotor2D(SelfDriveSpeed * facing, 4000f);
+        hinge.Motor = new JointMotor2D(SelfDriveSpeed * facing, 6000f);
 
         var drive = root.AddComponent<LegsComponent>();
         drive._data = data;

@@ -14,8 +14,14 @@ namespace Korvel.Boltyard;
 /// </summary>
 internal static class FightArena
 {
-    /// <summary>Height at which mechs are placed: above every drive, so they settle onto the floor.</summary>
+    /// <summary>Where the opponent is placed: above every drive, so it settles onto the floor before the fight.</summary>
     public const float SpawnHeight = 1.9f;
+
+    /// <summary>Where the player's starter stands on its wheels (its sword holds it still until the fight).</summary>
+    public const float StarterHeight = 1.36f;
+
+    /// <summary>How far from the middle each fighter starts.</summary>
+    public const float SpawnX = 3.6f;
 
     private const float WallX = ArenaBackdrop.HalfWidth + 2.5f;
     private const float CeilingY = 16f;
@@ -30,14 +36,8 @@ internal static class FightArena
 
         Crusher(arena, -1);
         Crusher(arena, 1);
-        foreach (var name in new[] { "PlayerSpawnPoint", "EnemySpawnPoint" })
-        {
-            var spawn = arena.Transform.Find(name);
-            if (spawn is not null)
-            {
-                spawn.Position = spawn.Position with { Y = SpawnHeight };
-            }
-        }
+        Place(arena, "PlayerSpawnPoint", -SpawnX, StarterHeight);
+        Place(arena, "EnemySpawnPoint", SpawnX, SpawnHeight);
     }
 
     /// <summary>The camera rig: the fight view frames the target group, the timer-up view pulls back, the finishing view follows the opponent.</summary>
@@ -75,7 +75,7 @@ internal static class FightArena
         go.Transform.Position = new Vector3(0f, 3f, -10f);
         var view = go.AddComponent<VirtualCamera>();
         view.Follow = follow;
-        view.FollowOffset = new Vector3(0f, 2.6f, -10f);
+        view.FollowOffset = new Vector3(0f, 1.9f, -10f);
         view.FollowDamping = new Vector3(0.35f, 0.6f, 0f);
         view.FrameGroup = follow is not null;
         view.FramingSize = framing;
@@ -85,6 +85,15 @@ internal static class FightArena
         view.Distance = 10f;
         view.FieldOfView = 95f;
         return view;
+    }
+
+    private static void Place(GameObject arena, string name, float x, float y)
+    {
+        var spawn = arena.Transform.Find(name);
+        if (spawn is not null)
+        {
+            spawn.Position = new Vector3(x, y, 0f);
+        }
     }
 
     private static void Solid(GameObject arena, string name, Vector2 center, Vector2 size)

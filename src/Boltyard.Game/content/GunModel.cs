@@ -15,7 +15,7 @@ internal static class GunModel
         var root = GameObject.CreateTemplate("Gun");
         root.Layer = FightLayers.ForFacing(facing);
         root.Tag = Game.MechaTag;
-        ShapeKit.Body(root, 15f);
+        ShapeKit.Body(root, 30f);
         ShapeKit.Polygon(root, [new(-0.15f, -0.22f), new(0.5f, -0.22f), new(0.55f, 0.2f), new(-0.1f, 0.24f)], palette.MetalDark, facing, order: 18);
         ShapeKit.Box(root, new Vector2(0.15f, 0.05f), new Vector2(0.3f, 0.08f), palette.Trim, facing, order: 19, solid: false);
         root.AddComponent<FixedJoint2D>();

@@ -11,8 +11,10 @@ namespace Korvel.Boltyard;
 /// </summary>
 internal static class MechTemplates
 {
-    /// <summary>Core mass in kilograms; with the parts a mech weighs 300 to 400 kg.</summary>
-    private const float CoreMass = 110f;
+    /// <summary>Core mass in kilograms; with the parts a mech weighs 800 to 1000 kg, so a 3000 N·s knock sends it back at a few metres a second.</summary>
+    private const float CoreMass = 300f;
+
+    private const float CoreInertia = 260f;
 
     /// <summary>The body every mech is built on. The opponent's stands dynamic so it settles on the floor before the fight.</summary>
     public static GameObject Core(string name, int facing, GameObject? parentTemplate = null)
@@ -20,9 +22,10 @@ internal static class MechTemplates
         var root = parentTemplate is null ? GameObject.CreateTemplate(name) : new GameObject(name, parentTemplate.Transform);
         root.Layer = FightLayers.ForFacing(facing);
         var body = ShapeKit.Body(root, CoreMass);
-        body.Inertia = 90f;
+        body.Inertia = CoreInertia;
         body.FreezeRotation = true;
         body.AngularDrag = 0.5f;
+        body.LinearDrag = 0.2f;
         var core = root.AddComponent<MechaCore>();
         core.facing = facing;
         var balance = root.AddComponent<BalanceCorrector>();
@@ -38,9 +41,10 @@ internal static class MechTemplates
         root.Transform.Position = position;
         root.Layer = FightLayers.PlayerMech;
         var body = ShapeKit.Body(root, CoreMass);
-        body.Inertia = 90f;
+        body.Inertia = CoreInertia;
         body.FreezeRotation = true;
         body.AngularDrag = 0.5f;
+        body.LinearDrag = 0.2f;
         var core = root.AddComponent<MechaCore>();
         core.facing = 1;
         var balance = root.AddComponent<BalanceCorrector>();
@@ -89,11 +93,6 @@ internal static class MechTemplates
             joint.ConnectedBody = coreBody;
             var at = slot.Transform.LocalPosition;
             joint.ConnectedAnchor = new Vector2(at.X, at.Y);
-            if (part is MeleeComponent)
-            {
-                partObject.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Kinematic;
-            }
-
             slot.InUse = true;
             core._mechaComponents.Add(part);
         }

@@ -14,20 +14,20 @@ internal static class MeleeModels
     {
         var palette = FightPalette.For(facing);
         var root = Root("Sword", facing, restAngle: 35f);
-        ShapeKit.Body(root, 12f);
+        ShapeKit.Body(root, 25f);
         ShapeKit.Polygon(root, [new(0.28f, -0.09f), new(1.55f, -0.07f), new(1.78f, 0f), new(1.55f, 0.07f), new(0.28f, 0.09f)], palette.Metal, facing, order: 20);
         ShapeKit.Line(root, [new(0.35f, 0f), new(1.5f, 0f)], FightPalette.Hex(0xE6EAF0), 0.03f, facing, order: 21);
         ShapeKit.Box(root, new Vector2(0.22f, 0f), new Vector2(0.09f, 0.42f), palette.Trim, facing, order: 21, solid: false);
         ShapeKit.Box(root, new Vector2(0.06f, 0f), new Vector2(0.26f, 0.1f), palette.BodyDark, facing, order: 19, solid: false);
         ShapeKit.Circle(root, Vector2.Zero, 0.1f, palette.MetalDark, facing, order: 22, solid: false);
-        return Weapon(root, data, facing, WeaponType.Sword, speed: 170f, recovery: 1.1f, limits: (-80f, 45f), torque: 1600f);
+        return Weapon(root, data, facing, WeaponType.Sword, speed: 170f, recovery: 1.1f, limits: (-45f, 45f), torque: 3500f);
     }
 
     public static GameObject SpikeMace(ComponentData data, int facing)
     {
         var palette = FightPalette.For(facing);
         var root = Root("SpikeMace", facing, restAngle: 70f);
-        ShapeKit.Body(root, 18f);
+        ShapeKit.Body(root, 35f);
         ShapeKit.Polygon(root, ShapeKit.Bar(new Vector2(0.05f, 0f), new Vector2(1.05f, 0f), 0.13f), palette.MetalDark, facing, order: 19);
         ShapeKit.Circle(root, new Vector2(1.25f, 0f), 0.3f, palette.Metal, facing, order: 21);
         for (var i = 0; i < 8; i++)
@@ -41,7 +41,7 @@ internal static class MeleeModels
 
         ShapeKit.Circle(root, new Vector2(1.25f, 0f), 0.1f, palette.Trim, facing, order: 22, solid: false);
         ShapeKit.Circle(root, Vector2.Zero, 0.11f, palette.Trim, facing, order: 22, solid: false);
-        return Weapon(root, data, facing, WeaponType.SpikeMace, speed: 140f, recovery: 1.4f, limits: (-110f, 40f), torque: 2200f);
+        return Weapon(root, data, facing, WeaponType.SpikeMace, speed: 140f, recovery: 1.4f, limits: (-100f, 40f), torque: 5000f);
     }
 
     private static GameObject Root(string name, int facing, float restAngle)

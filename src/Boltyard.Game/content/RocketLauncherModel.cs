@@ -14,7 +14,7 @@ internal static class RocketLauncherModel
         var root = GameObject.CreateTemplate("RocketLauncher");
         root.Layer = FightLayers.ForFacing(facing);
         root.Tag = Game.MechaTag;
-        ShapeKit.Body(root, 15f);
+        ShapeKit.Body(root, 30f);
         ShapeKit.Polygon(root, [new(-0.25f, -0.3f), new(0.55f, -0.3f), new(0.6f, 0.3f), new(-0.25f, 0.3f)], palette.MetalDark, facing, order: 18);
         foreach (var y in new[] { -0.13f, 0.13f })
         {

@@ -13,7 +13,7 @@ internal static class ShieldModel
         var root = GameObject.CreateTemplate("Shield");
         root.Layer = FightLayers.ForFacing(facing);
         root.Tag = Game.MechaTag;
-        ShapeKit.Body(root, 25f);
+        ShapeKit.Body(root, 45f);
         ShapeKit.Polygon(root, [new(0.05f, -0.85f), new(0.25f, -0.7f), new(0.35f, 0f), new(0.25f, 0.7f), new(0.05f, 0.85f), new(-0.05f, 0f)], palette.Metal, facing, order: 24);
         ShapeKit.Polygon(root, [new(0.12f, -0.6f), new(0.24f, -0.5f), new(0.27f, 0f), new(0.24f, 0.5f), new(0.12f, 0.6f), new(0.06f, 0f)], palette.Trim, facing, order: 25, solid: false);
         ShapeKit.Circle(root, new Vector2(0.17f, 0f), 0.1f, palette.MetalDark, facing, order: 26, solid: false);

@@ -20,8 +20,11 @@ public sealed class Autoplayer : Behaviour
     /// <summary>Sideways pixels of a steering swipe; well past the 20 px dead zone.</summary>
     private const float SwipeDistance = 90f;
 
-    /// <summary>Seconds one steering press is held before the finger is lifted and put down again.</summary>
-    private const float SwipeHold = 1.6f;
+    /// <summary>Seconds a swipe toward the opponent is held before the finger is lifted.</summary>
+    private const float AttackHold = 1.5f;
+
+    /// <summary>Seconds of the short swipe away that makes room for the next blow.</summary>
+    private const float BackOffHold = 0.6f;
 
     /// <summary>Seconds to watch the result before restarting.</summary>
     private const float ResultPause = 2.5f;
@@ -173,22 +176,24 @@ public sealed class Autoplayer : Behaviour
 
             _pressStart = new Vector2(screen.X * 0.5f, screen.Y * 0.45f);
             Press(_pressStart);
-            _stateTime = Math.Min(_stateTime, FightLimit);
             _holdTime = 0;
+            _attacking = !_attacking;
             return;
         }
 
         _holdTime += Time.UnscaledDeltaTime;
         var toward = MathF.Sign(opponent.Transform.Position.X - player.Transform.Position.X);
-        var offset = Math.Min(SwipeDistance, _holdTime * 600f) * (toward == 0 ? 1 : toward);
+        var side = (toward == 0 ? 1 : toward) * (_attacking ? 1 : -1);
+        var offset = Math.Min(SwipeDistance, _holdTime * 600f) * side;
         Engine.Current.Input.ScriptPointer(_pressStart + new Vector2(offset, 0), true);
-        if (_holdTime > SwipeHold)
+        if (_holdTime > (_attacking ? AttackHold : BackOffHold))
         {
             Release();
         }
     }
 
     private float _holdTime;
+    private bool _attacking;
 
     private static (MechaCore? Player, MechaCore? Opponent) Fighters()
     {

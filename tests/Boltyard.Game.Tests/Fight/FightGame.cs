@@ -1,0 +1,134 @@
+using System.Numerics;
+using Boltyard.Game.Tests.Foundation;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Media;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+using Korvel.Boltyard;
+using R3;
+using GameFlags = Korvel.Boltyard.Game;
+
+namespace Boltyard.Game.Tests.Fight;
+
+/// <summary>
+/// The real game headless on a manual clock, brought to the arena with both mechs standing: the
+/// player's starter on the left and a chosen handcrafted opponent on the right. Records the fight's
+/// messages with the game time they came at.
+/// </summary>
+internal sealed class FightGame : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+    private readonly List<IDisposable> _subscriptions = [];
+
+    /// <param name="level">The level index the fight is played at.</param>
+    /// <param name="opponent">The opponent template, from the catalogue; the level's handcrafted one when null.</param>
+    public FightGame(int level = 1, Func<PartCatalog, GameObject>? opponent = null, LaunchOptions? options = null)
+    {
+        GameFlags.FightInProgress = false;
+        LevelManager.CurrentLevel = level;
+        Clock = new ManualClock();
+        Engine = new Engine(new EngineOptions { Clock = Clock, Backend = new NullBackend(540, 960) });
+        GameBoot.Register(Engine, options ?? new LaunchOptions { Headless = true });
+        Engine.Scenes.LoadNow(GameBoot.StartupScene);
+        EngineObject.FindObjectOfType<IntroPlayer>()!.Duration = 0.2f;
+        Listen<OnFightCountdown>("countdown");
+        Listen<OnFightStart>("start");
+        Listen<OnTimerUp>("timer up");
+        _subscriptions.Add(MessageBroker.Default.Receive<OnFightOver>().Subscribe(m => Messages.Add((m.Won ? "won" : "lost", Now))));
+
+        if (!Engine.RunUntil(() => Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene) is not null, 600))
+        {
+            throw new InvalidOperationException("The game scene never came in");
+        }
+
+        if (opponent is not null)
+        {
+            EngineObject.FindObjectOfType<FightSetup>()!._opponents = [opponent(PartCatalog.For(Engine))];
+        }
+
+        if (!Engine.RunUntil(() => Player?.CurrentChassis is not null && Opponent is not null, 120))
+        {
+            throw new InvalidOperationException("The mechs never stood in the arena");
+        }
+    }
+
+    public Engine Engine { get; }
+
+    public ManualClock Clock { get; }
+
+    public PartCatalog Catalog => PartCatalog.For(Engine);
+
+    /// <summary>Every fight message: its name and the game time it came at.</summary>
+    public List<(string Name, double Time)> Messages { get; } = [];
+
+    public double Now => Engine.Time.Time;
+
+    public MechaCore? Player => EngineObject.FindObjectsOfType<MechaCore>().FirstOrDefault(c => c.IsPlayer);
+
+    public MechaCore? Opponent => EngineObject.FindObjectsOfType<MechaCore>().FirstOrDefault(c => !c.IsPlayer);
+
+    public UIHandler Ui => Engine.Injection.Resolve<UIHandler>();
+
+    public Vector2 ScreenCenter => new(270, 430);
+
+    public T Part<T>(MechaCore core)
+        where T : MechaComponent => core.MechaComponents.OfType<T>().First();
+
+    /// <summary>Presses and releases the fight button as a finger would.</summary>
+    public double PressFight()
+    {
+        var button = Ui.FightButton ?? throw new InvalidOperationException("No fight button");
+        Tap(button);
+        return Messages.First(m => m.Name == "countdown").Time;
+    }
+
+    public void Tap(Selectable widget)
+    {
+        var at = widget.RectTransform.GetScreenRect().Center;
+        Engine.Input.SetPointer(at, true);
+        Engine.Tick();
+        Engine.Input.SetPointer(at, false);
+        Engine.Tick();
+    }
+
+    /// <summary>Presses the fight button and runs to the fight start.</summary>
+    public void StartFight()
+    {
+        PressFight();
+        if (!Engine.RunUntil(() => Messages.Any(m => m.Name == "start"), 400))
+        {
+            throw new InvalidOperationException("The fight never started");
+        }
+    }
+
+    /// <summary>Runs until a mech falls or <paramref name="seconds"/> of game time pass; true when the fight ended.</summary>
+    public bool RunUntilOver(double seconds = 60) =>
+        Engine.RunUntil(() => Messages.Any(m => m.Name is "won" or "lost"), (int)(seconds * 60));
+
+    public void RunSteps(int steps)
+    {
+        // One frame of 0.02 s runs exactly one physics step.
+        for (var i = 0; i < steps; i++)
+        {
+            Clock.SetNextFrame(0.02);
+            Engine.Tick();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _subscriptions)
+        {
+            s.Dispose();
+        }
+
+        Engine.Dispose();
+        GameFlags.FightInProgress = false;
+        LevelManager.CurrentLevel = 0;
+        _data.Dispose();
+    }
+
+    private void Listen<T>(string name) =>
+        _subscriptions.Add(MessageBroker.Default.Receive<T>().Subscribe(_ => Messages.Add((name, Now))));
+}
