@@ -40,11 +40,20 @@ public sealed partial class EventSystem
         _hasLastPosition = true;
 
         RaycastAll(position, _hits);
+
+        // The debug panel lies over every canvas and takes its own presses: nothing under it is hit,
+        // and a press on it leaves the selection alone.
+        var overPanel = Rendering.DebugOverlay.Instance.IsOverPanel(position, Loop.Engine.Current.Backend.ScreenSize);
+        if (overPanel)
+        {
+            _hits.Clear();
+        }
+
         p.PointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : null;
         var over = _hits.Count > 0 ? _hits[0].GameObject : null;
 
         HandleEnterExit(p, over);
-        if (input.PointerDown)
+        if (input.PointerDown && !overPanel)
         {
             Press(p, over);
         }

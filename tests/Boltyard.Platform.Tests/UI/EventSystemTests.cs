@@ -94,6 +94,34 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void The_visible_debug_panel_keeps_presses_from_the_widgets_under_it()
+    {
+        var clicks = 0;
+        Button under = null!;
+        using var ui = UiFixture.Create(f => under = f.Button("Under", new Vector2(720, 1280), Vector2.Zero));
+        under.OnClick.AddListener(() => clicks++);
+        var overlay = Boltyard.Platform.Rendering.DebugOverlay.Instance;
+        var wasVisible = overlay.Visible;
+        try
+        {
+            var size = ui.Backend.ScreenSize;
+            var onPanel = Enumerable.Range(1, 40)
+                .Select(i => new Vector2(i * 9f, size.Y - i * 16f))
+                .First(p => { overlay.Visible = true; return overlay.IsOverPanel(p, size); });
+            ui.Click(onPanel);
+            Assert.Equal(0, clicks);
+
+            overlay.Visible = false;
+            ui.Click(onPanel);
+            Assert.Equal(1, clicks);
+        }
+        finally
+        {
+            overlay.Visible = wasVisible;
+        }
+    }
+
+    [Fact]
     public void A_click_needs_down_and_up_on_the_same_object_and_no_drag()
     {
         var clicks = 0;
