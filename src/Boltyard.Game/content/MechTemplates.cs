@@ -34,25 +34,18 @@ internal static class MechTemplates
         return root;
     }
 
-    /// <summary>The player's starter mech on a scene object: Brick chassis, wheels and a sword.</summary>
-    public static GameObject PlayerStarter(PartCatalog catalog, Vector3 position)
+    /// <summary>The player's starter: Brick chassis, wheels and a sword.</summary>
+    public static GameObject PlayerStarter(PartCatalog catalog) =>
+        PlayerMech(catalog, catalog.Brick, (catalog.Wheels, 0, 0), (catalog.Sword, 1, 0));
+
+    /// <summary>A right-facing core that puts its parts together on itself before its first frame, each at its upgrade level.</summary>
+    public static GameObject PlayerMech(PartCatalog catalog, ComponentData chassis, params (ComponentData Kind, int Slot, int Level)[] parts)
     {
-        var root = new GameObject("PlayerMech");
-        root.Transform.Position = position;
-        root.Layer = FightLayers.PlayerMech;
-        var body = ShapeKit.Body(root, CoreMass);
-        body.Inertia = CoreInertia;
-        body.FreezeRotation = true;
-        body.AngularDrag = 0.5f;
-        body.LinearDrag = 0.2f;
-        var core = root.AddComponent<MechaCore>();
-        core.facing = 1;
-        var balance = root.AddComponent<BalanceCorrector>();
-        balance.body = body;
-        balance.force = 40f;
+        _ = catalog;
+        var root = Core("PlayerMech", 1);
         var starter = root.AddComponent<StarterMech>();
-        starter._chassis = catalog.Brick;
-        starter._parts = [new(catalog.Wheels, 0), new(catalog.Sword, 1)];
+        starter._chassis = chassis;
+        starter._parts = [.. parts.Select(p => new StarterMech.Part(p.Kind, p.Slot, p.Level))];
         return root;
     }
 

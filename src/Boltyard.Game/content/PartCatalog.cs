@@ -14,6 +14,9 @@ internal sealed class PartCatalog
 {
     private static readonly ConditionalWeakTable<Engine, PartCatalog> ByEngine = new();
 
+    // Icons are plain pictures, the same for every run of the process: painted once.
+    private static readonly Dictionary<string, Sprite> Icons = [];
+
     private readonly Dictionary<ComponentData, GameObject> _leftModels = [];
 
     private PartCatalog()
@@ -81,5 +84,17 @@ internal sealed class PartCatalog
         return data;
     }
 
-    private static Sprite Icon(GameObject model, string name) => ProceduralSprites.RenderObject(name + "_Icon", model, 128, 128);
+    private static Sprite Icon(GameObject model, string name)
+    {
+        lock (Icons)
+        {
+            if (!Icons.TryGetValue(name, out var icon))
+            {
+                icon = ProceduralSprites.RenderObject(name + "_Icon", model, 128, 128);
+                Icons[name] = icon;
+            }
+
+            return icon;
+        }
+    }
 }

@@ -4,14 +4,14 @@ using Korvel.GameName;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// Puts a fixed mech together on the player's core before the first frame: the chassis at the core,
-/// each part at its slot, attached at level 0, then hands them to the core. It stands in for the
-/// build screen, which assembles the player's own mech the same way.
+/// Puts a fixed mech together on its core before the first frame: the chassis at the core, each part
+/// at its slot, attached at its level, then hands them to the core. It stands in for the build
+/// screen, which assembles the player's own mech the same way.
 /// </summary>
 public sealed class StarterMech : Behaviour
 {
-    /// <summary>One part of the starter mech and the chassis slot it sits on.</summary>
-    public sealed record Part(ComponentData Kind, int Slot);
+    /// <summary>One part of the mech, the chassis slot it sits on and its upgrade level.</summary>
+    public sealed record Part(ComponentData Kind, int Slot, int Level = 0);
 
     internal ComponentData? _chassis;
     internal List<Part> _parts = [];
@@ -47,7 +47,7 @@ public sealed class StarterMech : Behaviour
         }
 
         var parts = new List<MechaComponent>();
-        foreach (var (kind, slotIndex) in _parts)
+        foreach (var (kind, slotIndex, level) in _parts)
         {
             if (kind.Model is null || slotIndex < 0 || slotIndex >= chassis.ComponentSlots.Count)
             {
@@ -64,7 +64,7 @@ public sealed class StarterMech : Behaviour
             }
 
             instance.Transform.Position = slot.Transform.Position;
-            part.Attached(slot.Transform.LocalPosition, new ComponentItem { Data = kind });
+            part.Attached(slot.Transform.LocalPosition, new ComponentItem { Data = kind, Level = level });
             slot.InUse = true;
             parts.Add(part);
         }
