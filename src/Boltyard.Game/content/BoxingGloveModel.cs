@@ -25,8 +25,8 @@ internal static class BoxingGloveModel
         ShapeKit.Circle(root, new Vector2(0.1f, 0f), 0.1f, palette.Trim, facing, order: 19, solid: false);
         root.AddComponent<FixedJoint2D>();
 
+        // The fist's collider rides on the glove's body; the punch moves it out and back.
         var fist = ShapeKit.Child(root, "Fist", new Vector2(Rest, 0f), facing);
-        ShapeKit.Body(fist, 4f, RigidbodyType2D.Kinematic);
 
         // The spring arm trails behind the fist, drawn under it.
         ShapeKit.Box(fist, new Vector2(-0.5f, 0f), new Vector2(1.0f, 0.1f), palette.Metal, facing, order: 17, solid: false);
