@@ -57,7 +57,7 @@ internal static class DriveModels
         drive._origMotorSpeed = SelfDriveSpeed * facing;
         drive._motorChangeSpeed = 30f;
         drive._maxSpeed = 500f;
-        root.AddComponent<MovementInput>();
+        AddSteering(root, facing);
         return root;
     }
 
@@ -97,8 +97,17 @@ internal static class DriveModels
         drive._legsMotor = hinge;
         drive._motorChangeSpeed = 30f;
         drive._maxSpeed = 500f;
-        root.AddComponent<MovementInput>();
+        AddSteering(root, facing);
         return root;
+    }
+
+    /// <summary>Only the player's side reads the swipes: one reader, so each step raises the movement hooks once.</summary>
+    private static void AddSteering(GameObject root, int facing)
+    {
+        if (facing > 0)
+        {
+            root.AddComponent<MovementInput>();
+        }
     }
 
     private static GameObject Root(string name, int facing)

@@ -7,8 +7,9 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// Every part kind of the game with its models: the kind's <see cref="ComponentData.Model"/> faces
-/// right (the player's side); <see cref="ModelFor"/> also gives the mirrored model of the opponent's
-/// side. Built once per engine, since templates belong to the run that made them.
+/// right (the player's side, on the player's layer, reading the swipes); <see cref="ModelFor"/> also
+/// gives the mirrored model of the opponent's side, on its layer and deaf to the swipes. Built once
+/// per engine, since templates belong to the run that made them.
 /// </summary>
 internal sealed class PartCatalog
 {

@@ -1,0 +1,46 @@
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Scenes;
+using Korvel.Boltyard;
+
+namespace Boltyard.Game.Tests.Fight;
+
+/// <summary>The arena's crushers end a fight nobody could win: released at the timer, deadly to a chassis.</summary>
+public sealed class CrusherTests
+{
+    [Fact]
+    public void Unarmed_mechs_are_ended_by_a_crusher_after_the_timer_and_the_kill_is_the_walls()
+    {
+        using var game = new FightGame(level: 1);
+        using var log = new LogCapture();
+        game.StartFight();
+        foreach (var core in new[] { game.Player!, game.Opponent! })
+        {
+            foreach (var part in core.MechaComponents.Where(p => p is not WheelsComponent and not LegsComponent))
+            {
+                part.DropComponent();
+            }
+        }
+
+        var start = game.Messages.Single(m => m.Name == "start").Time;
+        Assert.True(game.RunUntilOver(60));
+        var timerUp = game.Messages.Single(m => m.Name == "timer up").Time;
+        var over = game.Messages.Single(m => m.Name is "won" or "lost").Time;
+        Assert.InRange(timerUp - start, 19.99, 20.02);
+        Assert.InRange(over - start, 20, 50);
+        Assert.Single(log.Messages, m => m.Contains("\"event\":\"Battle:Method:Wall\"", StringComparison.Ordinal));
+
+        var crushers = EngineObject.FindObjectsOfType<Crusher>();
+        var killer = Assert.Single(crushers, c => c.Hit);
+        var other = Assert.Single(crushers, c => !c.Hit);
+        Assert.True(killer._forceField!.ActiveSelf);
+        Assert.False(other._forceField!.ActiveSelf);
+        Assert.All(crushers, c => Assert.False(c._block!.ActiveSelf));
+
+        // They stop a quarter of a second after the fight, short of the middle.
+        game.Engine.RunSeconds(0.3);
+        var stopped = crushers.Select(c => c.Transform.Position.X).ToArray();
+        game.Engine.RunSeconds(2);
+        Assert.Equal(stopped, crushers.Select(c => c.Transform.Position.X).ToArray());
+        Assert.All(stopped, x => Assert.True(MathF.Abs(x) > 0.5f));
+    }
+}
