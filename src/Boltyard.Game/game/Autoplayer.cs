@@ -194,24 +194,32 @@ public sealed class Autoplayer : Behaviour
 
     private float _holdTime;
     private bool _attacking;
+    private MechaCore? _player;
+    private MechaCore? _opponent;
 
-    private static (MechaCore? Player, MechaCore? Opponent) Fighters()
+    /// <summary>The two fighters of the loaded arena, looked up again only when one is gone.</summary>
+    private (MechaCore? Player, MechaCore? Opponent) Fighters()
     {
-        MechaCore? player = null;
-        MechaCore? opponent = null;
+        if (_player.IsAlive() && _opponent.IsAlive())
+        {
+            return (_player, _opponent);
+        }
+
+        _player = null;
+        _opponent = null;
         foreach (var core in FindObjectsOfType<MechaCore>())
         {
             if (core.IsPlayer)
             {
-                player ??= core;
+                _player ??= core;
             }
             else
             {
-                opponent ??= core;
+                _opponent ??= core;
             }
         }
 
-        return (player, opponent);
+        return (_player, _opponent);
     }
 
     private UIHandler? Ui() => _ui ??= Engine.Current.Injection.Root?.ResolveOptional<UIHandler>();
