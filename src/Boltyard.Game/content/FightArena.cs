@@ -52,11 +52,11 @@ internal static class FightArena
 
         var groupObject = new GameObject("BattleTargets") { Tag = Game.BattleTargetGroup };
         var group = groupObject.AddComponent<TargetGroup>();
-        group.AddMember(player, 1f, 2.2f);
+        group.AddMember(player, 1f, 1.9f);
         group.SetTarget(1, null);
-        group.Targets[1].Radius = 2.2f;
+        group.Targets[1].Radius = 1.9f;
 
-        var fight = View("FightView", groupObject.Transform, framing: 0.82f, minFov: 60f);
+        var fight = View("FightView", groupObject.Transform, framing: 0.94f, minFov: 55f);
         var wide = View("TimerUpView", groupObject.Transform, framing: 0.7f, minFov: 75f);
         var finish = View("EnemyView", null, framing: 0.8f, minFov: 40f);
         finish.GameObject.Tag = Game.EnemyCamera;
@@ -75,7 +75,7 @@ internal static class FightArena
         go.Transform.Position = new Vector3(0f, 3f, -10f);
         var view = go.AddComponent<VirtualCamera>();
         view.Follow = follow;
-        view.FollowOffset = new Vector3(0f, 1.9f, -10f);
+        view.FollowOffset = new Vector3(0f, 1.5f, -10f);
         view.FollowDamping = new Vector3(0.35f, 0.6f, 0f);
         view.FrameGroup = follow is not null;
         view.FramingSize = framing;
