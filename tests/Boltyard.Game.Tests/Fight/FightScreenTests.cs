@@ -161,4 +161,27 @@ public sealed class FightScreenTests
             GameplayEvents.RocketLaunchedEvent -= Count;
         }
     }
+
+    [Fact]
+    public void The_versus_panel_shows_the_stage_and_both_names_and_its_edit_button_toggles_the_name_field()
+    {
+        using var game = new FightGame(level: 4);
+        var versus = game.Ui.VersusUI!;
+        Assert.Equal("Stage 5", versus.Stage);
+        Assert.Equal(game.Ui.CurrentPlayerName, versus.PlayerName);
+        Assert.Equal(game.Ui.CurrentEnemyName, versus.EnemyName);
+        Assert.NotEqual("", versus.EnemyName);
+
+        var field = versus._inputField!.GameObject;
+        Assert.False(field.ActiveSelf);
+        game.Tap(versus._nameEditButton!);
+        Assert.True(field.ActiveSelf);
+        Assert.Same(field, EventSystem.Current!.CurrentSelectedGameObject);
+        game.Tap(versus._nameEditButton!);
+        Assert.False(field.ActiveSelf);
+
+        // The panel goes when the countdown starts.
+        game.PressFight();
+        Assert.False(versus.GameObject.ActiveInHierarchy);
+    }
 }

@@ -57,7 +57,7 @@ public sealed partial class MechaCore
     /// <summary>Knocks the mech away from the other fighter; the opponent takes three quarters of the force.</summary>
     public void Pushback(float force)
     {
-        pushback?.Dispose();
+        pushback?.Kill();
         pushback = null;
         var dir = _isPlayer ? new Vector2(-1, 0) : new Vector2(1, 0);
         if (!_isPlayer)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Boltyard.Platform.Physics;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Tweens;
 using R3;
 
 namespace Korvel.Boltyard;
@@ -35,7 +36,7 @@ public sealed partial class MechaCore : Behaviour
     private float _originalHp;
     private UIHandler? _ui;
     private IMessageBroker? _messageBroker;
-    private IDisposable? pushback;
+    private Tween? pushback;
     private bool _smokeSpawned;
     private bool _destroyed;
     private bool _firstLevel;
