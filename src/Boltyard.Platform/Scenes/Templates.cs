@@ -32,7 +32,7 @@ public static class Templates
         if (parent is not null)
         {
             copyRoot.Transform.SetParentRaw(parent);
-            copyRoot.IsTemplate = parent.GameObject.IsTemplate;
+            copyRoot.Transform.SetTemplateRecursive(parent.GameObject.IsTemplate);
             copyRoot.Transform.SetSceneRecursive(parent.GameObject.Scene);
             if (worldPositionStays && position is null)
             {

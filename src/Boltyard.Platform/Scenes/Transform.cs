@@ -283,7 +283,7 @@ public class Transform : Component
                 SetSceneRecursive(parent.GameObject.Scene);
             }
 
-            GameObject.IsTemplate = parent.GameObject.IsTemplate;
+            SetTemplateRecursive(parent.GameObject.IsTemplate);
         }
 
         if (worldPositionStays)
@@ -328,6 +328,16 @@ public class Transform : Component
         foreach (var c in ChildList)
         {
             c.SetSceneRecursive(scene);
+        }
+    }
+
+    /// <summary>A subtree moved under a template becomes part of it (and leaves it when moved out).</summary>
+    internal void SetTemplateRecursive(bool template)
+    {
+        GameObject.IsTemplate = template;
+        foreach (var c in ChildList)
+        {
+            c.SetTemplateRecursive(template);
         }
     }
 
