@@ -71,6 +71,7 @@ public sealed class SaveStoreFaultTests : IDisposable
     [InlineData("emptied")]
     [InlineData("no hash")]
     [InlineData("garbage hash")]
+    [InlineData("hash not base64")]
     public void A_side_file_that_cannot_vouch_reports_false_without_stopping_the_load(string sideFile)
     {
         GameStore().SetValue("LevelIndex", 3, SaveMode.Force);
@@ -85,8 +86,11 @@ public sealed class SaveStoreFaultTests : IDisposable
             case "no hash":
                 _data.Write("SaveData_hash", """{"_v":"3"}""");
                 break;
-            default:
+            case "garbage hash":
                 _data.Write("SaveData_hash", """{"hash":"[1,"}""");
+                break;
+            default:
+                _data.Write("SaveData_hash", """{"hash":"\"not*base64!\""}""");
                 break;
         }
 

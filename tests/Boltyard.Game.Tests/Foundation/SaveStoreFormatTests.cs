@@ -119,7 +119,7 @@ public sealed class SaveStoreFormatTests : IDisposable
     [Fact]
     public void Unreadable_values_fall_back_to_the_default_or_pass_the_json_error_on()
     {
-        _data.Write("SaveData", """{"level":"not a number","list":"[1,","bytes":"{}"}""");
+        _data.Write("SaveData", """{"level":"not a number","list":"[1,","bytes":"{}","base64":"\"not*base64!\""}""");
         var store = new SaveSystemJson("SaveData", false, 1.0f, false, null);
 
         Assert.Equal(7, store.GetValue("level", 7));
@@ -127,6 +127,9 @@ public sealed class SaveStoreFormatTests : IDisposable
         Assert.Equal([9], store.GetValue("list", new List<int> { 9 }));
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => store.GetValue<List<int>>("list"));
         Assert.Equal(5, store.GetValue("absent", 5));
+        Assert.Equal([7], store.GetValue("bytes", new byte[] { 7 }));
+        Assert.Equal([7], store.GetValue("base64", new byte[] { 7 }));
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => store.GetValue<byte[]>("base64"));
     }
 
     [Fact]

@@ -152,15 +152,23 @@ public sealed partial class SaveSystemJson
 
         var serializer = JsonSerializer.Create(_serializerSettings);
         using var reader = new JsonTextReader(new StringReader(text));
-        var value = serializer.Deserialize<T>(reader);
-        while (reader.Read())
+        try
         {
-            if (reader.TokenType != JsonToken.Comment)
+            var value = serializer.Deserialize<T>(reader);
+            while (reader.Read())
             {
-                throw new JsonReaderException("Additional text found in a saved value");
+                if (reader.TokenType != JsonToken.Comment)
+                {
+                    throw new JsonReaderException("Additional text found in a saved value");
+                }
             }
-        }
 
-        return value!;
+            return value!;
+        }
+        catch (FormatException e)
+        {
+            // Newtonsoft lets a bad Base64 text through as a FormatException; it is a bad value like any other.
+            throw new JsonReaderException("A saved value is not valid: " + e.Message, e);
+        }
     }
 }

@@ -11,8 +11,12 @@ namespace Korvel.Veru.Utils;
 /// </summary>
 public sealed partial class SaveSystemJson : ISaveSystem
 {
-    private const string timeStampSaveKey = "_timestamp";
-    private const string versionSaveKey = "_v";
+    /// <summary>Reserved key: local time of the last write.</summary>
+    public const string timeStampSaveKey = "_timestamp";
+
+    /// <summary>Reserved key: the write counter, "0" at a file's first write.</summary>
+    public const string versionSaveKey = "_v";
+
     private const string HashSuffix = "_hash";
 
     private readonly string _fileName = "SaveData";

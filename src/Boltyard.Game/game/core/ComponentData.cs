@@ -17,6 +17,13 @@ public class ComponentData
     /// <summary>Template instantiated onto the chassis; it carries exactly one part behaviour.</summary>
     public GameObject? Model;
 
+    /// <summary>Category; a kind of record may force its own (a chassis is always a chassis).</summary>
+    public ComponentType ComponentType
+    {
+        get => _componentType;
+        set => _componentType = Validate(value);
+    }
+
     public Sprite? Icon;
 
     /// <summary>Hit points the part adds to its mech, and the base of its own hit points.</summary>
@@ -26,12 +33,6 @@ public class ComponentData
     public float Damage;
 
     public UpgradeTable? Upgrades;
-
-    public ComponentType ComponentType
-    {
-        get => _componentType;
-        set => _componentType = Validate(value);
-    }
 
     /// <summary>Lets a kind of record refuse a category that does not fit it.</summary>
     protected virtual ComponentType Validate(ComponentType requested) => requested;

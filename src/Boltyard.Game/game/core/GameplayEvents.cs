@@ -4,52 +4,53 @@ using Boltyard.Platform.Scenes;
 using Korvel.Boltyard;
 
 /// <summary>
-/// The process-wide hooks of the build screen, the tutorial, movement, pause and effects. Listeners
-/// add themselves when enabled and remove themselves when disabled. A raise calls every listener in
-/// the order they were added; one that throws is logged and the rest still hear the raise.
+/// The process-wide hooks of the build screen, the tutorial, movement, pause and effects: plain
+/// callback lists, so a sender may also call a list itself. Listeners add themselves when enabled and
+/// remove themselves when disabled. A raise method calls every listener in the order they were added;
+/// one that throws is logged and the rest still hear the raise.
 /// </summary>
 public static class GameplayEvents
 {
-    public static event Action? OnBotSpawnedEvent;
+    public static Action? OnBotSpawnedEvent;
 
-    public static event Action? OnLevelStartEvent;
+    public static Action? OnLevelStartEvent;
 
-    public static event Action? ComponentSlotsLoadedEvent;
+    public static Action? ComponentSlotsLoadedEvent;
 
-    public static event Action? EditMechaAction;
+    public static Action? EditMechaAction;
 
-    public static event Action? ComponentSelectedAction;
+    public static Action? ComponentSelectedAction;
 
-    public static event Action? ComponentAddedAction;
+    public static Action? ComponentAddedAction;
 
     /// <summary>A weapon fell off its mech.</summary>
-    public static event Action<WeaponType>? ComponentDroppedAction;
+    public static Action<WeaponType>? ComponentDroppedAction;
 
-    public static event Action? NextLevelAction;
+    public static Action? NextLevelAction;
 
-    public static event Action? StartFightAction;
+    public static Action? StartFightAction;
 
-    public static event Action? PauseAction;
+    public static Action? PauseAction;
 
-    public static event Action? UnPauseAction;
+    public static Action? UnPauseAction;
 
-    public static event Action? MovementStartedEvent;
+    public static Action? MovementStartedEvent;
 
-    public static event Action? MovementHappenedEvent;
+    public static Action? MovementHappenedEvent;
 
-    public static event Action? ChassisUpdateAction;
+    public static Action? ChassisUpdateAction;
 
     /// <summary>An effect of a kind at a world position.</summary>
-    public static event Action<VFXType, Vector3>? HitAction;
+    public static Action<VFXType, Vector3>? HitAction;
 
     /// <summary>An effect of a kind at a world position, attached to a scene object.</summary>
-    public static event Action<VFXType, Vector3, GameObject>? SpawnChildVFXEvent;
+    public static Action<VFXType, Vector3, GameObject>? SpawnChildVFXEvent;
 
-    public static event Action? RocketLaunchedEvent;
+    public static Action? RocketLaunchedEvent;
 
-    public static event Action? LoseAction;
+    public static Action? LoseAction;
 
-    public static event Action? WinAction;
+    public static Action? WinAction;
 
     public static void SendOnBotSpawnedEvent() => Raise(OnBotSpawnedEvent);
 
@@ -63,13 +64,7 @@ public static class GameplayEvents
 
     public static void InvokeComponentAddedAction() => Raise(ComponentAddedAction);
 
-    public static void InvokeComponentDroppedAction(WeaponType weaponType)
-    {
-        foreach (var listener in Listeners(ComponentDroppedAction))
-        {
-            Call(() => ((Action<WeaponType>)listener)(weaponType), listener);
-        }
-    }
+    public static void InvokeComponentDroppedAction(WeaponType weaponType) => Raise(ComponentDroppedAction, weaponType);
 
     public static void InvokeNextLevelAction() => Raise(NextLevelAction);
 
@@ -85,21 +80,10 @@ public static class GameplayEvents
 
     public static void SendChassisUpdateEvent() => Raise(ChassisUpdateAction);
 
-    public static void SendHitAction(VFXType type, Vector3 position)
-    {
-        foreach (var listener in Listeners(HitAction))
-        {
-            Call(() => ((Action<VFXType, Vector3>)listener)(type, position), listener);
-        }
-    }
+    public static void SendHitAction(VFXType type, Vector3 position) => Raise(HitAction, type, position);
 
-    public static void SendSpawnChildVfxEvent(VFXType type, Vector3 position, GameObject parent)
-    {
-        foreach (var listener in Listeners(SpawnChildVFXEvent))
-        {
-            Call(() => ((Action<VFXType, Vector3, GameObject>)listener)(type, position, parent), listener);
-        }
-    }
+    public static void SendSpawnChildVfxEvent(VFXType type, Vector3 position, GameObject parent) =>
+        Raise(SpawnChildVFXEvent, type, position, parent);
 
     public static void SendRocketLaunchedEvent() => Raise(RocketLaunchedEvent);
 
@@ -107,26 +91,68 @@ public static class GameplayEvents
 
     public static void SendWinAction() => Raise(WinAction);
 
+    // The hook's value is read once and delegates never change, so listeners added or removed during a
+    // raise count from the next one. The list is walked in place: hits and effects are raised many
+    // times a fight, and copying it out would allocate on every raise.
     private static void Raise(Action? hook)
     {
-        foreach (var listener in Listeners(hook))
+        foreach (var listener in Delegate.EnumerateInvocationList(hook))
         {
-            Call((Action)listener, listener);
+            try
+            {
+                listener();
+            }
+            catch (Exception e)
+            {
+                Report(e, listener);
+            }
         }
     }
 
-    // The list is read once: listeners added or removed during a raise count from the next one.
-    private static Delegate[] Listeners(Delegate? hook) => hook?.GetInvocationList() ?? [];
-
-    private static void Call(Action call, Delegate listener)
+    private static void Raise<T>(Action<T>? hook, T arg)
     {
-        try
+        foreach (var listener in Delegate.EnumerateInvocationList(hook))
         {
-            call();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, listener.Target ?? listener.Method.Name);
+            try
+            {
+                listener(arg);
+            }
+            catch (Exception e)
+            {
+                Report(e, listener);
+            }
         }
     }
+
+    private static void Raise<T1, T2>(Action<T1, T2>? hook, T1 arg1, T2 arg2)
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(hook))
+        {
+            try
+            {
+                listener(arg1, arg2);
+            }
+            catch (Exception e)
+            {
+                Report(e, listener);
+            }
+        }
+    }
+
+    private static void Raise<T1, T2, T3>(Action<T1, T2, T3>? hook, T1 arg1, T2 arg2, T3 arg3)
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(hook))
+        {
+            try
+            {
+                listener(arg1, arg2, arg3);
+            }
+            catch (Exception e)
+            {
+                Report(e, listener);
+            }
+        }
+    }
+
+    private static void Report(Exception e, Delegate listener) => Log.Exception(e, listener.Target ?? listener.Method.Name);
 }

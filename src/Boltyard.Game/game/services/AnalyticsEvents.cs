@@ -7,7 +7,7 @@ namespace Korvel.Boltyard;
 public static partial class AnalyticsEvents
 {
     /// <summary>Sends the design event named by <paramref name="nameParts"/> joined with ":", with <paramref name="value"/> when given.</summary>
-    public static void CustomEvent(float? value, params string[] nameParts)
+    public static void CustomEvent(float? value = null, params string[] nameParts)
     {
         var name = string.Join(":", nameParts);
         if (value is { } v)
