@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvel.Utils;
 
 /// <summary>Conversions of loosely typed values: unboxing numbers, texts of sequences and maps.</summary>
@@ -60,7 +62,11 @@ public static class CastExtensions
     /// <summary>1 for true, 0 for false.</summary>
     public static int ToInt(this bool value) => value ? 1 : 0;
 
+    // Ahead of the item list: called as CastExtensions.ToIEnumerable(list), the item form would otherwise
+    // win on the exact match and give a list holding the list.
+
     /// <summary>A new list with the same elements, filled at once.</summary>
+    [OverloadResolutionPriority(1)]
     public static IEnumerable<T> ToIEnumerable<T>(this IEnumerable<T> enumerable) => new List<T>(enumerable);
 
     /// <summary>A new list of the given items.</summary>

@@ -42,6 +42,12 @@ public class CastExtensionsTests
         Assert.Equal([1, 2], copy);
         Assert.Equal(["a", "b"], CastExtensions.ToIEnumerable("a", "b"));
 
+        // Called by its class name, a sequence is still copied element by element, not taken as one item.
+        var copied = CastExtensions.ToIEnumerable(source);
+        Assert.Equal([1, 2, 3], copied);
+        Assert.NotSame(source, copied);
+        Assert.Equal([7], CastExtensions.ToIEnumerable(7));
+
         var texts = new object?[] { 1, null, 2.5 }.ToStringIEnumerable();
         Assert.Equal(["1", "null", "2.5"], texts);
 

@@ -28,11 +28,14 @@ public class TimeExtensionsTests
     }
 
     [Fact]
-    public void Integer_inputs_read_as_extensions()
+    public void Integer_and_float_inputs_read_as_extensions()
     {
         Assert.Equal(120, 2.HoursToMinutes());
         Assert.Equal(1, 90.SecondsToFullMinutes());
         Assert.Equal(2, 7200.SecondsToFullHours());
+        Assert.Equal(119, 1.99f.HoursToMinutes());
+        Assert.Equal(1800, 0.5f.HoursToSeconds());
+        Assert.Equal(-1, (-119f).MinutesToFullHours());
     }
 
     [Fact]
@@ -49,6 +52,8 @@ public class TimeExtensionsTests
             Assert.False(utcNow.AddMinutes(1).IsUtcDateInThePast());
             Assert.Equal(utcNow.AddHours(2), 2.0.UtcDateTimeAfterHours());
             Assert.Equal(now.AddHours(-4), (-4.0).LocalDateTimeAfterHours());
+            Assert.Equal(utcNow.AddHours(1.5), 1.5f.UtcDateTimeAfterHours());
+            Assert.Equal(now.AddHours(3), 3.LocalDateTimeAfterHours());
             Assert.Equal(-90f, now.DifferenceInMinutesFrom(now.AddMinutes(90)), 4);
         }
         finally
