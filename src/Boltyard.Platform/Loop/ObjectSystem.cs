@@ -1,3 +1,4 @@
+using System.Buffers;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
 
@@ -85,44 +86,96 @@ internal sealed class ObjectSystem(Engine engine)
             return;
         }
 
-        var components = go.ComponentList.ToArray();
-        foreach (var c in components)
+        // Callbacks may add or remove components and children, so each list is walked as it was on
+        // entry; the copies are rented, as pooled effects switch on and off many times a fight.
+        var count = go.ComponentList.Count;
+        var components = Rent(go.ComponentList);
+        try
         {
-            if (!c.Awoken && !c.IsDestroyed)
+            for (var i = 0; i < count; i++)
             {
-                Wake(c);
-            }
+                var c = components[i];
+                if (!c.Awoken && !c.IsDestroyed)
+                {
+                    Wake(c);
+                }
 
-            if (c.SelfEnabled && !c.IsDestroyed && go.IsLive)
-            {
-                Enable(c);
+                if (c.SelfEnabled && !c.IsDestroyed && go.IsLive)
+                {
+                    Enable(c);
+                }
             }
         }
-
-        foreach (var child in go.Transform.ChildList.ToArray())
+        finally
         {
-            if (go.IsLive)
+            Return(components, count);
+        }
+
+        count = go.Transform.ChildList.Count;
+        var children = Rent(go.Transform.ChildList);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                ActivateTree(child.GameObject);
+                if (go.IsLive)
+                {
+                    ActivateTree(children[i].GameObject);
+                }
             }
+        }
+        finally
+        {
+            Return(children, count);
         }
     }
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        var count = go.ComponentList.Count;
+        var components = Rent(go.ComponentList);
+        try
         {
-            Disable(c);
-            if (c is Behaviour b)
+            for (var i = 0; i < count; i++)
             {
-                _engine.Routines.StopAll(b);
+                var c = components[i];
+                Disable(c);
+                if (c is Behaviour b)
+                {
+                    _engine.Routines.StopAll(b);
+                }
             }
         }
-
-        foreach (var child in go.Transform.ChildList.ToArray())
+        finally
         {
-            DeactivateTree(child.GameObject);
+            Return(components, count);
         }
+
+        count = go.Transform.ChildList.Count;
+        var children = Rent(go.Transform.ChildList);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                DeactivateTree(children[i].GameObject);
+            }
+        }
+        finally
+        {
+            Return(children, count);
+        }
+    }
+
+    private static T[] Rent<T>(List<T> list)
+    {
+        var copy = ArrayPool<T>.Shared.Rent(list.Count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private static void Wake(Component c)
