@@ -34,6 +34,8 @@ public sealed class MeleeComponent : MechaComponent, IMotored
     private JointMotor2D _motor;
     private bool _hitThisFrame;
     private Rigidbody2D? _body;
+    private Action<float>? _recoverStep;
+    private float _bounceSign;
 
     public float Damage => _damage;
 
@@ -164,16 +166,21 @@ public sealed class MeleeComponent : MechaComponent, IMotored
         var from = -_originalMotorSpeed;
         var to = _originalMotorSpeed;
         SetHingeSpeed(from);
-        var startSign = MathF.Sign(from);
-        Tween.Value(from, to, _recoverySpeed, value =>
-        {
-            if (MathF.Sign(value) != startSign && this.IsAlive())
-            {
-                _hitThisFrame = false;
-            }
+        _bounceSign = MathF.Sign(from);
 
-            SetHingeSpeed(value);
-        }).SetEase(_usedEase).SetTarget(this);
+        // One step callback for every strike: a closure per strike would allocate on every hit.
+        _recoverStep ??= RecoverStep;
+        Tween.Value(from, to, _recoverySpeed, _recoverStep).SetEase(_usedEase).SetTarget(this);
+    }
+
+    private void RecoverStep(float value)
+    {
+        if (MathF.Sign(value) != _bounceSign && this.IsAlive())
+        {
+            _hitThisFrame = false;
+        }
+
+        SetHingeSpeed(value);
     }
 
     private void SetHingeSpeed(float speed)

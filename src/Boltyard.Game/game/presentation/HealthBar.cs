@@ -23,6 +23,14 @@ public sealed class HealthBar : Behaviour
 
     private UIHandler? _ui;
     private Tween? _greenTween;
+    private float _redTarget;
+
+    // Made once: every blow restarts the fills, and fresh closures would allocate on each one.
+    private Func<float>? _readGreen;
+    private Action<float>? _writeGreen;
+    private Func<float>? _readRed;
+    private Action<float>? _writeRed;
+    private Action? _greenDone;
 
     public bool LeftSide => _leftSide;
 
@@ -46,7 +54,7 @@ public sealed class HealthBar : Behaviour
         if (_greenFill is not null)
         {
             _greenFill.FillAmount = 0f;
-            _greenTween = FillTo(_greenFill, 1f);
+            _greenTween = FillGreen(1f);
         }
     }
 
@@ -60,13 +68,9 @@ public sealed class HealthBar : Behaviour
 
         // Only the newest blow drives the green fill; the red one trails the last it reached.
         _greenTween?.Kill();
-        _greenTween = FillTo(_greenFill, value).OnComplete(() =>
-        {
-            if (_redFill is not null)
-            {
-                FillTo(_redFill, value);
-            }
-        });
+        _redTarget = value;
+        _greenDone ??= GreenDone;
+        _greenTween = FillGreen(value).OnComplete(_greenDone);
     }
 
     public void SetName(string name)
@@ -95,6 +99,36 @@ public sealed class HealthBar : Behaviour
         _flag.Enabled = true;
     }
 
-    private static Tween FillTo(Image image, float value) =>
-        Tween.To(() => image.FillAmount, v => image.FillAmount = v, value, FillSeconds).SetTarget(image);
+    private Tween FillGreen(float value)
+    {
+        var image = _greenFill!;
+        if (_readGreen is null || _writeGreen is null)
+        {
+            (_readGreen, _writeGreen) = Accessors(image);
+        }
+
+        return FillTo(image, _readGreen, _writeGreen, value);
+    }
+
+    // Only the newest green tween is alive to complete, so the target it was started for is the latest one.
+    private void GreenDone()
+    {
+        if (_redFill is null)
+        {
+            return;
+        }
+
+        if (_readRed is null || _writeRed is null)
+        {
+            (_readRed, _writeRed) = Accessors(_redFill);
+        }
+
+        FillTo(_redFill, _readRed, _writeRed, _redTarget);
+    }
+
+    private static (Func<float> Read, Action<float> Write) Accessors(Image image) =>
+        (() => image.FillAmount, v => image.FillAmount = v);
+
+    private static Tween FillTo(Image image, Func<float> read, Action<float> write, float value) =>
+        Tween.To(read, write, value, FillSeconds).SetTarget(image);
 }
