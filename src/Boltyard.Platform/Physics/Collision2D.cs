@@ -57,6 +57,16 @@ public sealed class Collision2D
         ContactCount = 0;
     }
 
+    internal void Clear()
+    {
+        Collider = null!;
+        OtherCollider = null!;
+        Rigidbody = null;
+        OtherRigidbody = null;
+        RelativeVelocity = Vector2.Zero;
+        ContactCount = 0;
+    }
+
     internal void AddContact(ContactPoint2D point)
     {
         if (ContactCount == _contacts.Length)

@@ -38,6 +38,19 @@ internal sealed class ContactPair
     public Collision2D? SideA;
     public Collision2D? SideB;
 
+    /// <summary>Drops every reference into the scene, so a pooled pair keeps nothing alive.</summary>
+    public void Release()
+    {
+        A = null!;
+        B = null!;
+        BodyA = null;
+        BodyB = null;
+        Contacts.Clear();
+        EnterPoints.Clear();
+        SideA?.Clear();
+        SideB?.Clear();
+    }
+
     public void Reset(Collider2D a, Collider2D b, long key)
     {
         A = a;

@@ -67,6 +67,9 @@ internal sealed class PhysicsSystem(Engine engine)
         }
     }
 
+    /// <summary>Contact pairs no world uses right now; shared, so each scene's world reuses the ones the last one made.</summary>
+    internal Stack<ContactPair> PairPool { get; } = new();
+
     /// <summary>Whether ray casts report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 

@@ -43,7 +43,7 @@ internal sealed partial class PhysicsWorld
         var key = PairKey(a, b);
         if (!_pairs.TryGetValue(key, out var pair))
         {
-            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+            pair = _pairPool.Count > 0 ? _pairPool.Pop() : System.PairPool.Count > 0 ? System.PairPool.Pop() : new ContactPair();
             pair.Reset(a, b, key);
             _pairs[key] = pair;
         }
@@ -345,8 +345,20 @@ internal sealed partial class PhysicsWorld
 
     private static Vector2 VelocityOf(Rigidbody2D? body) => body?.Body is { } b ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
 
+    /// <summary>Every pair goes to the engine-wide pool, emptied, so the next scene's world starts with them.</summary>
     private void ClearContacts()
     {
+        foreach (var pair in _pairs.Values)
+        {
+            _pairPool.Push(pair);
+        }
+
+        foreach (var pair in _pairPool)
+        {
+            pair.Release();
+            System.PairPool.Push(pair);
+        }
+
         _pairs.Clear();
         _touching.Clear();
         _suspended.Clear();
