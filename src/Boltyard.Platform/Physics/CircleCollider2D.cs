@@ -7,6 +7,10 @@ public sealed class CircleCollider2D : Collider2D
 {
     private float _radius = 0.5f;
 
+    /// <summary>Filled afresh for every build; fixtures copy it, so one serves every rebuild.</summary>
+    [NonSerialized]
+    private CircleShape? _built;
+
     public float Radius
     {
         get => _radius;
@@ -25,6 +29,17 @@ public sealed class CircleCollider2D : Collider2D
             return;
         }
 
-        shapes.Add(new CircleShape(r, density) { Position = frame.ToBody(Offset) });
+        if (_built is null)
+        {
+            _built = new CircleShape(r, density);
+        }
+        else
+        {
+            _built.Radius = r;
+            _built.Density = density;
+        }
+
+        _built.Position = frame.ToBody(Offset);
+        shapes.Add(_built);
     }
 }

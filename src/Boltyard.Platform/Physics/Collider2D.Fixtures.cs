@@ -21,6 +21,10 @@ public abstract partial class Collider2D
     [NonSerialized]
     private readonly List<Shape> _shapeBuffer = [];
 
+    /// <summary>Fixtures just taken off for a rebuild on the same body; circles are set to their new shape and put back.</summary>
+    [NonSerialized]
+    private readonly List<Fixture> _spareFixtures = [];
+
     /// <summary>The rigid body whose library body holds our fixtures; null for a static collider.</summary>
     [NonSerialized]
     private Rigidbody2D? _owner;
@@ -269,7 +273,7 @@ public abstract partial class Collider2D
 
         try
         {
-            RemoveFixtures();
+            RemoveFixtures(keepSpares: keepContacts);
             CreateFixtures(body, frameSource);
 
             // A sleeping body would not notice its new shape's contacts.
@@ -342,11 +346,15 @@ public abstract partial class Collider2D
         _world = null;
     }
 
-    private void RemoveFixtures()
+    private void RemoveFixtures(bool keepSpares = false)
     {
         foreach (var f in _fixtures)
         {
             f.Body?.Remove(f);
+            if (keepSpares)
+            {
+                _spareFixtures.Add(f);
+            }
         }
 
         _fixtures.Clear();
@@ -366,19 +374,48 @@ public abstract partial class Collider2D
             _shapeBuffer.Clear();
         }
 
-        foreach (var shape in _shapeBuffer)
+        try
         {
-            var f = new Fixture(shape)
+            foreach (var shape in _shapeBuffer)
             {
-                Tag = this,
-                IsSensor = _isTrigger,
-                Friction = _friction,
-                Restitution = _bounciness,
-            };
-            body.Add(f);
-            _fixtures.Add(f);
+                // A part that moves under its body (a punching fist) is rebuilt often: reuse its fixture.
+                var f = TakeSpare(shape) ?? new Fixture(shape);
+                f.Tag = this;
+                f.IsSensor = _isTrigger;
+                f.Friction = _friction;
+                f.Restitution = _bounciness;
+                body.Add(f);
+                _fixtures.Add(f);
+            }
+        }
+        finally
+        {
+            _shapeBuffer.Clear();
+            _spareFixtures.Clear();
+        }
+    }
+
+    /// <summary>A spare fixture set to <paramref name="shape"/> as a fresh copy of it would be; only circles can be.</summary>
+    private Fixture? TakeSpare(Shape shape)
+    {
+        if (shape is not CircleShape circle)
+        {
+            return null;
         }
 
-        _shapeBuffer.Clear();
+        for (var i = 0; i < _spareFixtures.Count; i++)
+        {
+            if (_spareFixtures[i].Shape is CircleShape target)
+            {
+                var f = _spareFixtures[i];
+                _spareFixtures.RemoveAt(i);
+                target.Radius = circle.Radius;
+                target.Density = circle.Density;
+                target.Position = circle.Position;
+                return f;
+            }
+        }
+
+        return null;
     }
 }
