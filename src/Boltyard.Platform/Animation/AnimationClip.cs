@@ -12,13 +12,16 @@ public sealed class AnimationClip(string name, bool loop = false, float length =
     private readonly List<AnimationEvent> _events = [];
     private float _length = length;
 
+    // The longest track or event, worked out once: playback asks for the length several times a frame.
+    private float _contentLength = -1f;
+
     public string Name { get; } = name;
 
     /// <summary>Starts again from the beginning when it reaches its end.</summary>
     public bool Loop { get; } = loop;
 
     /// <summary>Seconds: the given length, else the last key or event.</summary>
-    public float Length => _length >= 0f ? _length : Math.Max(_tracks.Count == 0 ? 0f : _tracks.Max(t => t.Duration), _events.Count == 0 ? 0f : _events.Max(e => e.Time));
+    public float Length => _length >= 0f ? _length : ContentLength();
 
     public IReadOnlyList<ClipTrack> Tracks => _tracks;
 
@@ -28,6 +31,7 @@ public sealed class AnimationClip(string name, bool loop = false, float length =
     public AnimationClip Add(ClipTrack track)
     {
         _tracks.Add(track);
+        _contentLength = -1f;
         return this;
     }
 
@@ -61,7 +65,18 @@ public sealed class AnimationClip(string name, bool loop = false, float length =
     {
         var i = _events.FindIndex(x => x.Time > e.Time);
         _events.Insert(i < 0 ? _events.Count : i, e);
+        _contentLength = -1f;
         return this;
+    }
+
+    private float ContentLength()
+    {
+        if (_contentLength < 0f)
+        {
+            _contentLength = Math.Max(_tracks.Count == 0 ? 0f : _tracks.Max(t => t.Duration), _events.Count == 0 ? 0f : _events.Max(e => e.Time));
+        }
+
+        return _contentLength;
     }
 }
 

@@ -20,8 +20,12 @@ public sealed partial class Animator
         }
 
         var time = ClipTime(clip, _stateTime);
-        foreach (var track in clip.Tracks)
+
+        // By index: a foreach over the read-only list would box its enumerator on every frame.
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             if (Resolve(track) is { IsDestroyed: false } target)
             {
                 try
@@ -109,8 +113,10 @@ public sealed partial class Animator
     private void FireRange(AnimationClip clip, float from, float to, bool includeStart)
     {
         var state = _state;
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             var hit = includeStart ? e.Time >= from && e.Time <= to : e.Time > from && e.Time <= to;
             if (!hit)
             {

@@ -180,16 +180,21 @@ public sealed partial class Animator : Behaviour
 
     private AnimatorTransition? FindTransition(AnimatorState state)
     {
-        foreach (var t in Controller!.AnyStateTransitions)
+        // By index throughout: this runs every frame, and a foreach over a read-only list boxes its enumerator.
+        var any = Controller!.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.Destination != state || t.CanTransitionToSelf) && Passes(t, state))
             {
                 return t;
             }
         }
 
-        foreach (var t in state.Transitions)
+        var own = state.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (Passes(t, state))
             {
                 return t;
@@ -216,8 +221,10 @@ public sealed partial class Animator : Behaviour
             return false;
         }
 
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             var v = Value(c.Parameter);
             var ok = c.Mode switch
             {
