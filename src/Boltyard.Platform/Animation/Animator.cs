@@ -248,8 +248,10 @@ public sealed partial class Animator : Behaviour
     private void ConsumeTriggers(AnimatorTransition t)
     {
         var parameters = Controller!.Parameters;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
             {
                 _values[c.Parameter] = 0f;
