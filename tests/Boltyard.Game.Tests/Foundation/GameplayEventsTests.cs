@@ -71,6 +71,33 @@ public sealed class GameplayEventsTests
     }
 
     [Fact]
+    public void Raising_a_hook_allocates_nothing_as_hits_are_raised_all_fight_long()
+    {
+        var heard = 0;
+        void First(VFXType type, Vector3 at) => heard++;
+        void Second(VFXType type, Vector3 at) => heard++;
+        GameplayEvents.HitAction += First;
+        GameplayEvents.HitAction += Second;
+        try
+        {
+            GameplayEvents.SendHitAction(VFXType.hit, Vector3.One);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                GameplayEvents.SendHitAction(VFXType.hit, Vector3.One);
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(202, heard);
+        }
+        finally
+        {
+            GameplayEvents.HitAction -= First;
+            GameplayEvents.HitAction -= Second;
+        }
+    }
+
+    [Fact]
     public void Removing_a_handler_removes_one_registration_of_it()
     {
         var count = 0;
