@@ -93,7 +93,6 @@ public sealed class BoxingGloveComponent : MechaComponent
 
     public override void DropComponent()
     {
-        DisableColliders();
         if (_glove is not null)
         {
             DisableColliders(_glove.GameObject);
@@ -102,12 +101,7 @@ public sealed class BoxingGloveComponent : MechaComponent
         GameplayEvents.InvokeComponentDroppedAction(_weaponType);
         _punching?.Dispose();
         _punching = null;
-        if (_joint is not null)
-        {
-            _joint.Enabled = false;
-        }
-
-        Enabled = false;
+        StandardDrop(_joint);
     }
 
     public override void Attached(Vector3 slotPosition, ComponentItem data) => StandardAttach(_joint, slotPosition, data);

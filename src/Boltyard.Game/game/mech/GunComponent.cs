@@ -157,16 +157,10 @@ public sealed class GunComponent : MechaComponent
 
     public override void DropComponent()
     {
-        DisableColliders();
         GameplayEvents.InvokeComponentDroppedAction(_weaponType);
         _punching?.Dispose();
         _punching = null;
-        if (_joint is not null)
-        {
-            _joint.Enabled = false;
-        }
-
-        Enabled = false;
+        StandardDrop(_joint);
     }
 
     public override void Attached(Vector3 slotPosition, ComponentItem data) => StandardAttach(_joint, slotPosition, data);

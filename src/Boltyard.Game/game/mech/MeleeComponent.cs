@@ -150,15 +150,7 @@ public sealed class MeleeComponent : MechaComponent, IMotored
         _damage = ScaledDamage(table, level);
     }
 
-    public override void DropComponent()
-    {
-        DisableColliders();
-        Enabled = false;
-        if (_hingeJoint is not null)
-        {
-            _hingeJoint.Enabled = false;
-        }
-    }
+    public override void DropComponent() => StandardDrop(_hingeJoint);
 
     /// <summary>Swings back at full speed, then eases forward again; the next strike counts once the swing turns.</summary>
     private void Bounce()

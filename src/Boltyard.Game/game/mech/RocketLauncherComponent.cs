@@ -162,7 +162,6 @@ public sealed class RocketLauncherComponent : MechaComponent
 
     public override void DropComponent()
     {
-        DisableColliders();
         if (_autoLaunch)
         {
             _autoLaunchTimer?.Dispose();
@@ -173,12 +172,7 @@ public sealed class RocketLauncherComponent : MechaComponent
             _uiHandler?.DisableSpecialButton();
         }
 
-        if (_joint is not null)
-        {
-            _joint.Enabled = false;
-        }
-
-        Enabled = false;
+        StandardDrop(_joint);
     }
 
     public override void Attached(Vector3 slotPosition, ComponentItem data) => StandardAttach(_joint, slotPosition, data);
