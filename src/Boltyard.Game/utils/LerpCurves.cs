@@ -53,7 +53,7 @@ public static partial class LerpCurves
     /// <summary>b(a(f)).</summary>
     public static Func<float, float> Feed(Func<float, float> a, Func<float, float> b) => f => b(a(f));
 
-    /// <summary>The part of <paramref name="func"/> between start and end, stretched over the whole progress.</summary>
+    /// <summary>The stretch of <paramref name="func"/> between start and end, stretched over the whole progress.</summary>
     public static Func<float, float> InputRange(Func<float, float> func, float start, float end) =>
         f => func(start + (Math.Clamp(f, 0f, 1f) * (end - start)));
 }

@@ -39,7 +39,7 @@ public abstract partial class Collider2D
     [NonSerialized]
     private PhysicsWorld? _world;
 
-    /// <summary>For a static collider its chain version; for a child collider the part of it below its owner.</summary>
+    /// <summary>For a static collider its chain version; for a child collider the piece of it below its owner.</summary>
     [NonSerialized]
     private long _poseVersion;
 

@@ -5,7 +5,7 @@ namespace Korvel.GameName;
 /// <summary>One owned part: its kind, identifier, upgrade level, experience and new mark. The inventory keeps these.</summary>
 public sealed class ComponentItem
 {
-    /// <summary>The part kind.</summary>
+    /// <summary>What kind of component this owned item is.</summary>
     public ComponentData Data = new();
 
     /// <summary>Identifier of this owned part; empty for an opponent's parts.</summary>

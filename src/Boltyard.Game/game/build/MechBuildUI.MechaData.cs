@@ -10,7 +10,7 @@ public partial class MechBuildUI
 
         public List<ComponentSaveData>? AttachmentData;
 
-        /// <summary>One attached part: the owned part's id, its slot and its tray tile.</summary>
+        /// <summary>One attached component: the owned item's id, its slot and its tray tile.</summary>
         public struct ComponentSaveData
         {
             public string ComponentID;

@@ -26,7 +26,7 @@ public class ComponentData
 
     public Sprite? Icon;
 
-    /// <summary>Hit points the part adds to its mech, and the base of its own hit points.</summary>
+    /// <summary>Hit points this component adds to its mech, and the base of its own hit points.</summary>
     public float HpBonus;
 
     /// <summary>Base damage of one hit (weapons only).</summary>

@@ -1,6 +1,6 @@
 namespace Korvel.Boltyard;
 
-/// <summary>The category of a part kind; wheels and legs are both <see cref="Legs"/>.</summary>
+/// <summary>The category of a component kind; wheels and legs are both <see cref="Legs"/>.</summary>
 public enum ComponentType
 {
     Chassis = 0,

@@ -3,7 +3,7 @@ namespace Korvel.Boltyard;
 /// <summary>The player's damage boost on the early levels, fading out towards <see cref="Game.NormalDamageAfter"/>.</summary>
 public static class DamageModifier
 {
-    /// <summary>The damage a part actually deals; <paramref name="isPlayer"/> is true for the player's parts.</summary>
+    /// <summary>The damage a component actually deals; <paramref name="isPlayer"/> is true for the player's mech.</summary>
     public static float GetModifiedDamage(float damage, bool isPlayer)
     {
         if (!isPlayer)

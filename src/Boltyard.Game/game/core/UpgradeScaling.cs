@@ -1,7 +1,7 @@
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// How a part's stats grow with its upgrade level L: base + base × bonus% × L, in single precision.
+/// How a component's stats grow with its upgrade level L: base + base × bonus% × L, in single precision.
 /// Interval-like stats shrink instead, so that upgrades make them shorter.
 /// </summary>
 public static class UpgradeScaling
@@ -14,16 +14,16 @@ public static class UpgradeScaling
     public static float ScaleInterval(float baseValue, float bonusPercent, int level) =>
         baseValue - (baseValue * bonusPercent * 0.01f * level);
 
-    /// <summary>The part's own hit points at <paramref name="level"/>.</summary>
+    /// <summary>A component's own hit points at <paramref name="level"/>.</summary>
     public static float Hp(ComponentData data, int level) => Scale(data.HpBonus, Bonus(data).HpBonus, level);
 
     /// <summary>The damage of one hit at <paramref name="level"/>.</summary>
     public static float Damage(ComponentData data, int level) => Scale(data.Damage, Bonus(data).AttackBonus, level);
 
-    /// <summary>A speed-like stat (motor speed limit, swing speed) whose base is the part's current value.</summary>
+    /// <summary>A speed-like stat (motor speed limit, swing speed) scaled from the component's current value.</summary>
     public static float Speed(ComponentData data, float current, int level) => Scale(current, Bonus(data).SpeedBonus, level);
 
-    /// <summary>An interval-like stat (reload time, punch interval) whose base is the part's current value.</summary>
+    /// <summary>An interval-like stat (reload time, punch interval) scaled from the component's current value.</summary>
     public static float Interval(ComponentData data, float current, int level) => ScaleInterval(current, Bonus(data).SpeedBonus, level);
 
     private static UpgradeLevel Bonus(ComponentData data) => data.Upgrades?.UpgradeLevels ?? default;

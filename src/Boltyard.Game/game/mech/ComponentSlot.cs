@@ -2,7 +2,7 @@ using Boltyard.Platform.Scenes;
 
 namespace Korvel.Boltyard;
 
-/// <summary>One slot of a chassis: the part category it takes and whether a part sits on it.</summary>
+/// <summary>One slot of a chassis: the component category it takes and whether one sits on it.</summary>
 public sealed class ComponentSlot : Behaviour
 {
     /// <summary>The category of part the slot takes.</summary>

@@ -21,7 +21,7 @@ public sealed class DrillComponent : MechaComponent, IMotored
 
     internal WeaponType _weaponType;
 
-    /// <summary>The spinning bit (drawn only; the grinding trigger is on the part itself).</summary>
+    /// <summary>The spinning bit (drawn only; the grinding trigger is on the drill's own object).</summary>
     internal GameObject? drill;
 
     private float _damage;

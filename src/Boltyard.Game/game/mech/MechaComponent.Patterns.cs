@@ -8,7 +8,7 @@ namespace Korvel.Boltyard;
 /// <summary>The connect, attach, drop and self-damage patterns every drive and weapon follows.</summary>
 public partial class MechaComponent
 {
-    /// <summary>Reused by <see cref="DisableColliders"/> so dropping a part allocates nothing.</summary>
+    /// <summary>Reused by <see cref="DisableColliders"/> so a drop allocates nothing.</summary>
     private static readonly List<Collider2D> ColliderBuffer = [];
 
     /// <summary>
@@ -28,8 +28,8 @@ public partial class MechaComponent
     }
 
     /// <summary>
-    /// Standard attach: the part's joint is anchored at the slot on the body of the part's parent (the
-    /// mech core), then the owned item's level sets the stats.
+    /// Standard attach: the component's joint is anchored at the slot on its parent's body (the mech
+    /// core), then the owned item's level sets the stats.
     /// </summary>
     protected void StandardAttach(Joint2D? joint, Vector3 slotPosition, ComponentItem item)
     {
@@ -42,7 +42,7 @@ public partial class MechaComponent
         SetStats(item.Level, item.Data.Upgrades);
     }
 
-    /// <summary>Standard drop: colliders off, then the joint, then this behaviour; the part falls free.</summary>
+    /// <summary>Standard drop: colliders off, then the joint, then this behaviour; the component falls free.</summary>
     protected void StandardDrop(Joint2D? joint)
     {
         DisableColliders();
@@ -54,7 +54,7 @@ public partial class MechaComponent
         Enabled = false;
     }
 
-    /// <summary>Switches off every collider on the part's own object.</summary>
+    /// <summary>Switches off every collider on the component's own object.</summary>
     protected void DisableColliders() => DisableColliders(GameObject);
 
     /// <summary>Switches off every collider on <paramref name="target"/>.</summary>
@@ -99,7 +99,7 @@ public partial class MechaComponent
 
     /// <summary>
     /// The self-protecting loss of the mace, sword and glove: hit points go down only while above a
-    /// quarter of the kind's base or once part drops are allowed; at 0 the part must drop (true) if
+    /// quarter of the kind's base or once part drops are allowed; at 0 the component must drop (true) if
     /// drops are allowed, else it clings on with 2.
     /// </summary>
     protected bool SelfProtectingLoss(float loss)
@@ -124,7 +124,7 @@ public partial class MechaComponent
         return false;
     }
 
-    /// <summary>The part's own hit points at <paramref name="level"/>: the kind's base grown by the table's bonus.</summary>
+    /// <summary>The component's own hit points at <paramref name="level"/>: the kind's base grown by the table's bonus.</summary>
     protected float ScaledHp(UpgradeTable? table, int level) =>
         UpgradeScaling.Scale(_data?.HpBonus ?? 0f, Bonus(table).HpBonus, level);
 

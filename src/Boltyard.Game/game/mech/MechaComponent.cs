@@ -6,19 +6,19 @@ using Korvel.GameName;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// Base of every part behaviour (chassis, drive, weapon, shield): the part's kind, its own hit points,
+/// Base of every component behaviour (chassis, drive, weapon, shield): its kind, its own hit points,
 /// the damage callback into its mech core and the flags that decide whether it may fall off. The
 /// connect / attach / drop patterns the parts share live in <c>MechaComponent.Patterns.cs</c>.
 /// </summary>
 public partial class MechaComponent : Behaviour
 {
-    /// <summary>The part's kind; set by the model's builder.</summary>
+    /// <summary>The component's kind; set by the model's builder.</summary>
     internal ComponentData? _data;
 
     /// <summary>The kind's model template, copied from the kind at creation.</summary>
     protected GameObject? _model;
 
-    /// <summary>The part's own hit points, set by <see cref="SetStats"/>.</summary>
+    /// <summary>The component's own hit points, set by <see cref="SetStats"/>.</summary>
     protected float _hp;
 
     /// <summary>The mech core's damage entry: (damage, push force, push direction).</summary>
@@ -30,7 +30,7 @@ public partial class MechaComponent : Behaviour
     /// <summary>Whether a self-protecting weapon may fall off; set by the core below 33 % health.</summary>
     protected bool _allowPartDrop;
 
-    /// <summary>Whether the part belongs to the player's mech; set when connecting.</summary>
+    /// <summary>Whether the component belongs to the player's mech; set when connecting.</summary>
     protected bool _isPlayer;
 
     public bool AllowPartDrop
@@ -39,7 +39,7 @@ public partial class MechaComponent : Behaviour
         set => _allowPartDrop = value;
     }
 
-    /// <summary>The part's current hit points.</summary>
+    /// <summary>The component's current hit points.</summary>
     public float Hp => _hp;
 
     public bool IsPlayer => _isPlayer;
@@ -67,7 +67,7 @@ public partial class MechaComponent : Behaviour
     {
     }
 
-    /// <summary>Joins the part to its core's damage entry; returns the kind, whose hit points the core adds to its health.</summary>
+    /// <summary>Joins the component to its core's damage entry; returns the kind, whose hit points the core adds to its health.</summary>
     public virtual ComponentData? ConnectToCore(Action<float, float, Vector2> onDamaged, MechaCore core)
     {
         OnDamaged = onDamaged;
@@ -75,7 +75,7 @@ public partial class MechaComponent : Behaviour
         return _data;
     }
 
-    /// <summary>The part was placed on a slot at <paramref name="slotPosition"/> (local to the core) for the owned <paramref name="data"/>.</summary>
+    /// <summary>The component was placed on a slot at <paramref name="slotPosition"/> (local to the core) for the owned <paramref name="data"/>.</summary>
     public virtual void Attached(Vector3 slotPosition, ComponentItem data)
     {
     }
@@ -91,6 +91,6 @@ public partial class MechaComponent : Behaviour
 
     public ComponentData? GetData() => _data;
 
-    /// <summary>The joint that holds the part on its slot; builders of whole mech templates connect it to the core.</summary>
+    /// <summary>The joint that holds the component on its slot; builders of whole mech templates connect it to the core.</summary>
     internal virtual Joint2D? SlotJoint => GetComponent<FixedJoint2D>();
 }
