@@ -15,7 +15,7 @@ namespace Korvel.Boltyard;
 /// swiping as a person does, fires rockets when it has them, and after each fight restarts the level
 /// until it has played its fights; then it ends the run.
 /// </summary>
-public sealed class Autoplayer : Behaviour
+public sealed partial class Autoplayer : Behaviour
 {
     /// <summary>Sideways pixels of a steering swipe; well past the 20 px dead zone.</summary>
     private const float SwipeDistance = 90f;
