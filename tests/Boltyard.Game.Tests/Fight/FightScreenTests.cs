@@ -124,6 +124,35 @@ public sealed class FightScreenTests
     }
 
     [Fact]
+    public void Under_blows_less_than_a_second_apart_the_red_fill_keeps_trailing_the_green()
+    {
+        using var game = new FightGame(level: 1);
+        game.Engine.RunSeconds(1.2);
+        var bar = game.Ui.RightHealthBar!;
+        var core = game.Opponent!;
+        var samples = new List<(float Green, float Red)>();
+        for (var blow = 0; blow < 8; blow++)
+        {
+            core.TakeDamage(core.OriginalHp * 0.08f, 0, Vector2.Zero);
+            for (var i = 0; i < 5; i++)
+            {
+                game.Engine.RunSeconds(0.1);
+                samples.Add((bar.GreenFill, bar.RedFill));
+            }
+        }
+
+        // Four seconds of blows: the red has followed most of the way, never ahead of the green.
+        Assert.All(samples, s => Assert.True(s.Red >= s.Green - 1e-4f, $"red {s.Red} below green {s.Green}"));
+        Assert.True(samples[^1].Red < 0.6f, $"the red fill froze at {samples[^1].Red}");
+        Assert.True(samples[14].Red < 0.95f, "the red starts down a second after the first blow");
+        var truth = core.CurrentHp / core.OriginalHp;
+        game.Engine.RunSeconds(1.0);
+        Assert.Equal(truth, bar.GreenFill, 3);
+        game.Engine.RunSeconds(1.0);
+        Assert.Equal(truth, bar.RedFill, 3);
+    }
+
+    [Fact]
     public void The_rocket_button_fires_each_rocket_and_goes_away_with_the_last()
     {
         using var game = new FightGame(level: 1);
