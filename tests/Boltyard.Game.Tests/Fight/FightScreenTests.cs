@@ -77,7 +77,7 @@ public sealed class FightScreenTests
         var start = game.Messages.Single(m => m.Name == "start").Time;
         var player = game.Player!;
         var wheels = game.Part<WheelsComponent>(player);
-        game.Engine.RunSeconds(3);
+        game.Engine.RunSeconds(2.3);
         Assert.False(GameFlags.FightInProgress);
         Assert.All(wheels._wheels, j => Assert.False(j.UseMotor));
         Assert.Equal(0, player.Body!.Velocity.X, 2);
@@ -100,6 +100,25 @@ public sealed class FightScreenTests
         {
             Assert.InRange(next.Time - start, 19.99, 20.02);
         }
+    }
+
+    [Fact]
+    public void On_the_first_level_a_player_who_never_swipes_still_gets_a_fight_that_ends()
+    {
+        using var game = new FightGame(level: 0);
+        game.StartFight();
+        var start = game.Messages.Single(m => m.Name == "start").Time;
+        var wheels = game.Part<WheelsComponent>(game.Opponent!);
+
+        // "FIGHT" shows half a second before the start; three seconds of it and the fight is on.
+        game.Engine.RunSeconds(2.4);
+        Assert.False(GameFlags.FightInProgress);
+        game.Engine.RunSeconds(0.3);
+        Assert.True(GameFlags.FightInProgress);
+        Assert.True(game.Engine.RunUntil(() => wheels._wheels.All(j => j.UseMotor), 30), "the mechs set off by themselves");
+
+        Assert.True(game.RunUntilOver(60), "the fight must end");
+        Assert.InRange(game.Messages.Last().Time - start, 2.5, 50.5);
     }
 
     [Fact]
