@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Platform.Input;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
@@ -100,6 +101,7 @@ public class UIHandler
         button.GameObject.SetActive(true);
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(StartFightCountDown);
+        BindKeys(button, KeyCode.Space, KeyCode.Return);
     }
 
     public void SetRestartButton(Button button, bool show)
@@ -107,6 +109,7 @@ public class UIHandler
         _restartButton = button;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(RestartLevel);
+        BindKeys(button, KeyCode.Space, KeyCode.Return);
         ShowRestartButton(show);
     }
 
@@ -123,6 +126,7 @@ public class UIHandler
         _specialButton = button;
         _specialFill = image;
         button.OnClick.RemoveAllListeners();
+        BindKeys(button, KeyCode.R);
     }
 
     /// <summary>Shows the special button; a press raises the rocket hook, then runs <paramref name="callback"/>.</summary>
@@ -253,6 +257,13 @@ public class UIHandler
     }
 
     public void RestartLevel() => global::Boltyard.Platform.Loop.Engine.Current.Scenes.ReloadActiveScene();
+
+    /// <summary>Keys press the control as a click would, whichever screen handed it over.</summary>
+    private static void BindKeys(Button button, params KeyCode[] keys)
+    {
+        var shortcut = button.GameObject.GetComponent<KeyShortcut>() ?? button.GameObject.AddComponent<KeyShortcut>();
+        shortcut.Keys = keys;
+    }
 
     private static Tween Shrink(Transform t, float seconds) => t.TweenScale(0f, seconds).SetEase(Ease.InQuart);
 
