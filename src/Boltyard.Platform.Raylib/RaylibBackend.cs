@@ -47,6 +47,7 @@ public sealed partial class RaylibBackend : IWindowBackend
         }
 
         _open = true;
+        MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
