@@ -28,6 +28,7 @@ public class UIHandler
     private Button? _specialButton;
     private Image? _specialFill;
     private IDisposable? _fightTimer;
+    private IDisposable? _firstMoveWait;
     private string _currentPlayerName = "";
     private string _currentEnemyName = "";
     private Sprite? _currentEnemyFlag;
@@ -225,6 +226,8 @@ public class UIHandler
             StopWaitingForFirstMove();
             GameplayEvents.MovementHappenedEvent += FTUESetFightToProgress;
             _waitingForFirstMove = true;
+            _firstMoveWait = Observable.Timer(TimeSpan.FromSeconds(Game.FirstFightSwipeWait))
+                .Subscribe(_ => FTUESetFightToProgress());
         }
         else
         {
@@ -277,5 +280,8 @@ public class UIHandler
             GameplayEvents.MovementHappenedEvent -= FTUESetFightToProgress;
             _waitingForFirstMove = false;
         }
+
+        _firstMoveWait?.Dispose();
+        _firstMoveWait = null;
     }
 }
