@@ -11,6 +11,12 @@ public sealed partial class RaylibBackend
     {
         var mouse = RL.GetMousePosition();
         var pointer = new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y);
+        foreach (var down in MouseButtonEvents.Pending)
+        {
+            input.SetPointer(pointer, down);
+        }
+
+        MouseButtonEvents.Drain();
         input.SetPointer(pointer, RL.IsMouseButtonDown(MouseButton.Left));
 
         var wheel = RL.GetMouseWheelMove();

@@ -47,6 +47,7 @@ public sealed partial class RaylibBackend : IWindowBackend
         }
 
         _open = true;
+        MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
@@ -56,7 +57,9 @@ public sealed partial class RaylibBackend : IWindowBackend
             RL.ToggleBorderlessWindowed();
         }
 
+        Renderer = GlInfo.Renderer();
         _executor = new DrawListExecutor();
+        Log.Info($"Graphics: {Renderer ?? "unknown renderer"}");
         Log.Info(_executor.Text.FontPath is { } font ? $"Window open, font {font}" : "Window open, raylib's own font");
     }
 
@@ -68,6 +71,9 @@ public sealed partial class RaylibBackend : IWindowBackend
 
     public bool IsMinimized => RL.IsWindowMinimized();
 
+    /// <summary>The OpenGL vendor and renderer drawing the window ("Mesa / llvmpipe ..."), when known.</summary>
+    public string? Renderer { get; }
+
     /// <summary>Draws as fast as possible instead of 60 frames a second (for the bench).</summary>
     public bool Uncapped { get; set; }
 
@@ -76,6 +82,11 @@ public sealed partial class RaylibBackend : IWindowBackend
 
     /// <summary>The font file in use, or null for raylib's own font.</summary>
     public string? FontPath => _executor.Text.FontPath;
+
+    /// <summary>The font labels are drawn with, and its letter spacing at a size (for the bench's bare side).</summary>
+    internal Font TextFont => _executor.Text.Font;
+
+    internal Func<float, float> TextSpacing => _executor.Text.SpacingAt;
 
     /// <summary>Where the last screenshot went, once written.</summary>
     public string? LastScreenshot { get; private set; }
