@@ -186,3 +186,25 @@ internal static class TransformChildren
         }
     }
 }
+
+public class ChampionshipContentTests
+{
+    [Fact]
+    public void Every_part_kind_a_new_player_lacks_is_one_league_prize_and_the_leagues_grow_from_three_fights_to_eight()
+    {
+        using var game = new ResultsGame();
+        var leagues = game.Championship._championshipInfo!.Leagues;
+        var starting = BuildStartingParts.Items(game.Catalog).Select(i => i.Data.Name).ToHashSet();
+        var prizes = leagues.Select(l => l.prize!.Name).ToList();
+
+        Assert.True(leagues.Length >= 6);
+        Assert.Equal(prizes.Count, prizes.Distinct().Count());
+        Assert.DoesNotContain(prizes, starting.Contains);
+        Assert.Equal(game.Catalog.Manifest.AllComponents.Select(c => c.Name).Order(), starting.Concat(prizes).Order());
+
+        var lengths = leagues.Select(l => l.Brackets).ToList();
+        Assert.Equal(3, lengths[0]);
+        Assert.Equal(8, lengths[^1]);
+        Assert.Equal(lengths.Order(), lengths);
+    }
+}
