@@ -38,8 +38,12 @@ public sealed class Engine : IDisposable
         Objects = new ObjectSystem(this);
         Routines = new RoutineSystem(this);
         Scenes = new SceneSystem(this);
-        Device = options.Device ?? DeviceFacts.Process;
-        Data = options.DataFolder is { } folder ? new DataDirectory(folder) : Storage.DataFolder.Process;
+        // An engine made bare while a headless host stands (a fixture of its own) runs on that host.
+        var host = options.Device is null && options.DataFolder is null ? HeadlessHost.Current : null;
+        Device = options.Device ?? host?.Device ?? DeviceFacts.Process;
+        Data = options.DataFolder is { } folder ? new DataDirectory(folder)
+            : host is not null ? host.Data
+            : Storage.DataFolder.Process;
         Random = new RandomSource(Device, options.Seed ?? GameRandom.TakePendingSeed());
         Broker = new MessageBroker();
         Features = new FeatureStore(this);
@@ -60,6 +64,8 @@ public sealed class Engine : IDisposable
         {
             hook(this);
         }
+
+        host?.Adopt(this);
     }
 
     /// <summary>The engine the static facades use.</summary>

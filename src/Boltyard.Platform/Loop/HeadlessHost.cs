@@ -17,6 +17,7 @@ public class HeadlessHost : IDisposable
     private static HeadlessHost? _current;
 
     private readonly List<string> _leaks = [];
+    private readonly string _tempRoot;
     private readonly HeadlessHost? _outer;
     private readonly bool _endsWithEngine;
     private Engine? _engine;
@@ -27,7 +28,8 @@ public class HeadlessHost : IDisposable
     public HeadlessHost(bool startEngine = true, double frameSeconds = 1.0 / 60.0, int width = 540, int height = 960, bool endsWithEngine = false)
     {
         _endsWithEngine = endsWithEngine;
-        DataPath = Directory.CreateTempSubdirectory("boltyard-host-").FullName;
+        _tempRoot = Directory.CreateTempSubdirectory("boltyard-host-").FullName;
+        Data = new Storage.DataDirectory(_tempRoot);
         Device = new DeviceFacts
         {
             LocalNowOverride = () => Now,
@@ -59,8 +61,11 @@ public class HeadlessHost : IDisposable
 
     public IWindowBackend Backend { get; private set; } = new NullBackend();
 
-    /// <summary>The temporary data folder, deleted on dispose.</summary>
-    public string DataPath { get; }
+    /// <summary>The data folder: a temporary one, deleted on dispose (a test may point it elsewhere).</summary>
+    public string DataPath => Data.Path;
+
+    /// <summary>The data folder every run of this host uses (and the static accessors between runs).</summary>
+    public Storage.DataDirectory Data { get; }
 
     /// <summary>The device facts every run of this host sees.</summary>
     public DeviceFacts Device { get; }
@@ -84,9 +89,22 @@ public class HeadlessHost : IDisposable
         Clock = new ManualClock(frameSeconds);
         Backend = backend ?? new NullBackend(width, height);
         var engine = new Engine(new EngineOptions { Clock = Clock, Backend = Backend, Device = Device, DataFolder = DataPath, Seed = seed });
+        Adopt(engine);
+        return engine;
+    }
+
+    /// <summary>Makes <paramref name="engine"/> this host's current run (an engine a fixture made itself while the host stood).</summary>
+    internal void Adopt(Engine engine)
+    {
+        if (_disposed || _engine == engine)
+        {
+            return;
+        }
+
         engine.Disposed += OnEngineDisposed;
         _engine = engine;
-        return engine;
+        Clock = engine.Clock as ManualClock ?? Clock;
+        Backend = engine.Backend;
     }
 
     /// <summary>Ends the current run: disposes its engine and notes what it leaked.</summary>
@@ -147,7 +165,7 @@ public class HeadlessHost : IDisposable
 
             try
             {
-                Directory.Delete(DataPath, recursive: true);
+                Directory.Delete(_tempRoot, recursive: true);
             }
             catch (IOException)
             {

@@ -8,8 +8,8 @@ namespace Boltyard.Platform.Services;
 /// </summary>
 public static class Device
 {
-    /// <summary>The facts in use now.</summary>
-    public static DeviceFacts Facts => Engine.HasCurrent ? Engine.Current.Device : DeviceFacts.Process;
+    /// <summary>The facts in use now: the current engine's, else a standing headless host's, else the process's.</summary>
+    public static DeviceFacts Facts => Engine.HasCurrent ? Engine.Current.Device : HeadlessHost.Current?.Device ?? DeviceFacts.Process;
 
     /// <inheritdoc cref="DeviceFacts.RealtimeOverride"/>
     public static Func<double>? RealtimeOverride

@@ -14,8 +14,8 @@ public static class DataFolder
     /// <summary>The folder of the process, used by engines made without one of their own.</summary>
     public static DataDirectory Process { get; } = new();
 
-    /// <summary>The data folder in use now.</summary>
-    public static DataDirectory Current => Engine.HasCurrent ? Engine.Current.Data : Process;
+    /// <summary>The data folder in use now: the current engine's, else a standing headless host's, else the process's.</summary>
+    public static DataDirectory Current => Engine.HasCurrent ? Engine.Current.Data : HeadlessHost.Current?.Data ?? Process;
 
     /// <summary>The folder in use. Resolved with defaults on first use if nobody set it.</summary>
     public static string Path
