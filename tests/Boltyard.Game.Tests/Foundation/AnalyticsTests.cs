@@ -84,8 +84,8 @@ public sealed class AnalyticsTests : IDisposable
         game.Engine.Tick();
 
         var started = Lines().Select(l => $"{l["service"]}:{l["event"]}").ToList();
-        Assert.Equal(["analytics:initialize", "ads:initialize", "social:initialize", "social:activate_app", "attribution:start"], started);
-        var attribution = Lines()[4];
+        Assert.Equal(["analytics:initialize", "ads:initialize", "social:initialize", "social:activate_app", "kit:game_start", "attribution:start"], started);
+        var attribution = Lines()[5];
         Assert.Equal("production", (string)attribution["environment"]!);
         Assert.True((bool)attribution["sendInBackground"]!);
         Assert.Equal(Boltyard.Platform.Services.Device.UniqueIdentifier, (string)Lines()[1]["userId"]!);
@@ -98,7 +98,7 @@ public sealed class AnalyticsTests : IDisposable
         game.Backend.IsMinimized = false;
         game.Engine.Tick();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(["hide", "show"], Lines().Skip(5).Select(l => (string)l["event"]!));
+        Assert.Equal(["hide", "show"], Lines().Skip(6).Select(l => (string)l["event"]!));
     }
 
     [Fact]
@@ -144,6 +144,9 @@ public sealed class AnalyticsTests : IDisposable
         Time.TimeScale = 1f;
 
         Assert.InRange(PlayTimeCounter.Playtime, 1.95f, 2.05f);
+
+        // Past the store's one-second cooldown since the level flow's last write.
+        _data.Realtime += 5;
         game.Backend.HasFocus = false;
         game.Engine.Tick();
         var saved = float.Parse((string)JObject.Parse(_data.ReadText())["TotalPlaytime"]!, System.Globalization.CultureInfo.InvariantCulture);
