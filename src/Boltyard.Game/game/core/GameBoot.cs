@@ -12,6 +12,7 @@ public static class GameBoot
     public static void Register(Engine engine, LaunchOptions options)
     {
         BuildNumberAsset.Register();
+        NameGenerator.SeedShuffle(options.Seed);
         engine.Injection.AddProjectInstaller(new GameInstaller(options.Reset));
         engine.Scenes.Register(StartupScene, "Startup", Korvel.Boltyard.StartupScene.Build);
         engine.Scenes.Register(GameScene, "Game", Korvel.Boltyard.GameScene.Build);
