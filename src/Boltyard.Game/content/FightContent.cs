@@ -18,10 +18,11 @@ internal static class FightContent
         var arena = scene.GetRootGameObjects().First(g => g.Name == "Arena");
         var playerSpawn = arena.Transform.Find("PlayerSpawnPoint")!.Position;
         var player = EngineObject.Instantiate(MechTemplates.PlayerStarter(catalog), playerSpawn, System.Numerics.Quaternion.Identity);
-        FightArena.CameraRig(scene, player.Transform);
+        FightCameraRig.Build(scene, player.Transform);
 
         services.Pooler._particleTemplatesList = EffectTemplates.BuildPools();
 
         FightScreenLayout.Build();
+        PauseMenuLayout.Build();
     }
 }

@@ -145,8 +145,8 @@ public sealed class AnalyticsTests : IDisposable
 
         Assert.InRange(PlayTimeCounter.Playtime, 1.95f, 2.05f);
 
-        // Past the store's one-second cooldown since the level flow's last write.
-        _data.Realtime += 5;
+        // Real time went on too, past the store's cooldown after the first run's saves (owned parts, the level flow's opponent).
+        _data.Realtime += 8;
         game.Backend.HasFocus = false;
         game.Engine.Tick();
         var saved = float.Parse((string)JObject.Parse(_data.ReadText())["TotalPlaytime"]!, System.Globalization.CultureInfo.InvariantCulture);
