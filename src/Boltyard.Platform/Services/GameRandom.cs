@@ -47,4 +47,7 @@ public static class GameRandom
         _pendingSeed = null;
         return seed;
     }
+
+    /// <summary>A fresh generator of its own seeded from <paramref name="seed"/>, for a seeded run's secondary draws.</summary>
+    public static Random CreateSeeded(int seed) => new(seed);
 }

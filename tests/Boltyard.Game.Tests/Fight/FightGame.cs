@@ -13,7 +13,7 @@ namespace Boltyard.Game.Tests.Fight;
 
 /// <summary>
 /// The real game headless on a manual clock, brought to the arena with both mechs standing: the
-/// player's starter on the left and a chosen handcrafted opponent on the right. Records the fight's
+/// player's starter on the left and the level's opponent (or a chosen handcrafted one) on the right. Records the fight's
 /// messages with the game time they came at.
 /// </summary>
 internal sealed class FightGame : IDisposable
@@ -25,7 +25,9 @@ internal sealed class FightGame : IDisposable
     /// <param name="opponent">The opponent template, from the catalogue; the level's handcrafted one when null.</param>
     public FightGame(int level = 1, Func<PartCatalog, GameObject>? opponent = null, LaunchOptions? options = null)
     {
-        _game = new GameHarness(options, intro => intro.Duration = 0.2f, 540, 960, beforeLoad: _ => LevelManager.CurrentLevel = level);
+        // The level flow starts at the saved level; a file without its side file is read all the same.
+        _game = new GameHarness(options, intro => intro.Duration = 0.2f, 540, 960, beforeLoad: engine =>
+            File.WriteAllText(engine.Data.File("SaveData"), $$"""{"LevelIndex":"{{level}}"}"""));
         Engine = _game.Engine;
         Clock = _game.Clock;
         Listen<OnFightCountdown>("countdown");
@@ -40,7 +42,9 @@ internal sealed class FightGame : IDisposable
 
         if (opponent is not null)
         {
-            EngineObject.FindObjectOfType<FightSetup>()!._opponents = [opponent(PartCatalog.For(Engine))];
+            // The level flow places the template of the level's index, one frame after the load.
+            var template = opponent(PartCatalog.For(Engine));
+            EngineObject.FindObjectOfType<LevelManager>()!.levels = new LevelInfo { mechas = [.. Enumerable.Repeat(template, level + 1)] };
         }
 
         if (!Engine.RunUntil(() => Player?.CurrentChassis is not null && Opponent is not null, 120))

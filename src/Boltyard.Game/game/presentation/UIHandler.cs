@@ -79,6 +79,7 @@ public class UIHandler : IDisposable
     {
         _fightOverSubscription.Dispose();
         _fightTimer?.Dispose();
+        StopWaitingForFirstMove();
         GC.SuppressFinalize(this);
     }
 
