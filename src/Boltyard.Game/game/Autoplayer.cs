@@ -101,7 +101,7 @@ public sealed partial class Autoplayer : Behaviour
                 break;
             case State.Result:
                 Release();
-                if (_stateTime > ResultPause)
+                if (_stateTime > ResultPause && ResultsDone())
                 {
                     NextFight();
                 }
