@@ -43,5 +43,8 @@ internal static class CurveSetup
 
     /// <summary>The parts owned on reaching <paramref name="level"/>: one won fight per level passed.</summary>
     public static List<OwnedPart> Owned(int level, PartCatalog c) =>
-        Loadout.Owned(level, [.. BuildStartingParts.Items(c).Select(i => new OwnedPart(i.Data, i.Level, i.Exp))], []);
+        Loadout.Owned(
+            level,
+            [.. BuildStartingParts.Items(c).Select(i => new OwnedPart(i.Data, i.Level, i.Exp))],
+            [.. ChampionshipContent.Leagues(c).Leagues.Where(l => l.prize is not null).Select(l => (l.Brackets, l.prize!))]);
 }
