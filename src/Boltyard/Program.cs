@@ -77,7 +77,7 @@ internal static class Program
 
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
-        GameBoot.Register(engine, new LaunchOptions { Reset = s.Reset, Autoplay = s.Autoplay, Headless = s.Headless });
+        GameBoot.Register(engine, new LaunchOptions { Reset = s.Reset, Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
         engine.Scenes.LoadNow(GameBoot.StartupScene);
 
         var frame = 0;
