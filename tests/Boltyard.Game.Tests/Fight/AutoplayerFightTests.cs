@@ -13,7 +13,7 @@ public sealed class AutoplayerFightTests
     public void It_drives_in_backs_off_in_reach_and_never_backs_into_its_own_wall(int seed)
     {
         GameRandom.Seed(seed);
-        using var game = new FightGame(level: 2, opponent: c => MechTemplates.Opponents(c)[1]);
+        using var game = new FightGame(level: 2, opponent: c => OpponentTemplates.Levels(c).mechas.Single(o => o.Name.EndsWith("Boxer", StringComparison.Ordinal)));
         Autoplayer.Start(game.Engine, 1);
         var centre = game.Engine.Backend.ScreenSize.X / 2f;
         var drags = new List<(double Time, int Side, float Gap, float Room)>();
