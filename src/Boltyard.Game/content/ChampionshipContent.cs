@@ -159,6 +159,7 @@ internal static class ChampionshipContent
         popup._prizeImage = icon;
         popup._prizeName = ResultScreens.Label("Name", rt, "", 48, new Vector2(0.5f, 0.5f), new Vector2(0, -135), new Vector2(540, 60), ResultScreens.Ink);
         popup._claimButton = ResultScreens.Button("Claim", rt, "CLAIM", new Vector2(340, 110), new Vector2(0.5f, 0f), new Vector2(0, 90), ResultScreens.Go, 52);
+        popup._claimButton.GameObject.AddComponent<KeyShortcut>();
         return popup;
     }
 }
