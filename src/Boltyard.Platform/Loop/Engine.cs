@@ -242,6 +242,9 @@ public sealed class Engine : IDisposable
         Objects.RunDestruction();
         Scenes.RunPending();
         Objects.RunDestruction();
+
+        // The frame's log and analytics lines reach their files here, in one batch.
+        Storage.BufferedWriters.FlushAll();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames (fewer if a quit is requested).</summary>
@@ -307,6 +310,7 @@ public sealed class Engine : IDisposable
         }
 
         Objects.BroadcastQuit();
+        Storage.BufferedWriters.FlushAll();
     }
 
     public void Dispose()
