@@ -1,6 +1,8 @@
+using System.Globalization;
 using Boltyard.Platform.Scenes;
-using Korvel.Boltyard;
 using Korvel.GameName;
+using Korvel.Veru.Utils;
+using Korvel.Boltyard;
 
 namespace Boltyard.Bench.Curve;
 
@@ -10,53 +12,46 @@ namespace Boltyard.Bench.Curve;
 /// </summary>
 internal static class CurveSetup
 {
-    /// <summary>Before the engine starts.</summary>
-    public static void BeforeStart(int level) => LevelManager.CurrentLevel = level;
-
     /// <summary>
-    /// The game scene has come in: its objects are awake, none has started. The inventory is made to
-    /// hold the parts owned by then and the saved build is the one a sensible player fields, so the
-    /// build screen restores it and the built-in player takes it into the fight.
+    /// Before the engine starts: the save in the fresh data folder holds the level index, the owned
+    /// parts and the build a sensible player fields with them, as a player's save at that level would;
+    /// the build screen restores it and the built-in player takes it into the fight.
     /// </summary>
-    public static void OnGameSceneLoaded(int level)
+    public static void BeforeStart(int level, PartCatalog catalog)
     {
         LevelManager.CurrentLevel = level;
-        var inventory = EngineObject.FindObjectOfType<ComponentInventory>();
-        if (inventory is null)
-        {
-            return;
-        }
-
-        var catalog = PartCatalog.Current;
+        var store = new SaveSystemJson(GameInstaller.SaveFileName, false, 1f, true, null);
+        store.SetValue(SaveKeys.LevelIndex, level, SaveMode.Force);
         var owned = Owned(level, catalog);
-        foreach (var item in inventory.Items.ToList())
-        {
-            inventory.RemoveItem(item.Data);
-        }
+        var items = owned.Select((p, i) => new ItemData { Name = p.Kind.Name, Level = p.Level, Exp = p.Exp, UID = "curve" + i.ToString(CultureInfo.InvariantCulture), IsNew = false }).ToList();
+        store.SetValue(SaveKeys.CurrentItems, items, SaveMode.Force);
+        store.SetValue(SaveKeys.CurrentMech, SavedBuild(owned, items, catalog), SaveMode.Force);
+    }
 
-        foreach (var part in owned)
-        {
-            inventory.AddItem(part.Kind, part.Level);
-            inventory.Items[^1].Exp = part.Exp;
-            inventory.Items[^1].IsNew = false;
-        }
+    /// <summary>The game scene has come in: its objects are made, none has started.</summary>
+    public static void OnGameSceneLoaded(int level) => LevelManager.CurrentLevel = level;
 
+    /// <summary>The saved build of <see cref="Loadout.Choose"/>: the carousel's chassis index, each part by its id, slot and tray index.</summary>
+    private static MechBuildUI.MechaData SavedBuild(List<OwnedPart> owned, List<ItemData> items, PartCatalog catalog)
+    {
         var build = Loadout.Choose(owned, catalog);
-        var tray = inventory.Items.Where(i => i.Data.ComponentType != ComponentType.Chassis).ToList();
-        var carousel = inventory.Items.Where(i => i.Data.ComponentType == ComponentType.Chassis).DistinctBy(i => i.Data.Name).ToList();
-        var used = new HashSet<ComponentItem>();
+        var tray = Enumerable.Range(0, owned.Count).Where(i => owned[i].Kind.ComponentType != ComponentType.Chassis).ToList();
+        var carousel = owned.Where(p => p.Kind.ComponentType == ComponentType.Chassis).Select(p => p.Kind.Name).Distinct().ToList();
+        var used = new HashSet<int>();
         var entries = new List<MechBuildUI.MechaData.ComponentSaveData>();
         foreach (var (kind, slot, partLevel) in build.Parts)
         {
-            var item = tray.First(i => i.Data == kind && i.Level == partLevel && used.Add(i));
-            entries.Add(new MechBuildUI.MechaData.ComponentSaveData { ComponentID = item.UID, ComponentSlotIndex = slot, DraggableIndex = tray.IndexOf(item) });
+            var index = tray.First(i => owned[i].Kind == kind && owned[i].Level == partLevel && used.Add(i));
+            entries.Add(new MechBuildUI.MechaData.ComponentSaveData { ComponentID = items[index].UID, ComponentSlotIndex = slot, DraggableIndex = tray.IndexOf(index) });
         }
 
-        var mech = new MechBuildUI.MechaData { ChassisInteger = carousel.FindIndex(i => i.Data == build.Chassis), AttachmentData = entries };
-        SaveData.SaveValue(SaveKeys.CurrentMech, mech);
+        return new MechBuildUI.MechaData { ChassisInteger = carousel.IndexOf(build.Chassis.Name), AttachmentData = entries };
     }
 
     /// <summary>The parts owned on reaching <paramref name="level"/>: one won fight per level passed.</summary>
     public static List<OwnedPart> Owned(int level, PartCatalog c) =>
-        Loadout.Owned(level, [new(c.Brick, 0, 0), new(c.Wheels, 0, 0), new(c.Sword, 0, 0)], []);
+        Loadout.Owned(
+            level,
+            [.. BuildStartingParts.Items(c).Select(i => new OwnedPart(i.Data, i.Level, i.Exp))],
+            [.. ChampionshipContent.Leagues(c).Leagues.Where(l => l.prize is not null).Select(l => (l.Brackets, l.prize!))]);
 }
