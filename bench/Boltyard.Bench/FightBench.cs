@@ -66,6 +66,7 @@ internal static class FightBench
         var cold = spans[..ColdFights];
         var warm = spans[WarmAfter..fights];
         Console.WriteLine($"fight: {fights} fights by the built-in player, levels 0-4 with seeds {FightRun.Arrangement(0).Seed} and {FightRun.Arrangement(5).Seed} in a cycle of {FightRun.Cycle}; whole run {wholeRun.Elapsed.TotalSeconds:0.00} s");
+        Console.WriteLine($"  {RuntimeFacts.Describe()}");
         Console.WriteLine($"  mean fight {cold.Concat(warm).Average(s => s.FightSim):0.0} s of game time; simulated s per wall s:");
         Console.WriteLine($"                              fights alone   reloads included   median fight   slowest frame between fights");
         Line("cold (fights 1-10)", cold);
