@@ -51,6 +51,11 @@ internal static class FightBench
                 if (f.Phase == FightPhase.Fighting && f.Fight >= WarmAfter && f.SecondsIntoFight >= SteadyAfter)
                 {
                     steadyBytes += f.Bytes;
+                    if (f.Bytes > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC") is not null)
+                    {
+                        Console.WriteLine($"alloc {f.Bytes} fight {f.Fight} at {f.SecondsIntoFight:0.00}");
+                    }
+
                     steadyFrames++;
                     worstSteady = Math.Max(worstSteady, f.Bytes);
                 }
