@@ -25,5 +25,6 @@ internal static class FightContent
         setup._opponents = MechTemplates.Opponents(catalog);
 
         FightScreenLayout.Build();
+        PauseMenuLayout.Build();
     }
 }
