@@ -263,6 +263,7 @@ public sealed partial class Rigidbody2D
             try
             {
                 body.BodyType = type;
+                body.IgnoreCCD = !_isBullet;
             }
             finally
             {
