@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Boltyard.Platform.Audio;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Raylib;
@@ -75,9 +76,11 @@ internal static class Program
             WindowMemory.Restore(opened);
         }
 
+        Audio.Output = s.Headless ? SilentAudio.Instance : RaylibAudio.Open();
+
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
-        GameBoot.Register(engine, new LaunchOptions { Reset = s.Reset, Autoplay = s.Autoplay, Headless = s.Headless });
+        GameBoot.Register(engine, new LaunchOptions { Reset = s.Reset, Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
         engine.Scenes.LoadNow(GameBoot.StartupScene);
 
         var frame = 0;
@@ -98,6 +101,8 @@ internal static class Program
         }
 
         engine.Shutdown();
+        (Audio.Output as IDisposable)?.Dispose();
+        Audio.Output = SilentAudio.Instance;
         Log.Info($"Boltyard stopped after {frame} frames");
         Log.Close();
         return 0;

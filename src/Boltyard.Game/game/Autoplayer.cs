@@ -56,12 +56,16 @@ public sealed partial class Autoplayer : Behaviour
         return player;
     }
 
-    protected override void Awake() =>
+    protected override void Awake()
+    {
         _fightOver = MessageBroker.Default.Receive<OnFightOver>().Subscribe(over => OnFightOver(over.Won)).AddTo(this);
+        ListenForFightStart();
+    }
 
     protected override void OnDestroy()
     {
         _fightOver?.Dispose();
+        _fightStart?.Dispose();
         if (Engine.HasCurrent)
         {
             Engine.Current.Input.PointerScripted = false;
@@ -70,6 +74,11 @@ public sealed partial class Autoplayer : Behaviour
 
     protected override void Update()
     {
+        if (AnswerRatingSheet())
+        {
+            return;
+        }
+
         _stateTime += Time.UnscaledDeltaTime;
         switch (_state)
         {
@@ -101,7 +110,7 @@ public sealed partial class Autoplayer : Behaviour
                 break;
             case State.Result:
                 Release();
-                if (_stateTime > ResultPause)
+                if (_stateTime > ResultPause && ResultsDone())
                 {
                     NextFight();
                 }
@@ -119,6 +128,7 @@ public sealed partial class Autoplayer : Behaviour
 
         _fightsDone++;
         Log.Info($"Autoplay: fight {_fightsDone} of {_fightsToPlay} {(won ? "won" : "lost")}");
+        LogFight(won);
         Release();
         Enter(State.Result);
     }

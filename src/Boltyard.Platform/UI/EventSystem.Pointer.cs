@@ -200,6 +200,7 @@ public sealed partial class EventSystem
         if (p.PointerPress is not null && ReferenceEquals(p.PointerPress, clickHandler) && p.EligibleForClick)
         {
             ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerClickHandler);
+            Clicked?.Invoke(p.PointerPress);
         }
         else if (p.PointerDrag is not null && p.Dragging)
         {

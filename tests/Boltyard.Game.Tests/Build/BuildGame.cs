@@ -33,7 +33,12 @@ internal sealed class BuildGame : IDisposable
 
     public void Start()
     {
-        _run = new GameHarness(intro: p => p.Duration = 0.1f);
+        // The intro takes real time as well: the start-up scene's saves are past the store's cooldown when the game scene comes in.
+        _run = new GameHarness(intro: p =>
+        {
+            p.Duration = 0.1f;
+            Data.Realtime += 3;
+        });
         if (!_run.RunUntilGameScene())
         {
             throw new InvalidOperationException("The game scene never came in");
