@@ -35,6 +35,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         Multisampled = Open(width, height, multisampling);
         _open = true;
         _open = true;
+        ClampToMonitor(width, height);
         MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
