@@ -10,8 +10,8 @@ using R3;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// A built-in player for unattended runs: it presses the fight button, fights by dragging and clicking
-/// as a person does (Autoplayer.Fight.cs), and after each fight restarts the level until it has played
+/// A built-in player for unattended runs: it builds its mech on the build screen (Autoplayer.Build.cs),
+/// presses the fight button, fights by dragging and clicking as a person does (Autoplayer.Fight.cs), and after each fight restarts the level until it has played
 /// its fights; then it ends the run.
 /// </summary>
 public sealed partial class Autoplayer : Behaviour
@@ -24,7 +24,7 @@ public sealed partial class Autoplayer : Behaviour
 
     private int _fightsToPlay;
     private int _fightsDone;
-    private State _state = State.WaitForFightButton;
+    private State _state = State.Building;
     private float _stateTime;
     private bool _pressed;
     private Vector2 _pressStart;
@@ -36,6 +36,7 @@ public sealed partial class Autoplayer : Behaviour
 
     private enum State
     {
+        Building,
         WaitForFightButton,
         Countdown,
         Fighting,
@@ -85,6 +86,9 @@ public sealed partial class Autoplayer : Behaviour
         _stateTime += Time.UnscaledDeltaTime;
         switch (_state)
         {
+            case State.Building:
+                Build();
+                break;
             case State.WaitForFightButton:
                 var fight = Ui()?.FightButton;
                 if (_stateTime > 0.5f && IsShown(fight))
@@ -156,7 +160,7 @@ public sealed partial class Autoplayer : Behaviour
             Ui()?.RestartLevel();
         }
 
-        Enter(State.WaitForFightButton);
+        Enter(State.Building);
     }
 
     private MechaCore? _player;

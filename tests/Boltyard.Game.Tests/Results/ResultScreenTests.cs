@@ -20,6 +20,10 @@ public class ResultScreenTests
         GameplayEvents.WinAction += CountWin;
         try
         {
+            game.Publish(new OnTimerUp());
+            game.Engine.RunFrames(1);
+            Assert.Equal(CameraSwitcher.TimerUpView, brain.CurrentValue);
+
             var over = game.Now;
             game.Publish(new OnFightOver(true));
             game.Engine.RunFrames(1);
@@ -50,6 +54,20 @@ public class ResultScreenTests
         }
 
         void CountWin() => wins++;
+    }
+
+    [Fact]
+    public void A_restart_in_the_middle_of_the_slow_motion_finish_leaves_the_next_fight_at_normal_speed()
+    {
+        using var game = new ResultsGame();
+        game.Publish(new OnFightOver(true));
+        game.RunSeconds(0.5);
+        Assert.Equal(CameraSwitcher.SlowMotionScale, Time.TimeScale);
+
+        game.Reload();
+        Assert.Equal(1f, Time.TimeScale);
+        game.RunSeconds(2);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
