@@ -44,7 +44,8 @@ public sealed class Engine : IDisposable
         Data = options.DataFolder is { } folder ? new DataDirectory(folder)
             : host is not null ? host.Data
             : Storage.DataFolder.Process;
-        Random = new RandomSource(Device, options.Seed ?? GameRandom.TakePendingSeed());
+        var pendingSeed = GameRandom.TakePendingSeed();
+        Random = new RandomSource(Device, options.Seed ?? pendingSeed);
         Broker = new MessageBroker();
         Features = new FeatureStore(this);
         Injection = new Injector(this);

@@ -3,8 +3,8 @@ using Boltyard.Platform.Loop;
 namespace Boltyard.Platform.Services;
 
 /// <summary>
-/// The shared uniform random source: the current engine's <see cref="RandomSource"/>. Before any
-/// engine runs, a process-wide one answers (and a seed given then carries over to the next engine).
+/// The shared uniform random source: the current engine's <see cref="RandomSource"/>. With no
+/// engine running, a process-wide one answers.
 /// </summary>
 public static class GameRandom
 {
@@ -17,18 +17,14 @@ public static class GameRandom
     /// <summary>A float in [0, 1].</summary>
     public static float Value => Source.Value;
 
-    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
+    /// <summary>
+    /// Restarts the current source from <paramref name="seed"/>; the next engine made also starts from
+    /// it (once), so a seed given just before a run is that run's seed.
+    /// </summary>
     public static void Seed(int seed)
     {
-        if (Engine.HasCurrent)
-        {
-            Engine.Current.Random.Seed(seed);
-        }
-        else
-        {
-            _pendingSeed = seed;
-            Fallback.Seed(seed);
-        }
+        _pendingSeed = seed;
+        Source.Seed(seed);
     }
 
     /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
