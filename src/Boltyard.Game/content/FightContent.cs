@@ -24,5 +24,6 @@ internal static class FightContent
 
         FightScreenLayout.Build();
         PauseMenuLayout.Build();
+        FeedbackLayout.Build();
     }
 }
