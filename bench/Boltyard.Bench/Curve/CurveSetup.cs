@@ -1,4 +1,7 @@
+using System.Globalization;
 using Boltyard.Platform.Scenes;
+using Korvel.GameName;
+using Korvel.Veru.Utils;
 using Korvel.Boltyard;
 
 namespace Boltyard.Bench.Curve;
@@ -9,8 +12,18 @@ namespace Boltyard.Bench.Curve;
 /// </summary>
 internal static class CurveSetup
 {
-    /// <summary>Before the engine starts.</summary>
-    public static void BeforeStart(int level) => LevelManager.CurrentLevel = level;
+    /// <summary>
+    /// Before the engine starts: the save in the fresh data folder holds the level index and the owned
+    /// parts, as a player's save at that level would.
+    /// </summary>
+    public static void BeforeStart(int level, PartCatalog catalog)
+    {
+        LevelManager.CurrentLevel = level;
+        var store = new SaveSystemJson(GameInstaller.SaveFileName, false, 1f, true, null);
+        store.SetValue(SaveKeys.LevelIndex, level, SaveMode.Force);
+        var items = Owned(level, catalog).Select((p, i) => new ItemData { Name = p.Kind.Name, Level = p.Level, Exp = p.Exp, UID = "curve" + i.ToString(CultureInfo.InvariantCulture), IsNew = false }).ToList();
+        store.SetValue(SaveKeys.CurrentItems, items, SaveMode.Force);
+    }
 
     /// <summary>The game scene has come in: its objects are made, none has started.</summary>
     public static void OnGameSceneLoaded(int level)
@@ -30,5 +43,8 @@ internal static class CurveSetup
 
     /// <summary>The parts owned on reaching <paramref name="level"/>: one won fight per level passed.</summary>
     public static List<OwnedPart> Owned(int level, PartCatalog c) =>
-        Loadout.Owned(level, [new(c.Brick, 0, 0), new(c.Wheels, 0, 0), new(c.Sword, 0, 0)], []);
+        Loadout.Owned(
+            level,
+            [.. BuildStartingParts.Items(c).Select(i => new OwnedPart(i.Data, i.Level, i.Exp))],
+            [.. ChampionshipContent.Leagues(c).Leagues.Where(l => l.prize is not null).Select(l => (l.Brackets, l.prize!))]);
 }

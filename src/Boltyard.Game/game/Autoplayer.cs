@@ -30,6 +30,9 @@ public sealed partial class Autoplayer : Behaviour
     private bool _pressed;
     private Vector2 _pressStart;
     private IDisposable? _fightOver;
+
+    /// <summary>The pending release of the last tap: one at a time, so a long run holds no finished ones.</summary>
+    private readonly SerialDisposable _tapRelease = new();
     private UIHandler? _ui;
 
     private enum State
@@ -65,6 +68,7 @@ public sealed partial class Autoplayer : Behaviour
     protected override void OnDestroy()
     {
         _fightOver?.Dispose();
+        _tapRelease.Dispose();
         _fightStart?.Dispose();
         if (Engine.HasCurrent)
         {
@@ -195,7 +199,7 @@ public sealed partial class Autoplayer : Behaviour
         _pressed = false;
 
         // The press and its release go out on consecutive frames, as a finger's would.
-        Observable.NextFrame().Subscribe(_ => Engine.Current.Input.ScriptPointer(at, false)).AddTo(this);
+        _tapRelease.Disposable = Observable.NextFrame().Subscribe(_ => Engine.Current.Input.ScriptPointer(at, false));
     }
 
     private void Press(Vector2 at)

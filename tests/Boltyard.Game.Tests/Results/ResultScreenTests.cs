@@ -200,8 +200,8 @@ public class ResultScreenTests
     public void The_fight_camera_widens_with_the_fighters_distance_by_at_most_ten_degrees_a_second()
     {
         using var game = new ResultsGame();
-        var left = new GameObject("Left").Transform;
-        var right = new GameObject("Right").Transform;
+        var left = new GameObject("Left");
+        var right = new GameObject("Right");
         var view = new GameObject("View").AddComponent<VirtualCamera>();
         var framing = view.GameObject.AddComponent<FightCamera>();
         framing._cam = view;
@@ -211,13 +211,13 @@ public class ResultScreenTests
         Assert.Equal(135f, framing.WantedView(18f), 3);
         Assert.Equal(135f, framing.WantedView(40f), 3);
 
-        right.Position = new Vector3(2f, 0f, 0f);
+        right.Transform.Position = new Vector3(2f, 0f, 0f);
         view.FieldOfView = 80f;
         game.Engine.RunFrames(2);
         Assert.Equal(80f, view.FieldOfView, 3);
         Assert.Equal(1f, view.Transform.Position.X, 3);
 
-        right.Position = new Vector3(18f, 0f, 0f);
+        right.Transform.Position = new Vector3(18f, 0f, 0f);
         var start = game.Now;
         Assert.True(game.RunUntil(() => view.FieldOfView >= 135f, 10));
         Assert.Equal(5.5, game.Now - start, 1);
