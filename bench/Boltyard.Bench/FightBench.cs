@@ -51,6 +51,11 @@ internal static class FightBench
                 if (f.Phase == FightPhase.Fighting && f.Fight >= WarmAfter && f.SecondsIntoFight >= SteadyAfter)
                 {
                     steadyBytes += f.Bytes;
+                    if (f.Bytes > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC") is not null)
+                    {
+                        Console.WriteLine($"alloc {f.Bytes} fight {f.Fight} at {f.SecondsIntoFight:0.00}");
+                    }
+
                     steadyFrames++;
                     worstSteady = Math.Max(worstSteady, f.Bytes);
                 }
@@ -66,6 +71,7 @@ internal static class FightBench
         var cold = spans[..ColdFights];
         var warm = spans[WarmAfter..fights];
         Console.WriteLine($"fight: {fights} fights by the built-in player, levels 0-4 with seeds {FightRun.Arrangement(0).Seed} and {FightRun.Arrangement(5).Seed} in a cycle of {FightRun.Cycle}; whole run {wholeRun.Elapsed.TotalSeconds:0.00} s");
+        Console.WriteLine($"  {RuntimeFacts.Describe()}");
         Console.WriteLine($"  mean fight {cold.Concat(warm).Average(s => s.FightSim):0.0} s of game time; simulated s per wall s:");
         Console.WriteLine($"                              fights alone   reloads included   median fight   slowest frame between fights");
         Line("cold (fights 1-10)", cold);

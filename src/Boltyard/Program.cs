@@ -22,10 +22,11 @@ internal static class Program
         var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to FILE (PNG)" };
         var headless = new Option<bool>("--headless") { Description = "No window: run on a manual clock as fast as possible" };
+        var multisampling = new Option<Multisampling>("--multisampling") { Description = "Smooth shape edges: auto (on with a graphics card, off on software GL), on or off", DefaultValueFactory = _ => Multisampling.Auto };
 
         var root = new RootCommand("Boltyard: build a mech, fight, climb the championship.")
         {
-            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless,
+            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling,
         };
 
         root.SetAction(parse =>
@@ -53,7 +54,8 @@ internal static class Program
                 parse.GetValue(autoplay),
                 parse.GetValue(frames),
                 parse.GetValue(screenshot),
-                parse.GetValue(headless)));
+                parse.GetValue(headless),
+                parse.GetValue(multisampling)));
         });
 
         var parsed = root.Parse(args);
@@ -114,7 +116,7 @@ internal static class Program
 
         var fromCommandLine = s.Size is not null || s.Fullscreen;
         var (size, fullscreen) = s.Headless ? ((Width: 540, Height: 960), false) : WindowMemory.Choose(s.Size, s.Fullscreen);
-        IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(size.Width, size.Height, fullscreen);
+        IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(size.Width, size.Height, fullscreen, s.Multisampling);
         if (backend is RaylibBackend opened && !fromCommandLine)
         {
             WindowMemory.Restore(opened);
@@ -188,5 +190,6 @@ internal static class Program
         int Autoplay,
         int? Frames,
         string? Screenshot,
-        bool Headless);
+        bool Headless,
+        Multisampling Multisampling);
 }

@@ -120,7 +120,9 @@ internal static class ChampionshipContent
         node._node = disc;
         if (final)
         {
-            ResultScreens.Label("Prize", disc.RectTransform, "PRIZE", 22, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter, 30), NodeOutline);
+            var icon = ResultScreens.Picture("PrizeIcon", disc.RectTransform, new Vector2(diameter - 22, diameter - 22), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
+            icon.PreserveAspect = true;
+            node._prizeIcon = icon;
         }
 
         return cell.GameObject;

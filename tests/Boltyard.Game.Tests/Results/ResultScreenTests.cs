@@ -53,6 +53,20 @@ public class ResultScreenTests
     }
 
     [Fact]
+    public void A_restart_in_the_middle_of_the_slow_motion_finish_leaves_the_next_fight_at_normal_speed()
+    {
+        using var game = new ResultsGame();
+        game.Publish(new OnFightOver(true));
+        game.RunSeconds(0.5);
+        Assert.Equal(CameraSwitcher.SlowMotionScale, Time.TimeScale);
+
+        game.Reload();
+        Assert.Equal(1f, Time.TimeScale);
+        game.RunSeconds(2);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_lost_fight_shows_the_lose_screen_and_its_restart_control_at_once_and_leaves_the_championship_and_the_clock()
     {
         using var game = new ResultsGame();
