@@ -29,6 +29,7 @@ internal static class FightBench
         long steadyBytes = 0;
         long steadyFrames = 0;
         long worstSteady = 0;
+        long idleUi = 0;
         var wholeRun = Stopwatch.StartNew();
         using (var run = new FightRun(fights, new NullBackend(540, 960), new ManualClock()))
         {
@@ -57,6 +58,7 @@ internal static class FightBench
                     }
 
                     steadyFrames++;
+                    idleUi += f.UiIdle ? 1 : 0;
                     worstSteady = Math.Max(worstSteady, f.Bytes);
                 }
             });
@@ -77,7 +79,7 @@ internal static class FightBench
         Line("cold (fights 1-10)", cold);
         Line($"warm (fights {WarmAfter + 1}-{fights})", warm);
         var perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
-        Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes");
+        Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
         Goals.Report("fight", Goals.FightWarm, Ratio(warm, s => s.FightSim, s => s.FightWall), "0");
         Goals.Report("fight", Goals.FightCold, Ratio(cold, s => s.SpanSim, s => s.SpanWall), "0");
         Goals.Report("fight", Goals.SteadyFrameBytes, perFrame, "0.0");
