@@ -20,6 +20,10 @@ public class ResultScreenTests
         GameplayEvents.WinAction += CountWin;
         try
         {
+            game.Publish(new OnTimerUp());
+            game.Engine.RunFrames(1);
+            Assert.Equal(CameraSwitcher.TimerUpView, brain.CurrentValue);
+
             var over = game.Now;
             game.Publish(new OnFightOver(true));
             game.Engine.RunFrames(1);
