@@ -118,6 +118,28 @@ public sealed class ProcessReliabilityTests : IDisposable
         Assert.Equal(200f, SavedPlaytime());
     }
 
+    [Fact]
+    public void Links_planted_in_the_data_folder_never_lead_the_game_to_write_outside_it()
+    {
+        PrepareSave(100f);
+        var outside = _data.File("outside/precious");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.WriteAllText(outside, "precious");
+        Directory.CreateDirectory(_data.File("logs"));
+        foreach (var name in new[] { ".SaveData.tmp", ".SaveData_hash.tmp", "SaveData.bak", "SaveData.bak_hash", "analytics.jsonl", "logs/boltyard.log" })
+        {
+            File.Delete(_data.File(name));
+            File.CreateSymbolicLink(_data.File(name), outside);
+        }
+
+        var (code, output) = GameProcess.Run("--headless", "--frames", "400", "--data-dir", _data.Path);
+
+        Assert.True(code == 0, output);
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.True(SavedPlaytime() > 100f);
+        Assert.Contains("Playtime loaded: 100", File.ReadAllText(_data.File("logs/boltyard.log")), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string[], string> BadOptions() => new()
     {
         { ["--headless"], "--headless has no window to close" },
