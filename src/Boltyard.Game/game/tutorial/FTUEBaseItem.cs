@@ -120,6 +120,6 @@ public class FTUEBaseItem : Behaviour
         }
     }
 
-    /// <summary>The guard every step's completion shares: only the live, shown step may complete.</summary>
-    protected bool CanComplete => IsActiveAndEnabled && GameObject.ActiveInHierarchy;
+    /// <summary>The guard every step's completion shares: only the live step on show may complete, and only once.</summary>
+    protected bool CanComplete => IsActiveAndEnabled && GameObject.ActiveInHierarchy && IsShowing;
 }
