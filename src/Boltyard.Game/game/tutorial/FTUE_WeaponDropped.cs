@@ -36,6 +36,12 @@ public sealed class FTUE_WeaponDropped : FTUEBaseItem
 
     public void SwitchIcon(WeaponType weaponType)
     {
+        // Only the step on show reacts: a later fight's breakage must not pause anything.
+        if (!CanComplete)
+        {
+            return;
+        }
+
         var sprite = weaponType switch
         {
             WeaponType.SpikeMace => _spikedMaceSprite,
