@@ -1,115 +1,100 @@
 using System.Diagnostics;
 using Boltyard.Platform.Loop;
-using Boltyard.Platform.Media;
-using Boltyard.Platform.Reactive;
-using Boltyard.Platform.Scenes;
-using Boltyard.Platform.Services;
-using Boltyard.Platform.Storage;
-using Korvel.Boltyard;
-using R3;
 
 namespace Boltyard.Bench;
 
 /// <summary>
-/// Whole fights, headless, played by the built-in player: simulated seconds per wall-clock second,
-/// and managed bytes allocated per frame once a fight is under way (effects and bullets are pooled,
-/// so the goal is near zero). The first fights warm the JIT up to its optimised code and are not counted.
+/// Whole fights, headless, played by the built-in player over several levels and seeds, with the
+/// restart button's scene reload between them. Cold figures are the first fights of this fresh
+/// process, as a player sees them; warm ones come after three cycles of the fight mix, once the JIT
+/// has settled. Each is given for the fights alone and with everything between them (build screen,
+/// countdown, result and reload). Bytes are counted over warm fight frames past their first seconds.
 /// </summary>
 internal static class FightBench
 {
-    /// <summary>Seconds into a fight before frames count as steady (pools have grown to their size by then).</summary>
-    private const double Warmup = 2.0;
+    /// <summary>Fights that count as cold: the first ones of a fresh process.</summary>
+    private const int ColdFights = 10;
 
-    /// <summary>Fights played before measuring, so the measured ones run the JIT's optimised code.</summary>
-    private const int WarmupFights = 3;
+    /// <summary>Fights played before the warm ones count.</summary>
+    private const int WarmAfter = 3 * FightRun.Cycle;
+
+    /// <summary>Seconds into a fight before its frames count as steady (pools have grown to their size by then).</summary>
+    private const double SteadyAfter = 2.0;
 
     [QuickRun("fight")]
     public static void Run(string[] args)
     {
-        var fights = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20;
-        var folder = Directory.CreateTempSubdirectory("boltyard-bench-").FullName;
-        DataFolder.Path = folder;
-        GameRandom.Seed(11);
-        try
+        var fights = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Max(n, WarmAfter + FightRun.Cycle) : WarmAfter + 2 * FightRun.Cycle;
+        var spans = new Span[fights + 1];
+        long steadyBytes = 0;
+        long steadyFrames = 0;
+        long worstSteady = 0;
+        var wholeRun = Stopwatch.StartNew();
+        using (var run = new FightRun(fights, new NullBackend(540, 960), new ManualClock()))
         {
-            Measure(fights);
+            run.Play(f =>
+            {
+                ref var s = ref spans[Math.Min(f.Fight, fights)];
+                var wall = Stopwatch.GetElapsedTime(0, f.Ticks).TotalSeconds;
+                s.SpanSim += f.Simulated;
+                s.SpanWall += wall;
+                if (f.Phase == FightPhase.Fighting)
+                {
+                    s.FightSim += f.Simulated;
+                    s.FightWall += wall;
+                }
+                else
+                {
+                    s.WorstBetween = Math.Max(s.WorstBetween, wall);
+                }
+
+                if (f.Phase == FightPhase.Fighting && f.Fight >= WarmAfter && f.SecondsIntoFight >= SteadyAfter)
+                {
+                    steadyBytes += f.Bytes;
+                    steadyFrames++;
+                    worstSteady = Math.Max(worstSteady, f.Bytes);
+                }
+            });
+
+            if (run.Finished < fights)
+            {
+                Console.WriteLine($"fight: only {run.Finished} of {fights} fights ended");
+            }
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+
+        wholeRun.Stop();
+        var cold = spans[..ColdFights];
+        var warm = spans[WarmAfter..fights];
+        Console.WriteLine($"fight: {fights} fights by the built-in player, levels 0-4 with seeds {FightRun.Arrangement(0).Seed} and {FightRun.Arrangement(5).Seed} in a cycle of {FightRun.Cycle}; whole run {wholeRun.Elapsed.TotalSeconds:0.00} s");
+        Console.WriteLine($"  mean fight {cold.Concat(warm).Average(s => s.FightSim):0.0} s of game time; simulated s per wall s:");
+        Console.WriteLine($"                              fights alone   reloads included   median fight   slowest frame between fights");
+        Line("cold (fights 1-10)", cold);
+        Line($"warm (fights {WarmAfter + 1}-{fights})", warm);
+        var perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
+        Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes");
+        Goals.Report("fight", Goals.FightWarm, Ratio(warm, s => s.FightSim, s => s.FightWall), "0");
+        Goals.Report("fight", Goals.FightCold, Ratio(cold, s => s.SpanSim, s => s.SpanWall), "0");
+        Goals.Report("fight", Goals.SteadyFrameBytes, perFrame, "0.0");
+        Goals.Report("fight", Goals.LargestSteadyFrame, worstSteady, "0");
     }
 
-    private static void Measure(int fights)
+    private static void Line(string name, Span[] spans)
     {
-        using var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend() });
-        GameBoot.Register(engine, new LaunchOptions { Headless = true, Autoplay = fights + WarmupFights, Reset = true });
-        engine.Scenes.LoadNow(GameBoot.StartupScene);
-        EngineObject.FindObjectOfType<IntroPlayer>()!.Duration = 0.2f;
+        var perFight = spans.Select(s => s.FightSim / s.FightWall).Order().ToArray();
+        Console.WriteLine(
+            $"  {name,-26}  {Ratio(spans, s => s.FightSim, s => s.FightWall),12:0}   {Ratio(spans, s => s.SpanSim, s => s.SpanWall),16:0}   {perFight[perFight.Length / 2],12:0}   {spans.Max(s => s.WorstBetween) * 1000,10:0.0} ms");
+    }
 
-        var fighting = false;
-        var fightStart = 0.0;
-        var finished = 0;
-        using var started = MessageBroker.Default.Receive<OnFightStart>().Subscribe(_ =>
-        {
-            fighting = finished >= WarmupFights;
-            fightStart = engine.Time.Time;
-        });
-        using var over = MessageBroker.Default.Receive<OnFightOver>().Subscribe(_ =>
-        {
-            fighting = false;
-            finished++;
-        });
+    private static double Ratio(Span[] spans, Func<Span, double> sim, Func<Span, double> wall) =>
+        spans.Sum(sim) / spans.Sum(wall);
 
-        var simulated = 0.0;
-        var wall = TimeSpan.Zero;
-        long steadyBytes = 0;
-        var steadyFrames = 0;
-        long worstFrame = 0;
-        var fightFrames = 0;
-        var perFight = new List<double>();
-        var fightSim = 0.0;
-        var fightWall = TimeSpan.Zero;
-        var clock = Stopwatch.StartNew();
-        while (!engine.QuitRequested)
-        {
-            var counting = fighting;
-            var steady = fighting && engine.Time.Time - fightStart >= Warmup;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            var sim0 = engine.Time.Time;
-            engine.Tick();
-            if (counting)
-            {
-                var spent = Stopwatch.GetElapsedTime(t0);
-                wall += spent;
-                simulated += engine.Time.Time - sim0;
-                fightWall += spent;
-                fightSim += engine.Time.Time - sim0;
-                fightFrames++;
-                if (!fighting)
-                {
-                    perFight.Add(fightSim / fightWall.TotalSeconds);
-                    fightSim = 0;
-                    fightWall = TimeSpan.Zero;
-                }
-            }
-
-            if (steady && fighting)
-            {
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                steadyBytes += bytes;
-                steadyFrames++;
-                worstFrame = Math.Max(worstFrame, bytes);
-            }
-        }
-
-        clock.Stop();
-        Console.WriteLine($"fight: {fights} fights, {simulated:0.0} s of fighting in {wall.TotalSeconds:0.000} s of wall time over {fightFrames} frames");
-        perFight.Sort();
-        var median = perFight.Count == 0 ? 0 : perFight[perFight.Count / 2];
-        Console.WriteLine($"fight: {simulated / wall.TotalSeconds:0} simulated seconds per wall-clock second over all fights, median fight {median:0}, best {(perFight.Count == 0 ? 0 : perFight[^1]):0} (goal: at least 200)");
-        Console.WriteLine($"fight: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes allocated per steady-state frame over {steadyFrames} frames (largest frame {worstFrame} bytes)");
-        Console.WriteLine($"fight: whole run with start-up and reloads {clock.Elapsed.TotalSeconds:0.00} s");
+    /// <summary>One fight and the frames before it since the previous one ended.</summary>
+    private struct Span
+    {
+        public double FightSim;
+        public double FightWall;
+        public double SpanSim;
+        public double SpanWall;
+        public double WorstBetween;
     }
 }

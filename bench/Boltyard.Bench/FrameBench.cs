@@ -52,7 +52,8 @@ public class FrameBench
 
         var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{bench.Behaviours} behaviours: {elapsed.TotalMilliseconds / frames:0.000} ms per frame, {bytes / (double)frames:0.##} bytes allocated per frame");
+        Console.WriteLine($"frame-alloc: {bench.Behaviours} behaviours, {elapsed.TotalMilliseconds / frames:0.000} ms per frame");
+        Goals.Report("frame-alloc", Goals.FrameAlloc, bytes / (double)frames);
         bench.Cleanup();
     }
 

@@ -27,12 +27,23 @@ internal sealed unsafe class DrawListExecutor : IDisposable
 
     public TextPainter Text => _text;
 
+    /// <summary>Where the picture's top-left corner sits in the window (letterboxing); everything drawn is shifted by it.</summary>
+    public Vector2Int Offset { get; set; }
+
     public int TextureCount => _textures.Count;
 
     public void Execute(DrawList list, Vector2Int screenSize)
     {
         _height = screenSize.Y;
         _clipCount = 0;
+        var shifted = Offset != default;
+        if (shifted)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(Offset.X, Offset.Y, 0f);
+            PushClip(new Rect(0, 0, screenSize.X, screenSize.Y));
+        }
+
         var points = list.Points;
         foreach (ref readonly var cmd in list.Commands)
         {
@@ -79,6 +90,11 @@ internal sealed unsafe class DrawListExecutor : IDisposable
         {
             _clipCount = 0;
             RL.EndScissorMode();
+        }
+
+        if (shifted)
+        {
+            Rlgl.PopMatrix();
         }
     }
 
@@ -269,6 +285,6 @@ internal sealed unsafe class DrawListExecutor : IDisposable
         var x1 = (int)MathF.Ceiling(rect.XMax);
         var top = (int)MathF.Floor(_height - rect.YMax);
         var bottom = (int)MathF.Ceiling(_height - rect.YMin);
-        RL.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        RL.BeginScissorMode(x0 + Offset.X, top + Offset.Y, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 }

@@ -9,8 +9,16 @@ public sealed partial class RaylibBackend
 {
     public void PollInput(InputState input)
     {
+        // In the picture's own pixels: the letterbox bars lie outside it.
         var mouse = RL.GetMousePosition();
-        var pointer = new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y);
+        var content = ContentRect;
+        var pointer = new Vector2(mouse.X - content.X, RL.GetScreenHeight() - mouse.Y - content.Y);
+        foreach (var down in MouseButtonEvents.Pending)
+        {
+            input.SetPointer(pointer, down);
+        }
+
+        MouseButtonEvents.Drain();
         input.SetPointer(pointer, RL.IsMouseButtonDown(MouseButton.Left));
 
         var wheel = RL.GetMouseWheelMove();

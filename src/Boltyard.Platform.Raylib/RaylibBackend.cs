@@ -12,7 +12,7 @@ namespace Boltyard.Platform.Raylib;
 /// engine's input, builds the frame's draw list through a <see cref="FrameRenderer"/> and executes it.
 /// It owns no game logic. Only one window can be open at a time (raylib keeps one global window).
 /// </summary>
-public sealed partial class RaylibBackend : IWindowBackend
+public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindowControls
 {
     private static bool _open;
 
@@ -47,6 +47,7 @@ public sealed partial class RaylibBackend : IWindowBackend
         }
 
         _open = true;
+        MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
@@ -56,17 +57,60 @@ public sealed partial class RaylibBackend : IWindowBackend
             RL.ToggleBorderlessWindowed();
         }
 
+        Renderer = GlInfo.Renderer();
         _executor = new DrawListExecutor();
+        Log.Info($"Graphics: {Renderer ?? "unknown renderer"}");
         Log.Info(_executor.Text.FontPath is { } font ? $"Window open, font {font}" : "Window open, raylib's own font");
     }
 
-    public Vector2Int ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+    /// <summary>The game's picture: the window less its letterbox bars.</summary>
+    public Vector2Int ScreenSize => ContentRect.Size;
+
+    public Vector2Int WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    public Letterbox Letterbox { get; } = new();
+
+    public RectInt ContentRect => Letterbox.Fit(WindowSize);
+
+    public bool Fullscreen
+    {
+        get => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen)
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+        }
+    }
+
+    public Vector2Int WindowPosition
+    {
+        get
+        {
+            var p = RL.GetWindowPosition();
+            return new Vector2Int((int)p.X, (int)p.Y);
+        }
+    }
+
+    public void Resize(int width, int height)
+    {
+        if (!Fullscreen)
+        {
+            RL.SetWindowSize(Math.Max(width, 180), Math.Max(height, 320));
+        }
+    }
+
+    public void MoveTo(int x, int y) => RL.SetWindowPosition(x, y);
 
     public bool CloseRequested => RL.WindowShouldClose();
 
     public bool HasFocus => RL.IsWindowFocused();
 
     public bool IsMinimized => RL.IsWindowMinimized();
+
+    /// <summary>The OpenGL vendor and renderer drawing the window ("Mesa / llvmpipe ..."), when known.</summary>
+    public string? Renderer { get; }
 
     /// <summary>Draws as fast as possible instead of 60 frames a second (for the bench).</summary>
     public bool Uncapped { get; set; }
@@ -76,6 +120,11 @@ public sealed partial class RaylibBackend : IWindowBackend
 
     /// <summary>The font file in use, or null for raylib's own font.</summary>
     public string? FontPath => _executor.Text.FontPath;
+
+    /// <summary>The font labels are drawn with, and its letter spacing at a size (for the bench's bare side).</summary>
+    internal Font TextFont => _executor.Text.Font;
+
+    internal Func<float, float> TextSpacing => _executor.Text.SpacingAt;
 
     /// <summary>Where the last screenshot went, once written.</summary>
     public string? LastScreenshot { get; private set; }
@@ -92,11 +141,25 @@ public sealed partial class RaylibBackend : IWindowBackend
         }
 
         SetTargetFps(Uncapped ? 0 : engine.Time.TargetFrameRate);
-        var size = ScreenSize;
-        _frameRenderer.Build(engine, _list, size);
+        var content = ContentRect;
+        var window = WindowSize;
+        _frameRenderer.Build(engine, _list, content.Size);
         RL.BeginDrawing();
-        RL.ClearBackground(RaylibColors.From(_list.ClearColor));
-        _executor.Execute(_list, size);
+        var letterboxed = content.Size != window;
+        RL.ClearBackground(RaylibColors.From(letterboxed ? Letterbox.BarColor : _list.ClearColor));
+        if (letterboxed)
+        {
+            // The picture's own background, then the picture over it, shifted into place and clipped to it.
+            var top = window.Y - content.Y - content.Height;
+            RL.DrawRectangle(content.X, top, content.Width, content.Height, RaylibColors.From(_list.ClearColor));
+            _executor.Offset = new Vector2Int(content.X, top);
+        }
+        else
+        {
+            _executor.Offset = default;
+        }
+
+        _executor.Execute(_list, content.Size);
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;

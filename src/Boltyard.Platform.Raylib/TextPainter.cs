@@ -141,6 +141,8 @@ internal sealed unsafe class TextPainter : IDisposable
         }
     }
 
+    public float SpacingAt(float size) => Spacing(size);
+
     private float Spacing(float size) => _ownsFont ? size * 0.01f : size / 10f;
 
     private static int[] Codepoints()

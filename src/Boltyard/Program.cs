@@ -14,8 +14,8 @@ internal static class Program
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, logs and analytics (default: BOLTYARD_DATA_DIR, else the user's application-data folder)" };
         var reset = new Option<bool>("--reset") { Description = "Erase saved progress before starting" };
-        var windowed = new Option<string?>("--windowed") { Description = "Window size as WxH (default 540x960)" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        var windowed = new Option<string?>("--windowed") { Description = "Window size as WxH for this run (default: as last time, first 540x960)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (default: as last time)" };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random draws" };
         var autoplay = new Option<int>("--autoplay") { Description = "A built-in player plays N fights, then the game exits" };
         var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit" };
@@ -39,7 +39,7 @@ internal static class Program
             return Run(new RunSettings(
                 parse.GetValue(dataDir),
                 parse.GetValue(reset),
-                size.Value,
+                string.IsNullOrWhiteSpace(parse.GetValue(windowed)) ? null : size.Value,
                 parse.GetValue(fullscreen),
                 parse.GetValue(seed),
                 parse.GetValue(autoplay),
@@ -67,7 +67,14 @@ internal static class Program
             Log.Warning(s.Headless ? "--screenshot needs a window; no picture is taken with --headless" : "--screenshot saves the last frame of a --frames N run; give --frames too");
         }
 
-        IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(s.Size.Width, s.Size.Height, s.Fullscreen);
+        var fromCommandLine = s.Size is not null || s.Fullscreen;
+        var (size, fullscreen) = s.Headless ? ((Width: 540, Height: 960), false) : WindowMemory.Choose(s.Size, s.Fullscreen);
+        IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(size.Width, size.Height, fullscreen);
+        if (backend is RaylibBackend opened && !fromCommandLine)
+        {
+            WindowMemory.Restore(opened);
+        }
+
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
         GameBoot.Register(engine, new LaunchOptions { Reset = s.Reset, Autoplay = s.Autoplay, Headless = s.Headless });
@@ -83,6 +90,11 @@ internal static class Program
 
             engine.Tick();
             frame++;
+        }
+
+        if (backend is RaylibBackend closing && !fromCommandLine)
+        {
+            WindowMemory.Remember(closing, closing);
         }
 
         engine.Shutdown();
@@ -107,7 +119,7 @@ internal static class Program
     private sealed record RunSettings(
         string? DataDir,
         bool Reset,
-        (int Width, int Height) Size,
+        (int Width, int Height)? Size,
         bool Fullscreen,
         int? Seed,
         int Autoplay,

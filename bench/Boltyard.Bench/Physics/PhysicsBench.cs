@@ -6,8 +6,8 @@ namespace Boltyard.Bench;
 
 /// <summary>
 /// Engine overhead on physics: the same fight (two mechs of 8 bodies and 6 joints, an arena, 200
-/// steps) stepped in the bare library and through our engine, in one run. Reports the ratio of the
-/// median times, engine over bare; the goal is at most 1.25.
+/// steps) stepped in the bare library and through our engine, in one run. Reports the median of the
+/// paired per-run ratios, engine over bare, against its goal in <see cref="Goals"/>.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -55,7 +55,10 @@ internal static class PhysicsBench
         Console.WriteLine($"  engine physics step         {me:0.000} ms");
         Console.WriteLine($"  engine whole frames         {mf:0.000} ms (FixedUpdate pushes, loop, input, timers)");
         Console.WriteLine($"  bare with library defaults  {Median(bareDefault):0.000} ms ({nkast.Aether.Physics2D.Settings.VelocityIterations}/{nkast.Aether.Physics2D.Settings.PositionIterations} iterations)");
-        Console.WriteLine($"physics-ratio engine/bare = {me / mb:0.000} (goal <= 1.25); whole frames/bare = {mf / mb:0.000}");
+        Console.WriteLine($"  whole frames / bare         {mf / mb:0.000}");
+        var paired = engine.Zip(bare, (e, b) => e / b).Order().ToList();
+        Console.WriteLine($"  paired ratios engine/bare    median {Median(paired):0.000}, middle half {paired[paired.Count / 4]:0.000} to {paired[paired.Count * 3 / 4]:0.000}");
+        Goals.Report("physics-ratio", Goals.PhysicsRatio, Median(paired), "0.000");
     }
 
     private static double TimeBare(int velocity, int position)

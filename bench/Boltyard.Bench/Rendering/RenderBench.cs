@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text;
 using Boltyard.Platform;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Raylib;
@@ -10,43 +11,56 @@ using RL = Raylib_cs.Raylib;
 namespace Boltyard.Bench;
 
 /// <summary>
-/// A frame of 500 sprites, 200 shapes and 20 labels drawn through our renderer (scene objects,
+/// A fight-like frame (see <see cref="RenderBenchScene"/>) drawn through our renderer (scene objects,
 /// sorting, culling, the draw list and its executor) against bare raylib calls that draw the same
-/// picture from precomputed positions, in one window, uncapped. Run it on a display or under
-/// <c>xvfb-run</c>; it prints the ratio of frame times (goal: at most 1.2).
+/// picture from precomputed positions with the same font, in one window, uncapped. Rounds of the two
+/// alternate, and the figure is the median of the paired per-round ratios, with their spread. Without
+/// a display it runs itself under <c>xvfb-run</c>.
 /// </summary>
 internal static class RenderBench
 {
-    private const int Rounds = 5;
-    private const int FramesPerRound = 120;
+    private const int Rounds = 21;
+    private const int FramesPerRound = 60;
 
     [QuickRun("render-ratio")]
     public static void Ratio(string[] args)
     {
-        _ = args;
+        if (VirtualScreen.RunElsewhere("render-ratio", args))
+        {
+            return;
+        }
+
         var backend = new RaylibBackend(540, 960) { Uncapped = true };
         using var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = backend });
-        var sprites = RenderBenchScene.MakeSprites();
-        engine.Scenes.Register(0, "Render bench", _ => RenderBenchScene.Build(sprites));
+        engine.Scenes.Register(0, "Render bench", _ => RenderBenchScene.Build());
         engine.Scenes.LoadNow(0);
         engine.RunFrames(30);
 
-        var bare = new BareFrame(backend.LastFrame, sprites, backend.ScreenSize);
+        using var bare = new BareFrame(backend.LastFrame, backend.TextFont, backend.TextSpacing, backend.ScreenSize);
         for (var i = 0; i < 30; i++)
         {
             bare.Draw();
         }
 
+        var ratios = new double[Rounds];
         var ours = new double[Rounds];
         var raw = new double[Rounds];
         for (var round = 0; round < Rounds; round++)
         {
-            ours[round] = Time(FramesPerRound, engine.Tick);
-            raw[round] = Time(FramesPerRound, bare.Draw);
-        }
+            // Alternate which side goes first, so drift in the machine's load falls on both.
+            if (round % 2 == 0)
+            {
+                ours[round] = Time(FramesPerRound, engine.Tick);
+                raw[round] = Time(FramesPerRound, bare.Draw);
+            }
+            else
+            {
+                raw[round] = Time(FramesPerRound, bare.Draw);
+                ours[round] = Time(FramesPerRound, engine.Tick);
+            }
 
-        var oursMs = Median(ours);
-        var rawMs = Median(raw);
+            ratios[round] = ours[round] / raw[round];
+        }
 
         // The CPU side alone: filling the draw list (sorting, culling, projecting) without drawing it.
         var renderer = new FrameRenderer();
@@ -56,11 +70,23 @@ internal static class RenderBench
         var before = GC.GetAllocatedBytesForCurrentThread();
         engine.RunFrames(FramesPerRound);
         var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
-        Console.WriteLine($"render-ratio: {backend.LastFrame.Count} draw commands a frame ({RenderBenchScene.Sprites} sprites, {RenderBenchScene.Shapes} shapes, {RenderBenchScene.Labels} labels)");
-        Console.WriteLine($"  our renderer: {oursMs:0.000} ms a frame; bare raylib: {rawMs:0.000} ms a frame (median of {Rounds} rounds of {FramesPerRound} frames)");
-        Console.WriteLine($"  of which filling the draw list: {buildMs:0.000} ms; managed bytes allocated a frame: {bytesPerFrame:0.#}");
-        Console.WriteLine($"  ratio {oursMs / rawMs:0.00} (goal <= 1.2)");
-        bare.Dispose();
+        Array.Sort(ratios);
+        Console.WriteLine($"render-ratio: a fight-like frame of {backend.LastFrame.Count} draw commands ({Mix(backend.LastFrame)}) at 540 x 960, {backend.Renderer}");
+        Console.WriteLine($"  our renderer {Median(ours):0.000} ms a frame, bare raylib {Median(raw):0.000} ms ({Rounds} paired rounds of {FramesPerRound} frames)");
+        Console.WriteLine($"  filling the draw list alone {buildMs:0.000} ms; managed bytes allocated a frame {bytesPerFrame:0.#}");
+        Console.WriteLine($"  paired ratios: median {Median(ratios):0.000}, middle half {ratios[Rounds / 4]:0.000} to {ratios[Rounds * 3 / 4]:0.000}, all {ratios[0]:0.000} to {ratios[^1]:0.000}");
+        Goals.Report("render-ratio", Goals.RenderRatio, Median(ratios), "0.000");
+    }
+
+    private static string Mix(DrawList list)
+    {
+        var counts = new int[Enum.GetValues<DrawKind>().Length];
+        foreach (ref readonly var c in list.Commands)
+        {
+            counts[(int)c.Kind]++;
+        }
+
+        return string.Join(", ", Enum.GetValues<DrawKind>().Where(k => counts[(int)k] > 0).Select(k => $"{counts[(int)k]} {k}"));
     }
 
     private static double Time(int frames, Action frame)
@@ -81,60 +107,73 @@ internal static class RenderBench
     }
 
     /// <summary>The same picture as raylib calls with everything worked out in advance.</summary>
-    private sealed class BareFrame : IDisposable
+    private sealed unsafe class BareFrame : IDisposable
     {
         private readonly List<Item> _items = [];
-        private readonly Texture2D[] _textures;
         private readonly Font _font;
         private readonly Raylib_cs.Color _clear;
 
-        public BareFrame(DrawList frame, Sprite[] sprites, Vector2Int screen)
+        public BareFrame(DrawList frame, Font font, Func<float, float> spacing, Vector2Int screen)
         {
-            _textures = sprites.Select(Upload).ToArray();
-            var fontPath = TextPainterFont();
-            _font = fontPath is null ? RL.GetFontDefault() : RL.LoadFontEx(fontPath, 64, null!, 0);
+            _font = font;
             _clear = Rgba(frame.ClearColor);
             var h = screen.Y;
             var points = frame.Points;
+            Vector2 Flip(Vector2 p) => new(p.X, h - p.Y);
             foreach (var c in frame.Commands)
             {
                 var color = Rgba(c.Color);
-                var at = new Vector2(c.Position.X, h - c.Position.Y);
+                var at = Flip(c.Position);
                 switch (c.Kind)
                 {
                     case DrawKind.Rect:
-                        _items.Add(new Item(DrawKind.Rect, new Rectangle(at.X, at.Y, c.Size.X, c.Size.Y), c.Size / 2f, -c.Rotation, color));
+                    {
+                        var s = Vector2.Abs(c.Size);
+                        _items.Add(new Item(DrawKind.Rect, new Rectangle(at.X, at.Y, s.X, s.Y), s / 2f, -c.Rotation, color));
+                        break;
+                    }
+
+                    case DrawKind.RectOutline:
+                        AddOutline(c, at, color);
                         break;
                     case DrawKind.Circle:
                         _items.Add(new Item(DrawKind.Circle, new Rectangle(at.X, at.Y, c.Size.X, 0), default, 0, color));
+                        break;
+                    case DrawKind.CircleOutline:
+                    {
+                        var r = c.Size.X;
+                        _items.Add(new Item(DrawKind.CircleOutline, new Rectangle(at.X, at.Y, MathF.Max(0f, r - c.Thickness), r), default, Math.Clamp((int)(r * 0.75f), 24, 180), color));
+                        break;
+                    }
+
+                    case DrawKind.Line:
+                        _items.Add(new Item(DrawKind.Line, new Rectangle(at.X, at.Y, c.Size.X, h - c.Size.Y), default, MathF.Max(c.Thickness, 1f), color));
                         break;
                     case DrawKind.Polygon:
                     {
                         var buffer = new Vector2[c.PointCount];
                         for (var i = 0; i < c.PointCount; i++)
                         {
-                            var p = points[c.PointStart + i];
-                            buffer[i] = new Vector2(p.X, h - p.Y);
+                            buffer[i] = Flip(points[c.PointStart + i]);
                         }
 
                         _items.Add(new Item(DrawKind.Polygon, default, default, 0, color, Points: buffer));
                         break;
                     }
 
-                    case DrawKind.Sprite:
-                    {
-                        var texture = _textures[Array.IndexOf(sprites, c.Sprite)];
-                        var size = Vector2.Abs(c.Size);
-                        _items.Add(new Item(DrawKind.Sprite, new Rectangle(at.X, at.Y, size.X, size.Y), size / 2f, -c.Rotation, color, Texture: texture));
-                        break;
-                    }
-
                     case DrawKind.Text:
                     {
-                        var spacing = c.Thickness * 0.01f;
-                        var m = RL.MeasureTextEx(_font, c.Text!, c.Thickness, spacing);
+                        var size = c.Thickness;
+                        var gap = spacing(size);
+                        var bytes = Encoding.UTF8.GetBytes(c.Text + "\0");
+                        Vector2 m;
+                        fixed (byte* p = bytes)
+                        {
+                            m = RL.MeasureTextEx(_font, (sbyte*)p, size, gap);
+                        }
+
                         var topLeft = new Vector2(MathF.Round(at.X - m.X / 2f), MathF.Round(at.Y - m.Y / 2f));
-                        _items.Add(new Item(DrawKind.Text, new Rectangle(topLeft.X, topLeft.Y, c.Thickness, spacing), default, 0, color, Text: c.Text));
+                        _items.Add(new Item(DrawKind.Text, new Rectangle(topLeft.X, topLeft.Y, size, gap), default, 0, color, Text: bytes));
                         break;
                     }
 
@@ -150,22 +189,30 @@ internal static class RenderBench
             RL.ClearBackground(_clear);
             foreach (var item in _items)
             {
+                var d = item.Dest;
                 switch (item.Kind)
                 {
                     case DrawKind.Rect:
-                        RL.DrawRectanglePro(item.Dest, item.Origin, item.Rotation, item.Color);
+                        RL.DrawRectanglePro(d, item.Origin, item.Rotation, item.Color);
                         break;
                     case DrawKind.Circle:
-                        RL.DrawCircleV(new Vector2(item.Dest.X, item.Dest.Y), item.Dest.Width, item.Color);
+                        RL.DrawCircleV(new Vector2(d.X, d.Y), d.Width, item.Color);
+                        break;
+                    case DrawKind.CircleOutline:
+                        RL.DrawRing(new Vector2(d.X, d.Y), d.Width, d.Height, 0f, 360f, (int)item.Rotation, item.Color);
+                        break;
+                    case DrawKind.Line:
+                        RL.DrawLineEx(new Vector2(d.X, d.Y), new Vector2(d.Width, d.Height), item.Rotation, item.Color);
                         break;
                     case DrawKind.Polygon:
                         RL.DrawTriangleFan(item.Points!, item.Points!.Length, item.Color);
                         break;
-                    case DrawKind.Sprite:
-                        RL.DrawTexturePro(item.Texture, new Rectangle(0, 0, item.Texture.Width, item.Texture.Height), item.Dest, item.Origin, item.Rotation, item.Color);
-                        break;
                     case DrawKind.Text:
-                        RL.DrawTextEx(_font, item.Text!, new Vector2(item.Dest.X, item.Dest.Y), item.Dest.Width, item.Dest.Height, item.Color);
+                        fixed (byte* p = item.Text)
+                        {
+                            RL.DrawTextEx(_font, (sbyte*)p, new Vector2(d.X, d.Y), d.Width, d.Height, item.Color);
+                        }
+
                         break;
                 }
             }
@@ -175,29 +222,45 @@ internal static class RenderBench
 
         public void Dispose()
         {
-            foreach (var t in _textures)
-            {
-                RL.UnloadTexture(t);
-            }
-
         }
 
-        private static string? TextPainterFont() => TextPainter.FindFont();
-
-        private static Texture2D Upload(Sprite sprite)
+        /// <summary>Four bars inside the edge, each turned about the rectangle's centre, worked out now.</summary>
+        private void AddOutline(in DrawCommand c, Vector2 at, Raylib_cs.Color color)
         {
-            var image = RL.GenImageColor(sprite.Width, sprite.Height, new Raylib_cs.Color(0, 0, 0, 0));
-            var texture = RL.LoadTextureFromImage(image);
-            RL.UnloadImage(image);
-            RL.UpdateTexture(texture, sprite.Pixels);
-            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
+            var size = Vector2.Abs(c.Size);
+            var t = MathF.Min(c.Thickness, MathF.Min(size.X, size.Y) / 2f);
+            if (c.Rotation == 0f)
+            {
+                var x = at.X - size.X / 2f;
+                var y = at.Y - size.Y / 2f;
+                Bar(new Vector2(x + size.X / 2f, y + t / 2f), new Vector2(size.X, t));
+                Bar(new Vector2(x + size.X / 2f, y + size.Y - t / 2f), new Vector2(size.X, t));
+                Bar(new Vector2(x + t / 2f, y + size.Y / 2f), new Vector2(t, size.Y - 2 * t));
+                Bar(new Vector2(x + size.X - t / 2f, y + size.Y / 2f), new Vector2(t, size.Y - 2 * t));
+                return;
+            }
+
+            var half = size / 2f;
+            var (s, co) = MathF.SinCos(c.Rotation * (MathF.PI / 180f));
+            foreach (var (local, barSize) in new[]
+            {
+                (new Vector2(0, half.Y - t / 2f), new Vector2(size.X, t)),
+                (new Vector2(0, -half.Y + t / 2f), new Vector2(size.X, t)),
+                (new Vector2(half.X - t / 2f, 0), new Vector2(t, size.Y - 2 * t)),
+                (new Vector2(-half.X + t / 2f, 0), new Vector2(t, size.Y - 2 * t)),
+            })
+            {
+                var offset = new Vector2(local.X * co - local.Y * s, local.X * s + local.Y * co);
+                _items.Add(new Item(DrawKind.Rect, new Rectangle(at.X + offset.X, at.Y - offset.Y, barSize.X, barSize.Y), barSize / 2f, -c.Rotation, color));
+            }
+
+            void Bar(Vector2 center, Vector2 barSize) =>
+                _items.Add(new Item(DrawKind.Rect, new Rectangle(center.X, center.Y, barSize.X, barSize.Y), barSize / 2f, 0f, color));
         }
 
         private static Raylib_cs.Color Rgba(Boltyard.Platform.Color c) =>
             new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-        private readonly record struct Item(DrawKind Kind, Rectangle Dest, Vector2 Origin, float Rotation, Raylib_cs.Color Color, Texture2D Texture = default, Vector2[]? Points = null, string? Text = null);
+        private readonly record struct Item(DrawKind Kind, Rectangle Dest, Vector2 Origin, float Rotation, Raylib_cs.Color Color, Vector2[]? Points = null, byte[]? Text = null);
     }
 }

@@ -22,7 +22,7 @@ internal static class ArenaBackdrop
     private static readonly Color Seam = new(0.18f, 0.2f, 0.26f, 1f);
     private static readonly Color Stripe = new(0.9f, 0.62f, 0.12f, 1f);
     private static readonly Color Floor = new(0.3f, 0.3f, 0.33f, 1f);
-    private static readonly Color Earth = new(0.17f, 0.16f, 0.17f, 1f);
+    internal static readonly Color Earth = new(0.17f, 0.16f, 0.17f, 1f);
     private static readonly Color Post = new(0.42f, 0.44f, 0.5f, 1f);
 
     public static GameObject Build()
@@ -32,6 +32,7 @@ internal static class ArenaBackdrop
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 7f;
         camera.BackgroundColor = Sky;
+        camera.ReferenceAspect = GameBoot.PortraitAspect;
 
         var arena = new GameObject("Arena");
         Shape(arena, "BackWall", new Vector3(0f, 3.5f, 0f), new Vector2(4 * HalfWidth, 7f), Wall, 0);

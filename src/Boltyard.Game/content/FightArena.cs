@@ -1,6 +1,5 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.Cameras;
 using Boltyard.Platform.Physics;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
@@ -9,8 +8,8 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// The arena's physical side, over its drawn backdrop: the floor, the outer walls and the ceiling on
-/// the arena layer (so every gun ray hits something), the two crushers at the bounds, the spawn
-/// heights, and the camera rig that keeps both fighters framed.
+/// the arena layer (so every gun ray hits something), the two crushers at the bounds and the spawn
+/// heights.
 /// </summary>
 internal static class FightArena
 {
@@ -38,53 +37,6 @@ internal static class FightArena
         Crusher(arena, 1);
         Place(arena, "PlayerSpawnPoint", -SpawnX, StarterHeight);
         Place(arena, "EnemySpawnPoint", SpawnX, SpawnHeight);
-    }
-
-    /// <summary>The camera rig: the fight view frames the target group, the timer-up view pulls back, the finishing view follows the opponent.</summary>
-    public static TargetGroup CameraRig(Scene scene, Transform player)
-    {
-        var cameraObject = scene.GetRootGameObjects().First(g => g.GetComponent<Camera>() is not null);
-        var camera = cameraObject.GetComponent<Camera>()!;
-        camera.Distance = 10f;
-        var brain = cameraObject.AddComponent<CameraBrain>();
-        brain.Camera = camera;
-        brain.DefaultBlend = 0.8f;
-
-        var groupObject = new GameObject("BattleTargets") { Tag = Game.BattleTargetGroup };
-        var group = groupObject.AddComponent<TargetGroup>();
-        group.AddMember(player, 1f, 1.9f);
-        group.SetTarget(1, null);
-        group.Targets[1].Radius = 1.9f;
-
-        var fight = View("FightView", groupObject.Transform, framing: 0.94f, minFov: 55f);
-        var wide = View("TimerUpView", groupObject.Transform, framing: 0.7f, minFov: 75f);
-        var finish = View("EnemyView", null, framing: 0.8f, minFov: 40f);
-        finish.GameObject.Tag = Game.EnemyCamera;
-        finish.FrameGroup = false;
-        finish.FieldOfView = 70f;
-        brain.AddView(0, fight);
-        brain.AddView(2, wide);
-        brain.AddView(3, finish, 0.4f);
-        brain.SetCamera(0);
-        return group;
-    }
-
-    private static VirtualCamera View(string name, Transform? follow, float framing, float minFov)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = new Vector3(0f, 3f, -10f);
-        var view = go.AddComponent<VirtualCamera>();
-        view.Follow = follow;
-        view.FollowOffset = new Vector3(0f, 1.5f, -10f);
-        view.FollowDamping = new Vector3(0.35f, 0.6f, 0f);
-        view.FrameGroup = follow is not null;
-        view.FramingSize = framing;
-        view.MinFieldOfView = minFov;
-        view.MaxFieldOfView = 125f;
-        view.FramingDamping = 0.6f;
-        view.Distance = 10f;
-        view.FieldOfView = 95f;
-        return view;
     }
 
     private static void Place(GameObject arena, string name, float x, float y)
@@ -125,8 +77,10 @@ internal static class FightArena
             Draw(stripe, new Vector2(0.7f, 0.22f), FightPalette.Hazard, 6);
         }
 
+        // The field starts wholly behind the wall's face (its inner edge 0.45 back), so a mech pressed
+        // against the wall sees it close in for a second and a half before it is touched.
         var field = new GameObject("ForceField", root.Transform) { Layer = FightLayers.Crusher };
-        field.Transform.LocalPosition = new Vector3(-side * 0.2f, 4f, 0f);
+        field.Transform.LocalPosition = new Vector3(side * 0.55f, 4f, 0f);
         var trigger = field.AddComponent<BoxCollider2D>();
         trigger.Size = new Vector2(0.8f, 8f);
         trigger.IsTrigger = true;

@@ -17,7 +17,7 @@ internal static class FightContent
         var arena = scene.GetRootGameObjects().First(g => g.Name == "Arena");
         var playerSpawn = arena.Transform.Find("PlayerSpawnPoint")!.Position;
         var player = EngineObject.Instantiate(MechTemplates.PlayerStarter(catalog), playerSpawn, System.Numerics.Quaternion.Identity);
-        FightArena.CameraRig(scene, player.Transform);
+        FightCameraRig.Build(scene, player.Transform);
 
         services.Pooler._particleTemplatesList = EffectTemplates.BuildPools();
 
@@ -25,5 +25,6 @@ internal static class FightContent
         setup._opponents = MechTemplates.Opponents(catalog);
 
         FightScreenLayout.Build();
+        PauseMenuLayout.Build();
     }
 }

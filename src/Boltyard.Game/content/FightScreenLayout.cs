@@ -108,7 +108,7 @@ internal static class FightScreenLayout
         return image;
     }
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 position)
+    internal static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 position)
     {
         var rt = RectTransform.CreateObject(name, parent);
         rt.AnchorMin = anchor;
@@ -118,7 +118,7 @@ internal static class FightScreenLayout
         return rt;
     }
 
-    private static Text Label(string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color)
+    internal static Text Label(string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color)
     {
         var label = Rect(name, parent, box, anchor, position).GameObject.AddComponent<Text>();
         label.Value = text;
@@ -127,7 +127,7 @@ internal static class FightScreenLayout
         return label;
     }
 
-    private static Button Button(string name, Transform parent, string text, Vector2 size, Vector2 anchor, Vector2 position, Color color, float fontSize)
+    internal static Button Button(string name, Transform parent, string text, Vector2 size, Vector2 anchor, Vector2 position, Color color, float fontSize)
     {
         var rt = Rect(name, parent, size, anchor, position);
         var image = rt.GameObject.AddComponent<Image>();

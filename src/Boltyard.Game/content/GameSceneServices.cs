@@ -16,6 +16,7 @@ internal sealed record GameSceneServices(
     public static GameSceneServices Build()
     {
         var inventory = new GameObject("Inventory").AddComponent<ComponentInventory>();
+        BuildStartingParts.Fill(inventory, PartCatalog.Current);
 
         var buildScreen = new GameObject("BuildScreen");
         var buildUi = buildScreen.AddComponent<MechBuildUI>();

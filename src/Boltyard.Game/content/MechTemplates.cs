@@ -54,7 +54,7 @@ internal static class MechTemplates
     [
         Opponent(c, "Scrapper", c.Wedge, (c.Wheels, 0), (c.SpikeMace, 1)),
         Opponent(c, "Boxer", c.Brick, (c.Legs, 0), (c.BoxingGlove, 1), (c.Shield, 2)),
-        Opponent(c, "Gunner", c.Tower, (c.Wheels, 0), (c.Gun, 2), (c.Drill, 1)),
+        Opponent(c, "Gunner", c.Tower, (c.Wheels, 0), (c.Gun, 1), (c.Drill, 2)),
         Opponent(c, "Bombard", c.Brick, (c.Wheels, 0), (c.Sword, 1), (c.RocketLauncher, 2)),
     ];
 

@@ -20,6 +20,7 @@ internal static class StartupScene
         var loaderObject = new GameObject("Loader");
         var intro = loaderObject.AddComponent<IntroPlayer>();
         intro.Duration = IntroSeconds;
+        intro.Skippable = true;
         var loader = loaderObject.AddComponent<LoadGameScene>();
         loader._videoPlayer = intro;
         loader._loadSceneMode = LoadSceneMode.Single;

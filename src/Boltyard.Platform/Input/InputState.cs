@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _keysHeld = [];
     private readonly List<char> _typedRaw = [];
     private readonly List<char> _typed = [];
+    private readonly List<PointerEdge> _edgesRaw = [];
+    private readonly List<PointerEdge> _edges = [];
     private bool _rawPointerDown;
     private bool _pendingPress;
     private bool _pendingRelease;
@@ -40,6 +42,12 @@ public sealed class InputState
     public float ScrollDelta { get; private set; }
 
     public IReadOnlyList<char> TypedCharacters => _typed;
+
+    /// <summary>
+    /// Every press and release of this frame, in the order they happened, each where the pointer was.
+    /// A click whose press and release both fell between two frames shows as two edges here.
+    /// </summary>
+    public IReadOnlyList<PointerEdge> PointerEdges => _edges;
 
     private float _scrollRaw;
 
@@ -69,10 +77,12 @@ public sealed class InputState
         if (pressed && !_rawPointerDown)
         {
             _pendingPress = true;
+            _edgesRaw.Add(new PointerEdge(true, position));
         }
         else if (!pressed && _rawPointerDown)
         {
             _pendingRelease = true;
+            _edgesRaw.Add(new PointerEdge(false, position));
         }
 
         _rawPointerDown = pressed;
@@ -103,6 +113,13 @@ public sealed class InputState
         _keysUpThisFrame.Add(key);
     }
 
+    /// <summary>A press and a release between two frames, as a very quick click is.</summary>
+    public void Click(Vector2 position)
+    {
+        SetPointer(position, true);
+        SetPointer(position, false);
+    }
+
     public void AddScroll(float delta) => _scrollRaw += delta;
 
     public void TypeCharacter(char c) => _typedRaw.Add(c);
@@ -120,6 +137,9 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => _keysHeld.Contains(key);
 
+    /// <summary>True when any key went down this frame.</summary>
+    public bool AnyKeyDown => _frameKeysDown.Count > 0;
+
     private readonly HashSet<KeyCode> _frameKeysUp = [];
     private readonly HashSet<KeyCode> _frameKeysDown = [];
 
@@ -135,6 +155,9 @@ public sealed class InputState
         _pendingFixedUp |= _pendingRelease;
         _pendingPress = false;
         _pendingRelease = false;
+        _edges.Clear();
+        _edges.AddRange(_edgesRaw);
+        _edgesRaw.Clear();
 
         _frameKeysUp.Clear();
         _frameKeysUp.UnionWith(_keysUpThisFrame);

@@ -25,10 +25,21 @@ public interface IWindowBackend : IDisposable
     void Render(Engine engine);
 }
 
-/// <summary>No window: fixed screen size, no input of its own, no drawing.</summary>
-public sealed class NullBackend(int width = 720, int height = 1280) : IWindowBackend
+/// <summary>No window: a set window size (letterboxed like a real one), no input of its own, no drawing.</summary>
+public sealed class NullBackend(int width = 720, int height = 1280) : IWindowBackend, ILetterboxed
 {
-    public Vector2Int ScreenSize { get; set; } = new(width, height);
+    /// <summary>The game's picture size; setting it sets the window to that size.</summary>
+    public Vector2Int ScreenSize
+    {
+        get => ContentRect.Size;
+        set => WindowSize = value;
+    }
+
+    public Vector2Int WindowSize { get; set; } = new(width, height);
+
+    public Letterbox Letterbox { get; } = new();
+
+    public RectInt ContentRect => Letterbox.Fit(WindowSize);
 
     public bool CloseRequested { get; set; }
 

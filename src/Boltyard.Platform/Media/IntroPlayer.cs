@@ -26,6 +26,9 @@ public partial class IntroPlayer : Behaviour, IScreenDrawer
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>When set, a click, Space or Escape ends the intro at once, as if it had played out.</summary>
+    public bool Skippable { get; set; }
+
     /// <summary>Seconds played so far.</summary>
     public float PlayTime => IsPlaying ? (float)(Loop.Engine.Current.Time.UnscaledTime - _startedAt) : 0f;
 
@@ -54,12 +57,18 @@ public partial class IntroPlayer : Behaviour, IScreenDrawer
 
     protected internal override void Update()
     {
-        if (IsPlaying && PlayTime >= Duration)
+        if (IsPlaying && (PlayTime >= Duration || (Skippable && SkipPressed())))
         {
             IsPlaying = false;
             Show(false);
             EndReached?.Invoke(this);
         }
+    }
+
+    private static bool SkipPressed()
+    {
+        var input = Loop.Engine.Current.Input;
+        return input.PointerDown || input.GetKeyDown(Input.KeyCode.Space) || input.GetKeyDown(Input.KeyCode.Escape) || input.GetKeyDown(Input.KeyCode.Return);
     }
 
     protected internal override void OnEnable()

@@ -39,6 +39,12 @@ public sealed class Camera : Component
         set => FieldOfView = FieldOfViewFor(value, _distance);
     }
 
+    /// <summary>
+    /// When set, a screen narrower than this shape (width over height) shows the width this shape
+    /// would, and more height instead of less width: a portrait game keeps both sides of its view.
+    /// </summary>
+    public float? ReferenceAspect { get; set; }
+
     /// <summary>The colour the frame is cleared to while this camera draws.</summary>
     public Color BackgroundColor { get; set; } = new(0.09f, 0.10f, 0.13f, 1f);
 
@@ -89,7 +95,7 @@ public sealed class Camera : Component
     public ViewProjection GetProjection(Vector2Int screenSize)
     {
         var h = Math.Max(screenSize.Y, 1);
-        var ppu = h / (2f * OrthographicSize);
+        var ppu = h / (2f * HalfHeightOn(screenSize));
         var p = Transform.Position;
         return new ViewProjection(new Vector2(p.X, p.Y), ppu, Transform.Angle, screenSize);
     }
@@ -124,10 +130,18 @@ public sealed class Camera : Component
         return new Vector3(viewport.X * size.X, viewport.Y * size.Y, viewport.Z);
     }
 
+    /// <summary>Half of the height shown on a screen of <paramref name="screenSize"/> (more than <see cref="OrthographicSize"/> on a narrow screen with a <see cref="ReferenceAspect"/>).</summary>
+    public float HalfHeightOn(Vector2Int screenSize)
+    {
+        var half = OrthographicSize;
+        var aspect = screenSize.Y > 0 ? screenSize.X / (float)screenSize.Y : 1f;
+        return ReferenceAspect is { } reference && aspect > 0f && aspect < reference ? half * reference / aspect : half;
+    }
+
     /// <summary>The world rectangle this camera shows (ignoring its rotation).</summary>
     public Rect VisibleWorldRect()
     {
-        var half = OrthographicSize;
+        var half = HalfHeightOn(ScreenSize);
         var p = Transform.Position;
         var w = half * Aspect;
         return new Rect(p.X - w, p.Y - half, 2 * w, 2 * half);

@@ -53,19 +53,53 @@ public sealed partial class EventSystem
         var over = _hits.Count > 0 ? _hits[0].GameObject : null;
 
         HandleEnterExit(p, over);
-        if (input.PointerDown && !overPanel)
+        var edges = input.PointerEdges;
+        if (edges.Count == 0)
         {
-            Press(p, over);
+            if (p.PointerDrag is not null && input.PointerHeld)
+            {
+                Drag(p);
+            }
         }
-
-        if (p.PointerDrag is not null && (input.PointerHeld || input.PointerUp))
+        else
         {
-            Drag(p);
-        }
+            // Every edge of the frame in order, so a click that began and ended between two frames
+            // (or a release and a new press) reaches its widget as it happened.
+            for (var i = 0; i < edges.Count; i++)
+            {
+                var edge = edges[i];
+                if (edge.Position != p.Position)
+                {
+                    over = MoveTo(p, edge.Position);
+                    overPanel = Rendering.DebugOverlay.Instance.IsOverPanel(edge.Position, Loop.Engine.Current.Backend.ScreenSize);
+                }
 
-        if (input.PointerUp)
-        {
-            Release(p, over);
+                if (edge.Down)
+                {
+                    if (!overPanel)
+                    {
+                        Press(p, over);
+                    }
+                }
+                else
+                {
+                    if (p.PointerDrag is not null)
+                    {
+                        Drag(p);
+                    }
+
+                    Release(p, over);
+                }
+            }
+
+            if (p.Position != position)
+            {
+                over = MoveTo(p, position);
+                if (p.PointerDrag is not null && input.PointerHeld)
+                {
+                    Drag(p);
+                }
+            }
         }
 
         if (input.ScrollDelta != 0f && over is not null)
@@ -74,6 +108,23 @@ public sealed partial class EventSystem
             ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.ScrollHandler);
             p.ScrollDelta = Vector2.Zero;
         }
+    }
+
+    /// <summary>Moves the pointer's event data to <paramref name="position"/> and hit-tests there.</summary>
+    private GameObject? MoveTo(PointerEventData p, Vector2 position)
+    {
+        p.Delta = position - p.Position;
+        p.Position = position;
+        RaycastAll(position, _hits);
+        if (Rendering.DebugOverlay.Instance.IsOverPanel(position, Loop.Engine.Current.Backend.ScreenSize))
+        {
+            _hits.Clear();
+        }
+
+        p.PointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : null;
+        var over = _hits.Count > 0 ? _hits[0].GameObject : null;
+        HandleEnterExit(p, over);
+        return over;
     }
 
     private void Press(PointerEventData p, GameObject? over)

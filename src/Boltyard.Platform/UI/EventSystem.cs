@@ -163,5 +163,6 @@ public sealed partial class EventSystem : Behaviour
         }
 
         Process(Engine.Current.Input);
+        ProcessKeys(Engine.Current.Input);
     }
 }

@@ -16,6 +16,9 @@ internal sealed class UIRegistry
 
     public List<EventSystem> EventSystems { get; } = [];
 
+    /// <summary>Enabled key shortcuts, in enable order.</summary>
+    public List<KeyShortcut> Shortcuts { get; } = [];
+
     /// <summary>Bumped whenever a canvas joins, leaves or changes its sort order.</summary>
     public int CanvasOrderVersion { get; private set; }
 

@@ -43,4 +43,43 @@ public sealed class CrusherTests
         Assert.Equal(stopped, crushers.Select(c => c.Transform.Position.X).ToArray());
         Assert.All(stopped, x => Assert.True(MathF.Abs(x) > 0.5f));
     }
+
+    [Fact]
+    public void A_mech_pressed_against_the_side_wall_sees_the_crusher_close_in_before_it_dies()
+    {
+        using var game = new FightGame(level: 1);
+        var player = game.Player!;
+
+        // Stand the player against the left wall; the opponent comes over and presses it there.
+        var wallFace = -ArenaBackdrop.HalfWidth + 0.3f;
+        var shift = wallFace + 0.02f - ChassisLeft(player);
+        foreach (var body in player.GetComponentsInChildren<Boltyard.Platform.Physics.Rigidbody2D>(true))
+        {
+            body.Position += new System.Numerics.Vector2(shift, 0);
+        }
+
+        game.StartFight();
+        foreach (var core in new[] { player, game.Opponent! })
+        {
+            foreach (var part in core.MechaComponents.Where(p => p is not WheelsComponent and not LegsComponent))
+            {
+                part.DropComponent();
+            }
+        }
+
+        Assert.True(game.RunUntilOver(60));
+        var timerUp = game.Messages.Single(m => m.Name == "timer up").Time;
+        var over = game.Messages.Single(m => m.Name is "won" or "lost");
+        Assert.Equal("lost", over.Name);
+        Assert.True(over.Time - timerUp > 1.0, $"destroyed {over.Time - timerUp:0.00} s after the timer, before the crusher was seen to move");
+        Assert.True(ChassisLeft(player) < wallFace + 0.2f, "the player stayed against the wall");
+    }
+
+    /// <summary>The world x of the left edge of an upright chassis's hull.</summary>
+    private static float ChassisLeft(MechaCore core)
+    {
+        var chassis = core.CurrentChassis!;
+        var hull = chassis.GetComponent<Boltyard.Platform.Physics.PolygonCollider2D>()!;
+        return chassis.GetComponent<Boltyard.Platform.Physics.Rigidbody2D>()!.Position.X + hull.Points.Min(p => p.X);
+    }
 }

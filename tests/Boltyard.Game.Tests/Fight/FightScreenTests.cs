@@ -77,7 +77,7 @@ public sealed class FightScreenTests
         var start = game.Messages.Single(m => m.Name == "start").Time;
         var player = game.Player!;
         var wheels = game.Part<WheelsComponent>(player);
-        game.Engine.RunSeconds(3);
+        game.Engine.RunSeconds(2.3);
         Assert.False(GameFlags.FightInProgress);
         Assert.All(wheels._wheels, j => Assert.False(j.UseMotor));
         Assert.Equal(0, player.Body!.Velocity.X, 2);
@@ -103,6 +103,25 @@ public sealed class FightScreenTests
     }
 
     [Fact]
+    public void On_the_first_level_a_player_who_never_swipes_still_gets_a_fight_that_ends()
+    {
+        using var game = new FightGame(level: 0);
+        game.StartFight();
+        var start = game.Messages.Single(m => m.Name == "start").Time;
+        var wheels = game.Part<WheelsComponent>(game.Opponent!);
+
+        // "FIGHT" shows half a second before the start; three seconds of it and the fight is on.
+        game.Engine.RunSeconds(2.4);
+        Assert.False(GameFlags.FightInProgress);
+        game.Engine.RunSeconds(0.3);
+        Assert.True(GameFlags.FightInProgress);
+        Assert.True(game.Engine.RunUntil(() => wheels._wheels.All(j => j.UseMotor), 30), "the mechs set off by themselves");
+
+        Assert.True(game.RunUntilOver(60), "the fight must end");
+        Assert.InRange(game.Messages.Last().Time - start, 2.5, 50.5);
+    }
+
+    [Fact]
     public void A_health_bar_drops_its_green_fill_first_and_the_red_follows_a_second_later()
     {
         using var game = new FightGame(level: 1);
@@ -121,6 +140,35 @@ public sealed class FightScreenTests
         game.Engine.RunSeconds(1.05);
         Assert.Equal(0.5f, bar.RedFill, 3);
         Assert.Equal(1, game.Ui.LeftHealthBar!.GreenFill, 3);
+    }
+
+    [Fact]
+    public void Under_blows_less_than_a_second_apart_the_red_fill_keeps_trailing_the_green()
+    {
+        using var game = new FightGame(level: 1);
+        game.Engine.RunSeconds(1.2);
+        var bar = game.Ui.RightHealthBar!;
+        var core = game.Opponent!;
+        var samples = new List<(float Green, float Red)>();
+        for (var blow = 0; blow < 8; blow++)
+        {
+            core.TakeDamage(core.OriginalHp * 0.08f, 0, Vector2.Zero);
+            for (var i = 0; i < 5; i++)
+            {
+                game.Engine.RunSeconds(0.1);
+                samples.Add((bar.GreenFill, bar.RedFill));
+            }
+        }
+
+        // Four seconds of blows: the red has followed most of the way, never ahead of the green.
+        Assert.All(samples, s => Assert.True(s.Red >= s.Green - 1e-4f, $"red {s.Red} below green {s.Green}"));
+        Assert.True(samples[^1].Red < 0.6f, $"the red fill froze at {samples[^1].Red}");
+        Assert.True(samples[14].Red < 0.95f, "the red starts down a second after the first blow");
+        var truth = core.CurrentHp / core.OriginalHp;
+        game.Engine.RunSeconds(1.0);
+        Assert.Equal(truth, bar.GreenFill, 3);
+        game.Engine.RunSeconds(1.0);
+        Assert.Equal(truth, bar.RedFill, 3);
     }
 
     [Fact]

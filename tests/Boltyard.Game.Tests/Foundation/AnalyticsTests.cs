@@ -144,6 +144,9 @@ public sealed class AnalyticsTests : IDisposable
         Time.TimeScale = 1f;
 
         Assert.InRange(PlayTimeCounter.Playtime, 1.95f, 2.05f);
+
+        // Real time went on too, past the store's cooldown after the first run's save of the owned parts.
+        _data.Realtime += 8;
         game.Backend.HasFocus = false;
         game.Engine.Tick();
         var saved = float.Parse((string)JObject.Parse(_data.ReadText())["TotalPlaytime"]!, System.Globalization.CultureInfo.InvariantCulture);

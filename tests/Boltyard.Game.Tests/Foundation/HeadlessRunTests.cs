@@ -32,7 +32,8 @@ public sealed class HeadlessRunTests : IDisposable
         var bytes = File.ReadAllBytes(_data.SavePath);
         var text = Encoding.UTF8.GetString(bytes);
         Assert.StartsWith("""{"LevelIndex":"3","PlayerName":"\"Ada\"","TotalPlaytime":""", text, StringComparison.Ordinal);
-        Assert.EndsWith("\",\"_timestamp\":\"12/18/2026 21:05:09\",\"_v\":\"42\"}", text, StringComparison.Ordinal);
+        Assert.Equal(("12/18/2026 21:05:09", "43"), ((string)JObject.Parse(text)["_timestamp"]!, (string)JObject.Parse(text)["_v"]!));
+        Assert.Equal("CurrentItems", JObject.Parse(text).Properties().Last().Name);
         var playtime = float.Parse((string)JObject.Parse(text)["TotalPlaytime"]!, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(120f + (400f / 60f), playtime, 2);
 

@@ -69,6 +69,23 @@ public sealed class LauncherAndGunTests : IDisposable
         Assert.Equal(before, _lab.Effects.Count);
     }
 
+    [Theory]
+    [InlineData(0, 2.0, 2)]
+    [InlineData(20, 0.5, 9)]
+    [InlineData(40, 0.5, 9)]
+    public void Upgrades_shorten_a_guns_reload_down_to_a_floor_and_it_keeps_firing(int level, double reload, int minShots)
+    {
+        var c = _lab.Catalog;
+        var player = _lab.SpawnPlayer(new Vector3(-4, 1.36f, 0), c.Brick, (c.Wheels, 0, 0), (c.Gun, 1, level), (c.BoxingGlove, 2, level));
+        var gun = player.MechaComponents.OfType<GunComponent>().Single();
+        Assert.Equal(reload, gun.ReloadTime, 3);
+        Assert.True(player.MechaComponents.OfType<BoxingGloveComponent>().Single().PunchingFrequency >= 0.5f);
+
+        _lab.StartFight();
+        _lab.Step(50 * 5);
+        Assert.InRange(_lab.Effects.Count(e => e.Kind == VFXType.MuzzleFlash) / 2, minShots, 10);
+    }
+
     [Fact]
     public void A_paused_mech_stops_its_motors_and_goes_on_when_unpaused()
     {

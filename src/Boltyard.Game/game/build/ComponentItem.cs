@@ -1,3 +1,4 @@
+using Boltyard.Platform.Logging;
 using Korvel.Boltyard;
 
 namespace Korvel.GameName;
@@ -8,7 +9,7 @@ public sealed class ComponentItem
     /// <summary>What kind of component this owned item is.</summary>
     public ComponentData Data = new();
 
-    /// <summary>Identifier of this owned part; empty for an opponent's parts.</summary>
+    /// <summary>Identifier of this owned part; empty for an opponent's parts. Saved builds refer to it.</summary>
     public string UID = "";
 
     /// <summary>Experience collected at the current level.</summary>
@@ -19,4 +20,13 @@ public sealed class ComponentItem
 
     /// <summary>The player has not looked at this part yet.</summary>
     public bool IsNew;
+
+    /// <summary>Gives the part a fresh time-of-day identifier.</summary>
+    public void SetUID()
+    {
+        UID = UniqueID.GetUniqueID();
+        Log.Info(UID);
+    }
+
+    public override string ToString() => $"{Data.Name} #{UID} level {Level} exp {Exp}{(IsNew ? " new" : "")}";
 }

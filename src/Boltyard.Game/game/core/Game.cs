@@ -32,6 +32,12 @@ public static class Game
     /// <summary>Seconds of fight before the crushers are released.</summary>
     public const float FightTimer = 20f;
 
+    /// <summary>
+    /// Seconds the first level's fight waits for the player's first swipe after it starts; then it
+    /// begins by itself ("FIGHT" has shown for 3 s), so a player who never swipes still gets a fight.
+    /// </summary>
+    public const float FirstFightSwipeWait = 2.5f;
+
     /// <summary>Seconds each crusher takes to reach the middle of the arena.</summary>
     public const float CrusherTimeToMiddle = 30f;
 

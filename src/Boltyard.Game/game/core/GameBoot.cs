@@ -9,9 +9,18 @@ public static class GameBoot
     public const int StartupScene = 0;
     public const int GameScene = 1;
 
+    /// <summary>The game's portrait shape (its 720 × 1280 layout): wider windows show it between bars.</summary>
+    public const float PortraitAspect = 720f / 1280f;
+
     public static void Register(Engine engine, LaunchOptions options)
     {
         BuildNumberAsset.Register();
+        if (engine.Backend is ILetterboxed window)
+        {
+            window.Letterbox.MaxAspect = PortraitAspect;
+            window.Letterbox.BarColor = ArenaBackdrop.Earth;
+        }
+
         engine.Injection.AddProjectInstaller(new GameInstaller(options.Reset));
         engine.Scenes.Register(StartupScene, "Startup", Korvel.Boltyard.StartupScene.Build);
         engine.Scenes.Register(GameScene, "Game", Korvel.Boltyard.GameScene.Build);

@@ -10,9 +10,21 @@ public static class UpgradeScaling
     public static float Scale(float baseValue, float bonusPercent, int level) =>
         baseValue + (baseValue * bonusPercent * 0.01f * level);
 
-    /// <summary>An interval that shortens with the level (reload time, punch interval).</summary>
-    public static float ScaleInterval(float baseValue, float bonusPercent, int level) =>
-        baseValue - (baseValue * bonusPercent * 0.01f * level);
+    /// <summary>The shortest an upgraded interval gets, as a share of the value it is shortened from.</summary>
+    public const float MinIntervalShare = 0.25f;
+
+    /// <summary>The shortest interval at all: one physics step, so a timer never gets a zero or negative period.</summary>
+    public const float MinInterval = 0.02f;
+
+    /// <summary>
+    /// An interval that shortens with the level (reload time, punch interval), never below a quarter of
+    /// where it started: high levels would otherwise take it to zero or below.
+    /// </summary>
+    public static float ScaleInterval(float baseValue, float bonusPercent, int level)
+    {
+        var shortened = baseValue - (baseValue * bonusPercent * 0.01f * level);
+        return MathF.Max(shortened, MathF.Max(baseValue * MinIntervalShare, MinInterval));
+    }
 
     /// <summary>A component's own hit points at <paramref name="level"/>.</summary>
     public static float Hp(ComponentData data, int level) => Scale(data.HpBonus, Bonus(data).HpBonus, level);

@@ -22,7 +22,7 @@ public sealed class BoxingGloveCollision : Behaviour
             return;
         }
 
-        var own = FistPosition();
+        var own = FistBodyPosition(collision);
         var otherPos = other.AttachedRigidbody?.Position ?? new Vector2(other.Transform.Position.X, other.Transform.Position.Y);
         var d = otherPos - own;
         var dir = d.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(d);
@@ -31,9 +31,11 @@ public sealed class BoxingGloveCollision : Behaviour
         _onPunchLand?.Invoke(dir, other);
     }
 
-    private Vector2 FistPosition()
+    // The fist has no body of its own: its collider rides on the glove's, and the punch is aimed from
+    // that body. The fist's own transform can be past the struck part, which would turn the push round.
+    private Vector2 FistBodyPosition(Collision2D collision)
     {
-        var body = GetComponent<Rigidbody2D>();
+        var body = collision.OtherRigidbody ?? collision.OtherCollider?.AttachedRigidbody;
         if (body is not null)
         {
             return body.Position;

@@ -70,7 +70,7 @@ public sealed class BoxingGloveComponent : MechaComponent
             return;
         }
 
-        var part = hitCollider.GameObject.GetComponent<MechaComponent>();
+        var part = PartOf(hitCollider);
         if (part is null || _damageDealedThisAnim)
         {
             return;

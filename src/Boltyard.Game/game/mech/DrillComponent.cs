@@ -122,7 +122,7 @@ public sealed class DrillComponent : MechaComponent, IMotored
             return;
         }
 
-        var part = other.GameObject.GetComponent<MechaComponent>();
+        var part = PartOf(other);
         if (part is not null)
         {
             _damageDealedThisFrame = true;

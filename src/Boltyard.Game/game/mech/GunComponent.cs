@@ -107,7 +107,7 @@ public sealed class GunComponent : MechaComponent
             }
 
             var point = new Vector3(hit.Point, 0);
-            var part = hit.Collider?.GameObject.GetComponent<MechaComponent>();
+            var part = PartOf(hit.Collider);
             if (part is not null)
             {
                 LandLater(part, hit.Distance, dir, point);

@@ -91,6 +91,13 @@ public partial class MechaComponent : Behaviour
 
     public ComponentData? GetData() => _data;
 
+    /// <summary>
+    /// The part a collider belongs to: the part on the collider's own object, else the nearest one above
+    /// it, so a blow on a wheel, a leg rotor or a glove's fist reaches its drive or glove.
+    /// </summary>
+    public static MechaComponent? PartOf(Collider2D? collider) =>
+        collider?.GameObject.GetComponentInParent<MechaComponent>(includeInactive: true);
+
     /// <summary>The joint that holds the component on its slot; builders of whole mech templates connect it to the core.</summary>
     internal virtual Joint2D? SlotJoint => GetComponent<FixedJoint2D>();
 }

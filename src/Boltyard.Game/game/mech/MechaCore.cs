@@ -15,6 +15,9 @@ namespace Korvel.Boltyard;
 /// </summary>
 public sealed partial class MechaCore : Behaviour
 {
+    /// <summary>Seconds after the fight screen's own wait that an unswiped first-level mech sets off: the flag is up by then.</summary>
+    private const float FirstMoveLag = 0.1f;
+
     /// <summary>The mech's chassis; set by the template or by <see cref="BuildMecha"/>.</summary>
     internal ChassisComponent? _currentChassis;
 
@@ -70,7 +73,7 @@ public sealed partial class MechaCore : Behaviour
         _messageBroker = messageBroker;
         if (LevelManager.CurrentLevel < 1)
         {
-            messageBroker.Receive<OnFightStart>().Subscribe(_ => SendAnalytics()).AddTo(this);
+            messageBroker.Receive<OnFightStart>().Subscribe(_ => FirstFightStarted()).AddTo(this);
             GameplayEvents.MovementHappenedEvent += StartMoving;
             _listensForFirstMove = true;
             _firstLevel = true;
@@ -165,12 +168,23 @@ public sealed partial class MechaCore : Behaviour
             return;
         }
 
-        if (_firstLevel)
+        if (_firstLevel && _listensForFirstMove)
         {
             StopListeningForFirstMove();
             SetDynamic();
             ForEachMotored(static m => m.StartMotors());
         }
+    }
+
+    /// <summary>
+    /// The first level's fight start: report the parts, and set off by ourselves shortly after the fight
+    /// screen stops waiting for a swipe, as the next swipe report would have done.
+    /// </summary>
+    private void FirstFightStarted()
+    {
+        SendAnalytics();
+        Observable.Timer(TimeSpan.FromSeconds(Game.FirstFightSwipeWait + FirstMoveLag))
+            .Subscribe(_ => StartMoving()).AddTo(this);
     }
 
     public void StopMoving(OnFightOver data)

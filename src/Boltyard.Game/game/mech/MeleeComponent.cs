@@ -78,7 +78,7 @@ public sealed class MeleeComponent : MechaComponent, IMotored
         _hitThisFrame = true;
         var dir = DirectionBetween(BodyPosition(_body, Transform), BodyPosition(other.AttachedRigidbody, other.Transform));
         Bounce();
-        var part = other.GameObject.GetComponent<MechaComponent>();
+        var part = PartOf(other);
         if (part is not null)
         {
             part.TakeDamage(DamageModifier.GetModifiedDamage(_damage, _isPlayer), _pushBack, dir, true);

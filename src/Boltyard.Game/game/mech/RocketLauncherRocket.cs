@@ -61,7 +61,7 @@ public sealed class RocketLauncherRocket : Behaviour
         var otherPos = other.AttachedRigidbody?.Position ?? new Vector2(other.Transform.Position.X, other.Transform.Position.Y);
         var d = otherPos - own;
         var dir = d.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(d);
-        other.GameObject.GetComponent<MechaComponent>()?.TakeDamage(_damage, _pushbackForce, dir, true);
+        MechaComponent.PartOf(other)?.TakeDamage(_damage, _pushbackForce, dir, true);
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : own;
         if (_explosion is not null)
         {

@@ -1,3 +1,4 @@
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Tweens;
@@ -23,14 +24,16 @@ public sealed class HealthBar : Behaviour
 
     private UIHandler? _ui;
     private Tween? _greenTween;
+    private Tween? _redTween;
     private float _redTarget;
+    private bool _redWaiting;
+    private float _redSetsOffAt;
 
     // Made once: every blow restarts the fills, and fresh closures would allocate on each one.
     private Func<float>? _readGreen;
     private Action<float>? _writeGreen;
     private Func<float>? _readRed;
     private Action<float>? _writeRed;
-    private Action? _greenDone;
 
     public bool LeftSide => _leftSide;
 
@@ -58,7 +61,10 @@ public sealed class HealthBar : Behaviour
         }
     }
 
-    /// <summary>The green fill moves to <paramref name="value"/>; once there, the red fill follows.</summary>
+    /// <summary>
+    /// The green fill moves to <paramref name="value"/> in a second; the red fill sets off a second
+    /// after the first blow of a run and then keeps following, so a stream of blows never freezes it.
+    /// </summary>
     public void UpdateHealthBar(float value)
     {
         if (_greenFill is null)
@@ -66,11 +72,28 @@ public sealed class HealthBar : Behaviour
             return;
         }
 
-        // Only the newest blow drives the green fill; the red one trails the last it reached.
         _greenTween?.Kill();
+        _greenTween = FillGreen(value);
         _redTarget = value;
-        _greenDone ??= GreenDone;
-        _greenTween = FillGreen(value).OnComplete(_greenDone);
+        if (_redTween is { IsActive: true })
+        {
+            _redTween.Kill();
+            _redTween = FillRed();
+        }
+        else if (!_redWaiting)
+        {
+            _redWaiting = true;
+            _redSetsOffAt = Time.GameTime + FillSeconds;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_redWaiting && Time.GameTime >= _redSetsOffAt)
+        {
+            _redWaiting = false;
+            _redTween = FillRed();
+        }
     }
 
     public void SetName(string name)
@@ -110,12 +133,11 @@ public sealed class HealthBar : Behaviour
         return FillTo(image, _readGreen, _writeGreen, value);
     }
 
-    // Only the newest green tween is alive to complete, so the target it was started for is the latest one.
-    private void GreenDone()
+    private Tween? FillRed()
     {
         if (_redFill is null)
         {
-            return;
+            return null;
         }
 
         if (_readRed is null || _writeRed is null)
@@ -123,7 +145,7 @@ public sealed class HealthBar : Behaviour
             (_readRed, _writeRed) = Accessors(_redFill);
         }
 
-        FillTo(_redFill, _readRed, _writeRed, _redTarget);
+        return FillTo(_redFill, _readRed, _writeRed, _redTarget);
     }
 
     private static (Func<float> Read, Action<float> Write) Accessors(Image image) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Platform.Input;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
@@ -27,6 +28,7 @@ public class UIHandler
     private Button? _specialButton;
     private Image? _specialFill;
     private IDisposable? _fightTimer;
+    private IDisposable? _firstMoveWait;
     private string _currentPlayerName = "";
     private string _currentEnemyName = "";
     private Sprite? _currentEnemyFlag;
@@ -99,6 +101,7 @@ public class UIHandler
         button.GameObject.SetActive(true);
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(StartFightCountDown);
+        BindKeys(button, KeyCode.Space, KeyCode.Return);
     }
 
     public void SetRestartButton(Button button, bool show)
@@ -106,6 +109,7 @@ public class UIHandler
         _restartButton = button;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(RestartLevel);
+        BindKeys(button, KeyCode.Space, KeyCode.Return);
         ShowRestartButton(show);
     }
 
@@ -122,6 +126,7 @@ public class UIHandler
         _specialButton = button;
         _specialFill = image;
         button.OnClick.RemoveAllListeners();
+        BindKeys(button, KeyCode.R);
     }
 
     /// <summary>Shows the special button; a press raises the rocket hook, then runs <paramref name="callback"/>.</summary>
@@ -221,6 +226,8 @@ public class UIHandler
             StopWaitingForFirstMove();
             GameplayEvents.MovementHappenedEvent += FTUESetFightToProgress;
             _waitingForFirstMove = true;
+            _firstMoveWait = Observable.Timer(TimeSpan.FromSeconds(Game.FirstFightSwipeWait))
+                .Subscribe(_ => FTUESetFightToProgress());
         }
         else
         {
@@ -251,6 +258,13 @@ public class UIHandler
 
     public void RestartLevel() => global::Boltyard.Platform.Loop.Engine.Current.Scenes.ReloadActiveScene();
 
+    /// <summary>Keys press the control as a click would, whichever screen handed it over.</summary>
+    private static void BindKeys(Button button, params KeyCode[] keys)
+    {
+        var shortcut = button.GameObject.GetComponent<KeyShortcut>() ?? button.GameObject.AddComponent<KeyShortcut>();
+        shortcut.Keys = keys;
+    }
+
     private static Tween Shrink(Transform t, float seconds) => t.TweenScale(0f, seconds).SetEase(Ease.InQuart);
 
     private static void ShowCount(Text label, string text)
@@ -266,5 +280,8 @@ public class UIHandler
             GameplayEvents.MovementHappenedEvent -= FTUESetFightToProgress;
             _waitingForFirstMove = false;
         }
+
+        _firstMoveWait?.Dispose();
+        _firstMoveWait = null;
     }
 }

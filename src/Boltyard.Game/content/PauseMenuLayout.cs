@@ -1,0 +1,118 @@
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+using static Korvel.Boltyard.FightScreenLayout;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The pause menu's canvas, over every other screen: a dimmed cover that takes every click, the menu
+/// ("Paused": Resume, Restart level, Settings, Quit), the settings screen and its reset confirmation.
+/// </summary>
+internal static class PauseMenuLayout
+{
+    private static readonly Color Cover = new(0.02f, 0.02f, 0.04f, 0.72f);
+    private static readonly Color Panel = new(0.11f, 0.12f, 0.16f, 0.97f);
+    private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
+    private static readonly Color Go = FightPalette.Hex(0xE8772E);
+    private static readonly Color Plain = FightPalette.Hex(0x3A4150);
+    private static readonly Color Danger = FightPalette.Hex(0xD8342C);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public static GameObject Build()
+    {
+        var canvasObject = new GameObject("PauseMenu");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = 100;
+        var menu = canvasObject.AddComponent<PauseMenu>();
+
+        var overlay = Stretch("Overlay", canvas.RectTransform);
+        overlay.GameObject.AddComponent<Image>().Color = Cover;
+        menu._overlay = overlay.GameObject;
+
+        var panel = Rect("Menu", overlay, new Vector2(520, 660), Middle, Vector2.Zero);
+        panel.GameObject.AddComponent<Image>().Color = Panel;
+        menu._menu = panel.GameObject;
+        Label("Title", panel, "Paused", 76, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 100), Ink);
+        menu._resume = Button("Resume", panel, "Resume", new Vector2(420, 96), Middle, new Vector2(0, 120), Go, 44);
+        menu._resume.GameObject.AddComponent<KeyShortcut>();
+        menu._restart = Button("Restart", panel, "Restart level", new Vector2(420, 96), Middle, new Vector2(0, 4), Plain, 40);
+        menu._settingsButton = Button("Settings", panel, "Settings", new Vector2(420, 96), Middle, new Vector2(0, -112), Plain, 40);
+        menu._quit = Button("Quit", panel, "Quit", new Vector2(420, 96), Middle, new Vector2(0, -228), Plain, 40);
+
+        menu._settings = Settings(overlay);
+        return canvasObject;
+    }
+
+    private static SettingsScreen Settings(RectTransform overlay)
+    {
+        var panel = Rect("Settings", overlay, new Vector2(640, 1080), Middle, Vector2.Zero);
+        panel.GameObject.AddComponent<Image>().Color = Panel;
+        var screen = panel.GameObject.AddComponent<SettingsScreen>();
+        screen._panel = panel.GameObject;
+        Label("Title", panel, "Settings", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
+
+        var y = 330f;
+        (screen._masterDown, screen._masterValue, screen._masterUp) = Stepper(panel, "Master volume", y);
+        y -= 110;
+        (screen._mute, screen._muteValue) = Toggle(panel, "Mute", y);
+        y -= 110;
+        (screen._effectsDown, screen._effectsValue, screen._effectsUp) = Stepper(panel, "Effects volume", y);
+        y -= 110;
+        (screen._numbers, screen._numbersValue) = Toggle(panel, "Damage numbers", y);
+        y -= 110;
+        (screen._fullscreen, screen._fullscreenValue) = Toggle(panel, "Full screen", y);
+        y -= 110;
+        (screen._windowSize, screen._windowSizeValue) = Toggle(panel, "Window size", y, 230);
+        screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 125), Danger, 36);
+        screen._back = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 245), Go, 40);
+        screen._back.GameObject.AddComponent<KeyShortcut>();
+
+        var confirm = Stretch("Confirm", panel);
+        confirm.GameObject.AddComponent<Image>().Color = Cover;
+        screen._confirm = confirm.GameObject;
+        var box = Rect("Box", confirm, new Vector2(560, 420), Middle, Vector2.Zero);
+        box.GameObject.AddComponent<Image>().Color = Panel;
+        Label("Question", box, "Erase all progress?", 44, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(520, 70), Ink);
+        Label("Detail", box, "Your parts, your mech and every level won will be gone.", 26, Middle, new Vector2(0, 30), new Vector2(500, 80), Ink);
+        screen._confirmErase = Button("Erase", box, "Erase", new Vector2(220, 84), new Vector2(0.5f, 0f), new Vector2(-125, 80), Danger, 36);
+        screen._confirmCancel = Button("Cancel", box, "Cancel", new Vector2(220, 84), new Vector2(0.5f, 0f), new Vector2(125, 80), Plain, 36);
+        screen._confirmCancel.GameObject.AddComponent<KeyShortcut>();
+        confirm.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        return screen;
+    }
+
+    private static (Button Down, Text Value, Button Up) Stepper(RectTransform panel, string name, float y)
+    {
+        RowLabel(panel, name, y);
+        var down = Button(name + "Down", panel, "-", new Vector2(72, 72), Middle, new Vector2(90, y), Plain, 48);
+        var value = Label(name + "Value", panel, "", 34, Middle, new Vector2(180, y), new Vector2(110, 60), Ink);
+        var up = Button(name + "Up", panel, "+", new Vector2(72, 72), Middle, new Vector2(270, y), Plain, 48);
+        return (down, value, up);
+    }
+
+    private static (Button Toggle, Text Value) Toggle(RectTransform panel, string name, float y, float width = 180)
+    {
+        RowLabel(panel, name, y);
+        var button = Button(name + "Toggle", panel, "", new Vector2(width, 72), Middle, new Vector2(306 - (width / 2), y), Plain, 32);
+        return (button, button.GetComponentInChildren<Text>()!);
+    }
+
+    private static void RowLabel(RectTransform panel, string name, float y)
+    {
+        var label = Label(name + "Label", panel, name, 34, Middle, new Vector2(-130, y), new Vector2(330, 60), Ink);
+        label.Alignment = TextAnchor.MiddleLeft;
+    }
+
+    private static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = RectTransform.CreateObject(name, parent);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+}

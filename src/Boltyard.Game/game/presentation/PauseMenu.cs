@@ -1,0 +1,215 @@
+using Boltyard.Platform.Input;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+using PlatformInput = Boltyard.Platform.Input.Input;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The pause menu over a frozen game: Escape opens it (time scale 0, the mechs' motors stopped as the
+/// pause hook does) and closes it again; losing the window's focus or minimising it opens it too, and
+/// it stays open when the window comes back so the player resumes when ready. Resume, Restart level
+/// (a retry of the same level), Settings and Quit.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    internal GameObject? _overlay;
+    internal GameObject? _menu;
+    internal Button? _resume;
+    internal Button? _restart;
+    internal Button? _settingsButton;
+    internal Button? _quit;
+    internal SettingsScreen? _settings;
+
+    private static bool _windowFocusedOnce;
+
+    private UIHandler? _ui;
+    private float _resumeScale = 1f;
+    private bool _stoppedMotors;
+    private bool _motorsHeldElsewhere;
+    private bool _raising;
+
+    public bool IsOpen { get; private set; }
+
+    public void Construct(UIHandler ui) => _ui = ui;
+
+    /// <summary>Freezes the game and shows the menu (nothing happens when it is already open).</summary>
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = true;
+        _resumeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        if (Game.FightInProgress && !_motorsHeldElsewhere)
+        {
+            _stoppedMotors = true;
+            Raise(GameplayEvents.SendPauseAction);
+        }
+
+        _overlay?.SetActive(true);
+        ShowMenu();
+    }
+
+    /// <summary>Closes the menu and lets the game run at the speed it had.</summary>
+    public void Resume()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = false;
+        _overlay?.SetActive(false);
+        Time.TimeScale = _resumeScale;
+        if (_stoppedMotors)
+        {
+            _stoppedMotors = false;
+            Raise(GameplayEvents.SendUnPauseAction);
+        }
+    }
+
+    /// <summary>Plays the level again from its start, as the restart button does.</summary>
+    public void RestartLevel()
+    {
+        Resume();
+        if (_ui is not null)
+        {
+            _ui.RestartLevel();
+        }
+        else
+        {
+            Engine.Current.Scenes.ReloadActiveScene();
+        }
+    }
+
+    public void Quit() => Engine.Current.Quit();
+
+    public void ShowMenu()
+    {
+        _menu?.SetActive(true);
+        _settings?.Hide();
+    }
+
+    public void ShowSettings()
+    {
+        _menu?.SetActive(false);
+        _settings?.Show();
+    }
+
+    protected override void Awake()
+    {
+        _resume?.OnClick.AddListener(Resume);
+        _restart?.OnClick.AddListener(RestartLevel);
+        _settingsButton?.OnClick.AddListener(ShowSettings);
+        _quit?.OnClick.AddListener(Quit);
+        if (_settings is not null)
+        {
+            _settings.Closed += ShowMenu;
+        }
+
+        _overlay?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        GameplayEvents.PauseAction += OnMotorsPaused;
+        GameplayEvents.UnPauseAction += OnMotorsResumed;
+    }
+
+    protected override void OnDisable()
+    {
+        GameplayEvents.PauseAction -= OnMotorsPaused;
+        GameplayEvents.UnPauseAction -= OnMotorsResumed;
+
+        // A scene that goes away while paused must not leave the next one frozen.
+        if (IsOpen)
+        {
+            IsOpen = false;
+            Time.TimeScale = _resumeScale;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Current.Backend.HasFocus)
+        {
+            _windowFocusedOnce = true;
+        }
+
+        if (IsOpen && Time.TimeScale != 0f)
+        {
+            // Someone set the speed while paused (the window coming back, the slow-motion finish
+            // ending): remember it for the resume and stay frozen.
+            _resumeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+
+        if (!PlatformInput.GetKeyDown(KeyCode.Escape) || EventSystem.Current is { IsTyping: true })
+        {
+            return;
+        }
+
+        if (!IsOpen)
+        {
+            Open();
+        }
+        else if (_settings is { IsShown: true })
+        {
+            _settings.Back();
+        }
+        else
+        {
+            Resume();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && _windowFocusedOnce && !Engine.Current.Input.PointerScripted)
+        {
+            Open();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && !Engine.Current.Input.PointerScripted)
+        {
+            Open();
+        }
+    }
+
+    private void OnMotorsPaused()
+    {
+        if (!_raising)
+        {
+            _motorsHeldElsewhere = true;
+        }
+    }
+
+    private void OnMotorsResumed()
+    {
+        if (!_raising)
+        {
+            _motorsHeldElsewhere = false;
+        }
+    }
+
+    private void Raise(Action raise)
+    {
+        _raising = true;
+        try
+        {
+            raise();
+        }
+        finally
+        {
+            _raising = false;
+        }
+    }
+}

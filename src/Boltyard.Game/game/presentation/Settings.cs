@@ -1,0 +1,66 @@
+using Newtonsoft.Json;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The player's own settings: sound, window and feedback. Kept in their own small file in the data
+/// folder (see <see cref="SettingsStore"/>), never in the save file, so wiping progress keeps them.
+/// </summary>
+public sealed class Settings
+{
+    /// <summary>Window sizes the settings screen steps through.</summary>
+    public static readonly (int Width, int Height)[] WindowPresets = [(405, 720), (540, 960), (720, 1280), (900, 1600)];
+
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>0 to 1; scales every sound.</summary>
+    public float MasterVolume { get; set; } = 0.8f;
+
+    public bool Muted { get; set; }
+
+    /// <summary>0 to 1; scales the effects (hits, clicks, stings) under the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Floating damage numbers over struck parts.</summary>
+    public bool DamageNumbers { get; set; } = true;
+
+    public bool Fullscreen { get; set; }
+
+    public int WindowWidth { get; set; } = DefaultWidth;
+
+    public int WindowHeight { get; set; } = DefaultHeight;
+
+    /// <summary>Top-left corner of the window on the desktop, when it has been placed.</summary>
+    public int? WindowX { get; set; }
+
+    public int? WindowY { get; set; }
+
+    /// <summary>The loudness an effect plays at: master times effects, or silence when muted.</summary>
+    [JsonIgnore]
+    public float EffectsGain => Muted ? 0f : MasterVolume * EffectsVolume;
+
+    /// <summary>The loudness of the arena's background loop.</summary>
+    [JsonIgnore]
+    public float MusicGain => Muted ? 0f : MasterVolume;
+
+    /// <summary>Brings values read from a file (possibly edited by hand) back into range.</summary>
+    public Settings Normalised()
+    {
+        MasterVolume = Clamp01(MasterVolume);
+        EffectsVolume = Clamp01(EffectsVolume);
+        if (WindowWidth < 180 || WindowHeight < 320 || WindowWidth > 16384 || WindowHeight > 16384)
+        {
+            (WindowWidth, WindowHeight) = (DefaultWidth, DefaultHeight);
+        }
+
+        if (WindowX is < -16384 or > 16384 || WindowY is < -16384 or > 16384)
+        {
+            (WindowX, WindowY) = (null, null);
+        }
+
+        return this;
+    }
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+}

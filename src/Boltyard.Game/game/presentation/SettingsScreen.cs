@@ -1,0 +1,168 @@
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The settings screen inside the pause menu: master volume and mute, effects volume, damage numbers,
+/// full screen, the window size presets, and "Reset progress" behind a confirmation (the same wipe as
+/// the debug panel's, then the game starts over). Every change is saved at once to the settings file.
+/// </summary>
+public sealed class SettingsScreen : Behaviour
+{
+    private const float VolumeStep = 0.1f;
+
+    internal GameObject? _panel;
+    internal Button? _masterDown;
+    internal Button? _masterUp;
+    internal Text? _masterValue;
+    internal Button? _mute;
+    internal Text? _muteValue;
+    internal Button? _effectsDown;
+    internal Button? _effectsUp;
+    internal Text? _effectsValue;
+    internal Button? _numbers;
+    internal Text? _numbersValue;
+    internal Button? _fullscreen;
+    internal Text? _fullscreenValue;
+    internal Button? _windowSize;
+    internal Text? _windowSizeValue;
+    internal Button? _reset;
+    internal Button? _back;
+    internal GameObject? _confirm;
+    internal Button? _confirmErase;
+    internal Button? _confirmCancel;
+
+    /// <summary>The player left the screen (Back, or Escape).</summary>
+    public event Action? Closed;
+
+    public bool IsShown => _panel is { ActiveSelf: true };
+
+    public bool IsConfirming => _confirm is { ActiveSelf: true };
+
+    private static SettingsStore Store => SettingsStore.Current;
+
+    public void Show()
+    {
+        _panel?.SetActive(true);
+        _confirm?.SetActive(false);
+        Refresh();
+    }
+
+    public void Hide()
+    {
+        _panel?.SetActive(false);
+        _confirm?.SetActive(false);
+    }
+
+    /// <summary>One step back: out of the confirmation, else out of the screen.</summary>
+    public void Back()
+    {
+        if (IsConfirming)
+        {
+            _confirm!.SetActive(false);
+            return;
+        }
+
+        Hide();
+        Closed?.Invoke();
+    }
+
+    public void ChangeMasterVolume(float by) => Store.Change(s => s.MasterVolume = Step(s.MasterVolume, by));
+
+    public void ChangeEffectsVolume(float by) => Store.Change(s => s.EffectsVolume = Step(s.EffectsVolume, by));
+
+    public void ToggleMute() => Store.Change(s => s.Muted = !s.Muted);
+
+    public void ToggleDamageNumbers() => Store.Change(s => s.DamageNumbers = !s.DamageNumbers);
+
+    public void ToggleFullscreen()
+    {
+        Store.Change(s => s.Fullscreen = !s.Fullscreen);
+        if (Engine.Current.Backend is IWindowControls window)
+        {
+            window.Fullscreen = Store.Settings.Fullscreen;
+        }
+    }
+
+    /// <summary>The next window size preset (leaves full screen, where a size means nothing).</summary>
+    public void NextWindowSize()
+    {
+        var presets = Settings.WindowPresets;
+        var s = Store.Settings;
+        var at = Array.FindIndex(presets, p => p.Width == s.WindowWidth && p.Height == s.WindowHeight);
+        var next = presets[(at + 1) % presets.Length];
+        Store.Change(x =>
+        {
+            (x.WindowWidth, x.WindowHeight) = next;
+            x.Fullscreen = false;
+        });
+        if (Engine.Current.Backend is IWindowControls window)
+        {
+            window.Fullscreen = false;
+            window.Resize(next.Width, next.Height);
+        }
+    }
+
+    public void AskReset() => _confirm?.SetActive(true);
+
+    /// <summary>Wipes the saved progress, as the debug panel's wipe does, and starts the game over.</summary>
+    public void ConfirmReset()
+    {
+        _confirm?.SetActive(false);
+        DebugOptions.Current?.RemoveAllSavedData();
+        LevelManager.CurrentLevel = 0;
+        Game.FightInProgress = false;
+        Hide();
+        Closed?.Invoke();
+        var menu = GetComponentInParent<PauseMenu>();
+        menu?.Resume();
+        Engine.Current.Scenes.ReloadActiveScene();
+    }
+
+    protected override void Awake()
+    {
+        _masterDown?.OnClick.AddListener(() => ChangeMasterVolume(-VolumeStep));
+        _masterUp?.OnClick.AddListener(() => ChangeMasterVolume(VolumeStep));
+        _effectsDown?.OnClick.AddListener(() => ChangeEffectsVolume(-VolumeStep));
+        _effectsUp?.OnClick.AddListener(() => ChangeEffectsVolume(VolumeStep));
+        _mute?.OnClick.AddListener(ToggleMute);
+        _numbers?.OnClick.AddListener(ToggleDamageNumbers);
+        _fullscreen?.OnClick.AddListener(ToggleFullscreen);
+        _windowSize?.OnClick.AddListener(NextWindowSize);
+        _reset?.OnClick.AddListener(AskReset);
+        _back?.OnClick.AddListener(Back);
+        _confirmErase?.OnClick.AddListener(ConfirmReset);
+        _confirmCancel?.OnClick.AddListener(() => _confirm?.SetActive(false));
+    }
+
+    protected override void OnEnable() => Store.Changed += OnChanged;
+
+    protected override void OnDisable() => Store.Changed -= OnChanged;
+
+    private static float Step(float value, float by) => MathF.Round(Math.Clamp(value + by, 0f, 1f) * 10f) / 10f;
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
+
+    private void OnChanged(Settings _) => Refresh();
+
+    private void Refresh()
+    {
+        var s = Store.Settings;
+        Set(_masterValue, $"{MathF.Round(s.MasterVolume * 100)}%");
+        Set(_effectsValue, $"{MathF.Round(s.EffectsVolume * 100)}%");
+        Set(_muteValue, OnOff(s.Muted));
+        Set(_numbersValue, OnOff(s.DamageNumbers));
+        Set(_fullscreenValue, OnOff(s.Fullscreen));
+        Set(_windowSizeValue, $"{s.WindowWidth} x {s.WindowHeight}");
+    }
+
+    private static void Set(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.Value = value;
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Storage;
+using Newtonsoft.Json;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// Reads and writes <see cref="Settings"/> as "settings.json" in the data folder. A missing file gives
+/// the defaults; a damaged one gives the defaults with one log line (and is replaced at the next save).
+/// Writes replace the whole file atomically. One store per run, shared by the executable (window
+/// size and place) and the game (sound, settings screen).
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private static SettingsStore? _current;
+
+    public SettingsStore(string path)
+    {
+        Path = path;
+        Settings = Read(path);
+    }
+
+    /// <summary>The store of the current data folder, read on first use (and again when the folder changes).</summary>
+    public static SettingsStore Current
+    {
+        get
+        {
+            var path = DataFolder.File(FileName);
+            if (_current is null || _current.Path != path)
+            {
+                _current = new SettingsStore(path);
+            }
+
+            return _current;
+        }
+    }
+
+    public string Path { get; }
+
+    public Settings Settings { get; private set; }
+
+    /// <summary>Raised after every change made through <see cref="Change"/>.</summary>
+    public event Action<Settings>? Changed;
+
+    /// <summary>Forgets the run's store (the next use reads the file again).</summary>
+    public static void Reset() => _current = null;
+
+    /// <summary>Applies <paramref name="change"/>, saves, and tells the listeners.</summary>
+    public void Change(Action<Settings> change)
+    {
+        change(Settings);
+        Settings.Normalised();
+        Save();
+        Changed?.Invoke(Settings);
+    }
+
+    public void Save()
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            AtomicFile.WriteAllText(Path, JsonConvert.SerializeObject(Settings, Formatting.Indented));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings not saved to {Path}: {e.Message}");
+        }
+    }
+
+    private static Settings Read(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return new Settings();
+        }
+
+        try
+        {
+            var settings = JsonConvert.DeserializeObject<Settings>(File.ReadAllText(path));
+            if (settings is not null)
+            {
+                return settings.Normalised();
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"Settings file {path} is damaged ({e.Message}); using the defaults");
+            return new Settings();
+        }
+
+        Log.Warning($"Settings file {path} is damaged (empty); using the defaults");
+        return new Settings();
+    }
+}
