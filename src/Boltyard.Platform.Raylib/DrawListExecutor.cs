@@ -199,8 +199,9 @@ internal sealed unsafe class DrawListExecutor : IDisposable
 
         var (sin, cos) = MathF.SinCos(cmd.Rotation * (MathF.PI / 180f));
         Rlgl.CheckRenderBatchLimit((count - 2) * 3);
-        Rlgl.SetTexture(texture.Id);
+        // Begin first: a change of draw mode starts a new batch entry on the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 1; i < count - 1; i++)
         {

@@ -52,10 +52,10 @@ internal static class FightScreenLayout
         inputRect.GameObject.AddComponent<Image>().Color = BarBack;
         var input = inputRect.GameObject.AddComponent<InputField>();
         input.TextComponent = Label("Text", inputRect, "", 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 50), Ink);
-        input.CharacterLimit = 12;
+        input.CharacterLimit = PlayerNames.MaxLength;
         versus._inputField = input;
 
-        var fight = Button("FightButton", root, "FIGHT!", new Vector2(380, 130), new Vector2(0.5f, 0f), new Vector2(0, 190), Go, 64);
+        var fight = Button("FightButton", root, "FIGHT!", new Vector2(360, 110), new Vector2(0.5f, 0f), new Vector2(0, 82), Go, 60);
         fight.GameObject.AddComponent<ButtonControlUI>()._fight = fight;
 
         var countdown = Label("Countdown", root, "3", 190, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(600, 260), Ink);
@@ -64,16 +64,7 @@ internal static class FightScreenLayout
         specialFill.Color = new Color(1f, 1f, 1f, 0.18f);
         specialFill.RaycastTarget = false;
         specialFill.FillMethod = FillMethod.Radial360;
-        var restart = Button("RestartButton", root, "RESTART", new Vector2(380, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Hex(0x3A7BD5), 52);
-        var result = Label("Result", root, "", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(700, 160), FightPalette.Player.Trim);
-
-        var links = canvasObject.AddComponent<FightScreenLinks>();
-        links._countdownLabel = countdown;
-        links._specialButton = special;
-        links._specialFill = specialFill;
-        links._restartButton = restart;
-        links._preFight = preFight.GameObject;
-        links._resultLabel = result;
+        ResultScreens.Build(root, new ResultScreens.FightWidgets(countdown, special, specialFill, preFight.GameObject, input), PartCatalog.Current);
         return canvasObject;
     }
 

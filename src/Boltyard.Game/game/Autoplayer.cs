@@ -11,21 +11,12 @@ using R3;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// A built-in player for unattended runs: it presses the fight button, steers toward the opponent by
-/// swiping as a person does, fires rockets when it has them, and after each fight restarts the level
-/// until it has played its fights; then it ends the run.
+/// A built-in player for unattended runs: it presses the fight button, fights by dragging and clicking
+/// as a person does (Autoplayer.Fight.cs), and after each fight restarts the level until it has played
+/// its fights; then it ends the run.
 /// </summary>
 public sealed partial class Autoplayer : Behaviour
 {
-    /// <summary>Sideways pixels of a steering swipe; well past the 20 px dead zone.</summary>
-    private const float SwipeDistance = 90f;
-
-    /// <summary>Seconds a swipe toward the opponent is held before the finger is lifted.</summary>
-    private const float AttackHold = 1.5f;
-
-    /// <summary>Seconds of the short swipe away that makes room for the next blow.</summary>
-    private const float BackOffHold = 0.6f;
-
     /// <summary>Seconds to watch the result before restarting.</summary>
     private const float ResultPause = 2.5f;
 
@@ -100,7 +91,7 @@ public sealed partial class Autoplayer : Behaviour
 
                 break;
             case State.Fighting:
-                Steer();
+                Fight();
                 if (_stateTime > FightLimit)
                 {
                     Log.Warning("Autoplay: the fight ran past its limit; restarting", this);
@@ -110,7 +101,7 @@ public sealed partial class Autoplayer : Behaviour
                 break;
             case State.Result:
                 Release();
-                if (_stateTime > ResultPause)
+                if (_stateTime > ResultPause && ResultsDone())
                 {
                     NextFight();
                 }
@@ -155,45 +146,6 @@ public sealed partial class Autoplayer : Behaviour
         Enter(State.WaitForFightButton);
     }
 
-    /// <summary>Holds a swipe toward the opponent; lifts now and then to fire a rocket or to turn.</summary>
-    private void Steer()
-    {
-        var (player, opponent) = Fighters();
-        if (player is null || opponent is null)
-        {
-            return;
-        }
-
-        var screen = Engine.Current.Backend.ScreenSize;
-        if (!_pressed)
-        {
-            var special = Ui()?.SpecialButton?.GetComponent<Button>();
-            if (IsShown(special) && GameRandom.Range(0, 100) < 3)
-            {
-                Tap(special!);
-                return;
-            }
-
-            _pressStart = new Vector2(screen.X * 0.5f, screen.Y * 0.45f);
-            Press(_pressStart);
-            _holdTime = 0;
-            _attacking = !_attacking;
-            return;
-        }
-
-        _holdTime += Time.UnscaledDeltaTime;
-        var toward = MathF.Sign(opponent.Transform.Position.X - player.Transform.Position.X);
-        var side = (toward == 0 ? 1 : toward) * (_attacking ? 1 : -1);
-        var offset = Math.Min(SwipeDistance, _holdTime * 600f) * side;
-        Engine.Current.Input.ScriptPointer(_pressStart + new Vector2(offset, 0), true);
-        if (_holdTime > (_attacking ? AttackHold : BackOffHold))
-        {
-            Release();
-        }
-    }
-
-    private float _holdTime;
-    private bool _attacking;
     private MechaCore? _player;
     private MechaCore? _opponent;
 
@@ -255,5 +207,9 @@ public sealed partial class Autoplayer : Behaviour
     {
         _state = state;
         _stateTime = 0;
+        if (state == State.Fighting)
+        {
+            BeginFight();
+        }
     }
 }

@@ -1,11 +1,16 @@
+using System.Security.Cryptography;
+
 namespace Boltyard.Platform.Storage;
 
 /// <summary>
 /// Whole-file writes that never leave a half-written file: write a temporary file beside the target,
-/// flush it to disk, then replace the target in one step.
+/// flush it to disk, then replace the target in one step. Temporary files get unique names and are
+/// created exclusively, so a file or link planted under a temporary name is never written through.
 /// </summary>
 public static class AtomicFile
 {
+    private const string TempSuffix = ".tmp";
+
     /// <summary>Test hook: runs after the temporary file is on disk and before the replace.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
@@ -14,19 +19,91 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, byte[] bytes)
     {
+        var temp = WriteTemp(path, bytes);
+        try
+        {
+            BeforeReplace?.Invoke(temp);
+
+            // File.Move with overwrite is a rename(2) on Unix: atomic on the same file system.
+            File.Move(temp, Path.GetFullPath(path), overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to a new temporary file beside <paramref name="path"/>, flushed to
+    /// disk, and returns its path. Nothing existing is opened: a name already taken fails.
+    /// </summary>
+    public static string WriteTemp(string path, byte[] bytes)
+    {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + ".tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var temp = Path.Combine(dir, TempPrefix(Path.GetFileName(full)) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)) + TempSuffix);
+        try
         {
+            // CreateNew is O_CREAT|O_EXCL: it fails on an existing file and on any link, dangling or not.
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
+        catch
+        {
+            if (File.Exists(temp))
+            {
+                TryDelete(temp);
+            }
 
-        BeforeReplace?.Invoke(temp);
+            throw;
+        }
 
-        // File.Move with overwrite is a rename(2) on Unix: atomic on the same file system.
-        File.Move(temp, full, overwrite: true);
+        return temp;
     }
+
+    /// <summary>The temporary files of <paramref name="fileName"/> left in <paramref name="dir"/>, newest first.</summary>
+    public static IReadOnlyList<string> PendingTemps(string dir, string fileName)
+    {
+        try
+        {
+            var prefix = TempPrefix(fileName);
+            var legacy = "." + fileName + TempSuffix;
+            return [.. new DirectoryInfo(dir).EnumerateFileSystemInfos()
+                .Where(f => f.Name == legacy || (f.Name.StartsWith(prefix, StringComparison.Ordinal) && f.Name.EndsWith(TempSuffix, StringComparison.Ordinal)))
+                .OrderByDescending(f => f.LastWriteTimeUtc)
+                .Select(f => f.FullName)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Removes the temporary files of <paramref name="fileName"/> that an interrupted write left behind.</summary>
+    public static void CleanStale(string dir, string fileName)
+    {
+        foreach (var temp in PendingTemps(dir, fileName))
+        {
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>Deletes a file (a link itself, never its target); false if it is still there.</summary>
+    public static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static string TempPrefix(string fileName) => "." + fileName + ".";
 }

@@ -33,7 +33,7 @@ public sealed class HeadlessRunTests : IDisposable
         var text = Encoding.UTF8.GetString(bytes);
         Assert.StartsWith("""{"LevelIndex":"3","PlayerName":"\"Ada\"","TotalPlaytime":""", text, StringComparison.Ordinal);
         Assert.Equal(("12/18/2026 21:05:09", "43"), ((string)JObject.Parse(text)["_timestamp"]!, (string)JObject.Parse(text)["_v"]!));
-        Assert.Equal("CurrentItems", JObject.Parse(text).Properties().Last().Name);
+        Assert.Subset(JObject.Parse(text).Properties().Select(p => p.Name).ToHashSet(), new HashSet<string> { "CurrentItems", "CurrentMech", "TutorialMecha" });
         var playtime = float.Parse((string)JObject.Parse(text)["TotalPlaytime"]!, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(120f + (400f / 60f), playtime, 2);
 

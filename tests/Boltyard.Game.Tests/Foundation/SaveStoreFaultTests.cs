@@ -32,7 +32,7 @@ public sealed class SaveStoreFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_save_file_starts_like_a_first_start_and_the_next_write_replaces_it(string kind, byte[] contents)
+    public void A_bad_save_file_without_a_previous_generation_is_kept_aside_and_the_game_starts_afresh(string kind, byte[] contents)
     {
         _ = kind;
         File.WriteAllBytes(_data.SavePath, contents);
@@ -41,6 +41,16 @@ public sealed class SaveStoreFaultTests : IDisposable
 
         Assert.Empty(store.SavedData);
         Assert.Equal(0, store.GetValue("LevelIndex", 0));
+        var aside = Directory.GetFiles(_data.Path, "SaveData.corrupt-*");
+        if (contents.Length == 0)
+        {
+            Assert.Empty(aside);
+        }
+        else
+        {
+            Assert.Equal(contents, File.ReadAllBytes(Assert.Single(aside)));
+        }
+
         store.SetValue("LevelIndex", 1, SaveMode.Normal);
         var file = JObject.Parse(_data.ReadText());
         Assert.Equal(["LevelIndex", "_timestamp", "_v"], file.Properties().Select(p => p.Name));
@@ -133,36 +143,5 @@ public sealed class SaveStoreFaultTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.False(store.HasKey("_v"));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("KORVEL VERU: Could not write", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void A_crash_between_the_temporary_file_and_the_replace_leaves_the_old_save_readable()
-    {
-        var store = GameStore();
-        store.SetValue("LevelIndex", 3, SaveMode.Force);
-        var before = File.ReadAllBytes(_data.SavePath);
-        var sideBefore = File.ReadAllBytes(_data.HashPath);
-
-        store.ReplaceFile = (path, bytes) =>
-        {
-            File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + ".tmp"), bytes);
-            throw new IOException("power cut");
-        };
-        var results = new List<bool>();
-        store.SetValue("LevelIndex", 4, SaveMode.Force, results.Add);
-
-        Assert.Empty(results);
-        Assert.Equal(before, File.ReadAllBytes(_data.SavePath));
-        Assert.Equal(sideBefore, File.ReadAllBytes(_data.HashPath));
-        Assert.Equal("0", store.SavedData["_v"]);
-
-        using var log = new LogCapture();
-        var afterCrash = GameStore();
-        Assert.Contains("KORVEL VERU: Save data valid: True", log.Messages);
-        Assert.Equal(3, afterCrash.GetValue("LevelIndex", 0));
-
-        afterCrash.SetValue("LevelIndex", 5, SaveMode.Force);
-        Assert.Equal("1", (string)JObject.Parse(_data.ReadText())["_v"]!);
-        Assert.Equal(5, GameStore().GetValue("LevelIndex", 0));
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Services;
+using Boltyard.Platform.Storage;
 using Newtonsoft.Json;
 
 namespace Korvel.Veru.Utils;
@@ -38,16 +39,27 @@ public sealed partial class SaveSystemJson
         {
             _lastSaveTime = Device.RealtimeSinceStartup;
         }
-
-        if (_useHash)
-        {
-            WriteHashFile();
-        }
     }
 
-    /// <summary>Stamps the map and replaces the file; false (logged) when the disk refused.</summary>
+    /// <summary>
+    /// Stamps the map and replaces the file and its side file; false (logged) when the disk refused
+    /// or the store is read-only. Both new files are on disk before either rename, so a crash between
+    /// the renames leaves a pending side file that the next start uses to complete the pair.
+    /// </summary>
     private bool WriteFile()
     {
+        if (_readOnlyReason is not null)
+        {
+            HasUnsavedChanges = true;
+            if (!_readOnlyLogged)
+            {
+                _readOnlyLogged = true;
+                Log.Warning($"KORVEL VERU: Not saving to {Path}: {_readOnlyReason}; this run's progress stays in memory");
+            }
+
+            return false;
+        }
+
         SavedData.TryGetValue(timeStampSaveKey, out var oldStamp);
         SavedData.TryGetValue(versionSaveKey, out var oldVersion);
         var wasEmpty = IsEmptySave;
@@ -55,20 +67,100 @@ public sealed partial class SaveSystemJson
         SavedData[timeStampSaveKey] = Device.LocalNow.ToString(CultureInfo.InvariantCulture);
         SavedData[versionSaveKey] = NextVersion(oldVersion);
         IsEmptySave = false;
+        string? dataTemp = null;
+        string? sideTemp = null;
         try
         {
-            ReplaceFile(Path, Utf8NoBom.GetBytes(SerializeMap()));
+            var data = Utf8NoBom.GetBytes(SerializeMap(SavedData));
+            dataTemp = AtomicFile.WriteTemp(Path, data);
+            if (_useHash)
+            {
+                sideTemp = AtomicFile.WriteTemp(HashPath, SideFileBytes(data));
+            }
+
+            WriteStep?.Invoke("temps written");
+            var keepBackup = _fileIsGood && (!_useHash || KeepBackupSideFile());
+            CommitData(dataTemp, keepBackup);
+            dataTemp = null;
+            _fileIsGood = true;
             HasUnsavedChanges = false;
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DeleteTemp(dataTemp);
+            DeleteTemp(sideTemp);
+
             // The state stays in memory; the next write tries again with the counter it would have had.
             Restore(timeStampSaveKey, oldStamp);
             Restore(versionSaveKey, oldVersion);
             IsEmptySave = wasEmpty;
             HasUnsavedChanges = true;
             Log.Error($"KORVEL VERU: Could not write {Path}: {e.Message}");
+            return false;
+        }
+
+        WriteStep?.Invoke("data renamed");
+        if (sideTemp is not null)
+        {
+            try
+            {
+                File.Move(sideTemp, HashPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The pending side file stays: the next start completes the pair with it.
+                Log.Error($"KORVEL VERU: Could not write {HashPath}: {e.Message}");
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Renames the new file into place, keeping the one it replaces as the previous generation.</summary>
+    private void CommitData(string temp, bool keepBackup)
+    {
+        if (keepBackup && FileProbe.Inspect(Path).Kind == FileKind.Regular)
+        {
+            try
+            {
+                // On Unix: the old file is hard-linked as the backup, then the new one renamed over it.
+                File.Replace(temp, Path, BackupPath, ignoreMetadataErrors: true);
+                return;
+            }
+            catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temp))
+            {
+                Log.Warning($"KORVEL VERU: Could not keep the previous save as {BackupPath}: {e.Message}");
+            }
+        }
+
+        File.Move(temp, Path, overwrite: true);
+    }
+
+    /// <summary>Copies the current side file beside the backup; false (logged) if that failed, and then no backup is taken.</summary>
+    private bool KeepBackupSideFile()
+    {
+        try
+        {
+            switch (BoundedFile.TryRead(HashPath, MaxFileBytes, out var side, out var error))
+            {
+                case ReadOutcome.Read:
+                    AtomicFile.WriteAllBytes(BackupHashPath, side);
+                    return true;
+                case ReadOutcome.Missing:
+                    if (FileProbe.Inspect(BackupHashPath).Kind != FileKind.Missing)
+                    {
+                        File.Delete(BackupHashPath);
+                    }
+
+                    return true;
+                default:
+                    Log.Warning($"KORVEL VERU: The previous generation is not kept: {HashPath}: {error}");
+                    return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"KORVEL VERU: The previous generation is not kept: {e.Message}");
             return false;
         }
     }
@@ -91,66 +183,181 @@ public sealed partial class SaveSystemJson
         }
     }
 
-    private string SerializeMap()
+    private static void DeleteTemp(string? temp)
+    {
+        if (temp is not null)
+        {
+            AtomicFile.TryDelete(temp);
+        }
+    }
+
+    private string SerializeMap(Dictionary<string, string> map)
     {
         using var writer = new StringWriter(CultureInfo.InvariantCulture);
-        _serializer.Serialize(writer, SavedData);
+        _serializer.Serialize(writer, map);
         return writer.ToString();
     }
 
     private Dictionary<string, string> Load()
     {
-        if (!File.Exists(Path))
+        var outcome = BoundedFile.TryRead(Path, MaxFileBytes, out var bytes, out var error);
+        Dictionary<string, string>? map;
+        switch (outcome)
         {
-            IsEmptySave = true;
-            try
-            {
-                Directory.CreateDirectory(_folder);
-                using (File.Create(Path))
+            case ReadOutcome.Missing:
+                CleanTemps();
+                CreateEmptyFile();
+                return [];
+            case ReadOutcome.Read:
+                map = ParseMap(Decode(bytes));
+                if (map is not null)
                 {
+                    if (_useHash)
+                    {
+                        RollForward(bytes);
+                    }
+
+                    CleanTemps();
+                    _fileIsGood = bytes.Length > 0;
+                    if (_useHash)
+                    {
+                        ReportValidity(IsPairValid(bytes, HashPath));
+                    }
+
+                    return map;
                 }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"KORVEL VERU: Could not create {Path}: {e.Message}");
-            }
 
-            return [];
+                CleanTemps();
+                SetAside("cannot be parsed");
+                return LoadBackup(restore: _readOnlyReason is null) ?? [];
+            case ReadOutcome.TooLarge:
+                CleanTemps();
+                SetAside("is not read: " + error);
+                return LoadBackup(restore: _readOnlyReason is null) ?? [];
+            default:
+                // Never write over a file we could not read: it may hold everything the player has.
+                _readOnlyReason = "the save file could not be read (" + error + ")";
+                Log.Error($"KORVEL VERU: Could not read {Path}: {error}; it is left as it is and nothing is saved this run");
+                CleanTemps();
+                return LoadBackup(restore: false) ?? [];
         }
+    }
 
-        if (_useHash)
-        {
-            var valid = IsSaveDataValid();
-            Log.Info("KORVEL VERU: Save data valid: " + (valid ? "True" : "False"));
-            try
-            {
-                _saveDataValid?.Invoke(valid);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "save validity callback");
-            }
-        }
-
-        string text;
+    private void CreateEmptyFile()
+    {
+        IsEmptySave = true;
         try
         {
-            text = File.ReadAllText(Path, Encoding.UTF8);
+            Directory.CreateDirectory(_folder);
+            using (new FileStream(Path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"KORVEL VERU: Could not read {Path}: {e.Message}");
-            return [];
+            Log.Error($"KORVEL VERU: Could not create {Path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Moves an unusable save out of the way, named for the time it was found, so nothing is lost.</summary>
+    private void SetAside(string reason)
+    {
+        var stamp = Device.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = Path + ".corrupt-" + stamp;
+        for (var n = 1; FileProbe.Inspect(target).Kind != FileKind.Missing; n++)
+        {
+            target = Path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
-        var map = ParseMap(text);
+        try
+        {
+            File.Move(Path, target, overwrite: false);
+            Log.Warning($"KORVEL VERU: {Path} {reason}; it was moved aside to {target}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _readOnlyReason = "the unusable save file could not be moved aside (" + e.Message + ")";
+            Log.Error($"KORVEL VERU: {Path} {reason}, and could not be moved aside: {e.Message}; nothing is saved this run");
+        }
+    }
+
+    /// <summary>
+    /// The previous generation, if it is a readable save; with <paramref name="restore"/> it is also
+    /// copied back into place (with its side file), so the next start finds it even if this run
+    /// never writes.
+    /// </summary>
+    private Dictionary<string, string>? LoadBackup(bool restore)
+    {
+        if (BoundedFile.TryRead(BackupPath, MaxFileBytes, out var bytes, out _) != ReadOutcome.Read)
+        {
+            Log.Warning("KORVEL VERU: No previous save generation to fall back on; starting from an empty save");
+            return null;
+        }
+
+        var map = ParseMap(Decode(bytes));
         if (map is null)
         {
-            Log.Warning($"KORVEL VERU: {Path} is not a save file; starting from an empty save");
-            return [];
+            Log.Warning($"KORVEL VERU: The previous save generation {BackupPath} cannot be parsed either; starting from an empty save");
+            return null;
+        }
+
+        Log.Warning($"KORVEL VERU: Loaded the previous save generation from {BackupPath}");
+        if (_useHash)
+        {
+            ReportValidity(IsPairValid(bytes, BackupHashPath));
+        }
+
+        if (restore)
+        {
+            try
+            {
+                if (_useHash && BoundedFile.TryRead(BackupHashPath, MaxFileBytes, out var side, out _) == ReadOutcome.Read)
+                {
+                    AtomicFile.WriteAllBytes(HashPath, side);
+                }
+
+                AtomicFile.WriteAllBytes(Path, bytes);
+
+                // The backup already holds these bytes: the next write need not copy them again.
+                _fileIsGood = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"KORVEL VERU: Could not put the previous generation back in place: {e.Message}");
+            }
         }
 
         return map;
+    }
+
+    private void ReportValidity(bool valid)
+    {
+        Log.Info("KORVEL VERU: Save data valid: " + (valid ? "True" : "False"));
+        try
+        {
+            _saveDataValid?.Invoke(valid);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "save validity callback");
+        }
+    }
+
+    private void CleanTemps()
+    {
+        AtomicFile.CleanStale(_folder, _fileName);
+        AtomicFile.CleanStale(_folder, _fileName + BackupSuffix);
+        if (_useHash)
+        {
+            AtomicFile.CleanStale(_folder, HashFileName);
+            AtomicFile.CleanStale(_folder, _fileName + BackupSuffix + HashSuffix);
+        }
+    }
+
+    private static string Decode(byte[] bytes)
+    {
+        var bom = Encoding.UTF8.Preamble;
+        return bytes.AsSpan().StartsWith(bom) ? Encoding.UTF8.GetString(bytes, bom.Length, bytes.Length - bom.Length) : Encoding.UTF8.GetString(bytes);
     }
 
     /// <summary>A JSON object whose every value is a string, or null for anything else.</summary>

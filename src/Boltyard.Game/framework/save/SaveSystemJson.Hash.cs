@@ -1,5 +1,9 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Services;
+using Boltyard.Platform.Storage;
+using Newtonsoft.Json;
 
 namespace Korvel.Veru.Utils;
 
@@ -7,62 +11,86 @@ public sealed partial class SaveSystemJson
 {
     private const string HashKey = "hash";
 
+    /// <summary>Side files hold a hash and two stamps; anything near this size is not one.</summary>
+    private const long MaxSideFileBytes = 64 * 1024;
+
     /// <summary>
     /// True when the side file's hash matches the save file's bytes, or the save file is empty. A side
     /// file that is missing, empty or holds no readable hash cannot vouch for the data: false.
     /// </summary>
-    private bool IsSaveDataValid()
+    private bool IsPairValid(byte[] data, string sidePath)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(Path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"KORVEL VERU: Could not read {Path}: {e.Message}");
-            return false;
-        }
-
         if (data.Length == 0)
         {
             return true;
         }
 
-        byte[]? stored;
-        try
-        {
-            var side = new SaveSystemJson(_folder, HashFileName, false, 1.0f, false, null);
-            stored = side.GetValue<byte[]?>(HashKey, null);
-        }
-        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidOperationException)
-        {
-            stored = null;
-        }
-
-        if (stored is null)
-        {
-            return false;
-        }
-
-        return Convert.ToHexString(stored) == Convert.ToHexString(ComputeHash(data));
+        var stored = ReadSideHash(sidePath);
+        return stored is not null && Convert.ToHexString(stored) == Convert.ToHexString(ComputeHash(data));
     }
 
-    private void WriteHashFile()
+    /// <summary>
+    /// A crash between the save file's rename and the side file's leaves the new side file pending
+    /// under its temporary name: if it vouches for the save on disk, it completes the pair.
+    /// </summary>
+    private void RollForward(byte[] data)
     {
-        byte[] data;
-        try
+        if (data.Length == 0 || IsPairValid(data, HashPath))
         {
-            data = File.ReadAllBytes(Path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"KORVEL VERU: Could not read {Path} to hash it: {e.Message}");
             return;
         }
 
-        var side = new SaveSystemJson(_folder, HashFileName, false, 1.0f, false, null);
-        side.SetValue(HashKey, ComputeHash(data), SaveMode.Normal);
+        var hash = Convert.ToHexString(ComputeHash(data));
+        foreach (var pending in AtomicFile.PendingTemps(_folder, HashFileName))
+        {
+            if (new FileInfo(pending).LinkTarget is not null || ReadSideHash(pending) is not { } stored || Convert.ToHexString(stored) != hash)
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(pending, HashPath, overwrite: true);
+                Log.Info($"KORVEL VERU: Completed the interrupted write of {HashPath}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"KORVEL VERU: Could not complete the interrupted write of {HashPath}: {e.Message}");
+            }
+
+            return;
+        }
+    }
+
+    /// <summary>The side file's map with the hash of <paramref name="data"/> and fresh stamps, as bytes.</summary>
+    private byte[] SideFileBytes(byte[] data)
+    {
+        var side = ReadSideMap(HashPath) ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        side[HashKey] = Serialize(ComputeHash(data));
+        side.TryGetValue(versionSaveKey, out var version);
+        side[timeStampSaveKey] = Device.LocalNow.ToString(CultureInfo.InvariantCulture);
+        side[versionSaveKey] = NextVersion(version);
+        return Utf8NoBom.GetBytes(SerializeMap(side));
+    }
+
+    private static Dictionary<string, string>? ReadSideMap(string path) =>
+        BoundedFile.TryRead(path, MaxSideFileBytes, out var bytes, out _) == ReadOutcome.Read ? ParseMap(Decode(bytes)) : null;
+
+    private byte[]? ReadSideHash(string path)
+    {
+        if (ReadSideMap(path) is not { } side || !side.TryGetValue(HashKey, out var text))
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonConvert.DeserializeObject<byte[]>(text, _serializerSettings);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException)
+        {
+            return null;
+        }
     }
 
     private static byte[] ComputeHash(byte[] data) => HMACMD5.HashData(SaveHashKey.Bytes(), data);

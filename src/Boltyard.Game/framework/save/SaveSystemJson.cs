@@ -17,6 +17,12 @@ public sealed partial class SaveSystemJson : ISaveSystem
     /// <summary>Reserved key: the write counter, "0" at a file's first write.</summary>
     public const string versionSaveKey = "_v";
 
+    /// <summary>Suffix of the previous good generation, kept on every successful replace.</summary>
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>No save (or side file) of ours comes near this; anything larger is not read into memory.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private const string HashSuffix = "_hash";
 
     private readonly string _fileName = "SaveData";
@@ -35,6 +41,13 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private readonly string _folder;
     private readonly Action<bool>? _saveDataValid;
     private double _lastSaveTime;
+
+    /// <summary>Why this run must not write, or null: the file in place could not be read.</summary>
+    private string? _readOnlyReason;
+    private bool _readOnlyLogged;
+
+    /// <summary>True while the file at <see cref="Path"/> is a generation worth keeping as the backup.</summary>
+    private bool _fileIsGood;
 
     /// <summary>Creates the store and loads its file (the game's store: "SaveData", cooldown on, 1 s, hash on).</summary>
     public SaveSystemJson(string fileName = "SaveData", bool saveCooldown = false, float saveCooldownFrequency = 1.0f, bool useHash = true, Action<bool>? saveDataValid = null)
@@ -77,26 +90,62 @@ public sealed partial class SaveSystemJson : ISaveSystem
     /// <summary>True while a change is held in memory that has not reached the file yet.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
-    /// <summary>Replaces a whole file; tests swap it to simulate a crash in the middle of a write.</summary>
-    internal Action<string, byte[]> ReplaceFile { get; set; } = AtomicFile.WriteAllBytes;
+    /// <summary>True when the save file in place could not be read: nothing is written this run.</summary>
+    public bool IsReadOnly => _readOnlyReason is not null;
+
+    /// <summary>
+    /// Test hook, called at each step of a write ("temps written", "data renamed"); throwing from it
+    /// leaves the files exactly as a crash at that moment would.
+    /// </summary>
+    internal Action<string>? WriteStep { get; set; }
 
     private string HashFileName => _fileName + HashSuffix;
 
-    /// <summary>Deletes a store's file and its side file (a reset before anything reads them).</summary>
-    public static void DeleteFiles(string fileName = "SaveData")
+    private string HashPath => _folder + "/" + HashFileName;
+
+    private string BackupPath => Path + BackupSuffix;
+
+    private string BackupHashPath => BackupPath + HashSuffix;
+
+    /// <summary>
+    /// Deletes a store's files: the save, its side file, the previous generation and any temporary
+    /// files (a reset before anything reads them). False, with the reason logged, if any remains.
+    /// </summary>
+    public static bool DeleteFiles(string fileName = "SaveData")
     {
-        foreach (var name in new[] { fileName, fileName + HashSuffix })
+        var folder = DataFolder.Path;
+        var ok = true;
+        var names = new[] { fileName, fileName + HashSuffix, fileName + BackupSuffix, fileName + BackupSuffix + HashSuffix };
+        foreach (var path in names.Select(n => folder + "/" + n))
         {
-            var path = DataFolder.Path + "/" + name;
             try
             {
+                var kind = FileProbe.Inspect(path).Kind;
+                if (kind == FileKind.Missing)
+                {
+                    continue;
+                }
+
+                if (kind == FileKind.Directory)
+                {
+                    throw new IOException("a directory is in its place");
+                }
+
                 File.Delete(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"KORVEL VERU: Could not delete {path}: {e.Message}");
+                ok = false;
             }
         }
+
+        foreach (var name in names)
+        {
+            AtomicFile.CleanStale(folder, name);
+        }
+
+        return ok;
     }
 
     private bool IsReserved(string key) => Array.IndexOf(_reservedKeys, key) >= 0;

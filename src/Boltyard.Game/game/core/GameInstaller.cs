@@ -35,8 +35,14 @@ public sealed class GameInstaller : IInstaller
     {
         if (_resetSaves)
         {
-            SaveSystemJson.DeleteFiles(SaveFileName);
-            Log.Info("Saved progress erased");
+            if (SaveSystemJson.DeleteFiles(SaveFileName))
+            {
+                Log.Info("Saved progress erased");
+            }
+            else
+            {
+                Log.Error("Saved progress could not be erased; the files above are left as they were");
+            }
         }
 
         var store = new SaveSystemJson(SaveFileName, true, 1.0f, true, _ => { });

@@ -13,6 +13,9 @@ public sealed class PlayTimeCounter : Behaviour
 {
     public const string PlaytimeKey = SaveKeys.TotalPlaytime;
 
+    /// <summary>A century of seconds: a saved total beyond it (or negative, or not a number) is not play time.</summary>
+    public const float MaxPlaytime = 100f * 365.25f * 24f * 3600f;
+
     private static PlayTimeCounter? instance;
 
     private float _playtime;
@@ -27,6 +30,12 @@ public sealed class PlayTimeCounter : Behaviour
     protected override void Start()
     {
         _playtime = SaveData.LoadValue(PlaytimeKey, 0f);
+        if (!float.IsFinite(_playtime) || _playtime < 0f || _playtime > MaxPlaytime)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "Playtime: the saved total {0} is not a play time; counting from 0", _playtime));
+            _playtime = 0f;
+        }
+
         _lastPlaytimeMinute = PlaytimeMinute;
         _loaded = true;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Playtime loaded: {0} (on minute {1})", _playtime, _lastPlaytimeMinute));

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Rendering;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The championship: leagues that grow from three fights to eight, each ending with a part kind a new
+/// player does not own yet, and the bracket panel with its node models and the two reward popups.
+/// </summary>
+internal static class ChampionshipContent
+{
+    private const float CellWidth = 150f;
+    private const float RowHeight = 116f;
+    private const float Disc = 68f;
+    private const float FinalDisc = 92f;
+    private const float JointThickness = 12f;
+
+    private static readonly Color Track = new(0.25f, 0.27f, 0.32f, 1f);
+    private static readonly Color NodeOutline = FightPalette.Hex(0x15161A);
+
+    /// <summary>The leagues in playing order: fights to win and the prize at the end.</summary>
+    public static ChampionshipInfo Leagues(PartCatalog catalog) => new()
+    {
+        Leagues =
+        [
+            new(3, catalog.SpikeMace),
+            new(3, catalog.Legs),
+            new(4, catalog.Shield),
+            new(4, catalog.Drill),
+            new(5, catalog.Wedge),
+            new(5, catalog.BoxingGlove),
+            new(6, catalog.Gun),
+            new(7, catalog.Tower),
+            new(8, catalog.RocketLauncher),
+        ],
+        AllPrizes = [catalog.SpikeMace, catalog.Legs, catalog.Shield, catalog.Drill, catalog.Wedge, catalog.BoxingGlove, catalog.Gun, catalog.Tower, catalog.RocketLauncher],
+    };
+
+    /// <summary>The panel shown over the win screen: the league's title and prize, the bracket, the progress popup and the prize popup.</summary>
+    public static ChampionshipHandler Panel(RectTransform root, PartCatalog catalog)
+    {
+        var panel = ResultScreens.Rect("Championship", root, new Vector2(680, 730), new Vector2(0.5f, 1f), new Vector2(0, -640));
+        ResultScreens.Picture("Back", panel, new Vector2(680, 730), new Vector2(0.5f, 0.5f), Vector2.Zero, ResultScreens.PanelColor);
+        var handler = panel.GameObject.AddComponent<ChampionshipHandler>();
+        handler._championshipInfo = Leagues(catalog);
+        handler._leagueLabel = ResultScreens.Label("League", panel, "League 1", 44, new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(640, 56), ResultScreens.Gold);
+        handler._prizeLabel = ResultScreens.Label("PrizeLine", panel, "", 30, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(640, 40), ResultScreens.Ink);
+
+        var container = ResultScreens.Rect("Bracket", panel, new Vector2(600, 3 * RowHeight + 20), new Vector2(0.5f, 1f), new Vector2(0, -130 - (1.5f * RowHeight) - 10));
+        var column = container.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 10f;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        handler._container = container;
+        handler._nodeContainerLeft = Row("RowRightward", rightToLeft: false);
+        handler._nodeContainerRight = Row("RowLeftward", rightToLeft: true);
+        handler._nodeModelToRight = Node("NodeToRight", JointTo.Right);
+        handler._nodeModelToLeft = Node("NodeToLeft", JointTo.Left);
+        handler._nodeModelRightmost = Node("NodeRightmost", JointTo.Down);
+        handler._nodeModelLeftmost = Node("NodeLeftmost", JointTo.Down);
+        handler._finalNode = Node("FinalNode", JointTo.None);
+
+        handler._mystery = Mystery(panel);
+        handler._prize = Prize(panel);
+        return handler;
+    }
+
+    private enum JointTo
+    {
+        None,
+        Right,
+        Left,
+        Down,
+    }
+
+    private static GameObject Row(string name, bool rightToLeft)
+    {
+        var rt = ResultScreens.TemplateRect(name, new Vector2(600, RowHeight));
+        var row = rt.GameObject.AddComponent<ChampionshipRow>();
+        row._rightToLeft = rightToLeft;
+        row._cellWidth = CellWidth;
+        return rt.GameObject;
+    }
+
+    private static GameObject Node(string name, JointTo joint)
+    {
+        var final = joint == JointTo.None;
+        var cell = ResultScreens.TemplateRect(name, new Vector2(CellWidth, RowHeight));
+        var node = cell.GameObject.AddComponent<BracketNode>();
+        node._isFinal = final;
+
+        if (!final)
+        {
+            var (size, at, method, reverse) = joint switch
+            {
+                JointTo.Right => (new Vector2(CellWidth - Disc + 8, JointThickness), new Vector2(CellWidth / 2, 0), FillMethod.Horizontal, false),
+                JointTo.Left => (new Vector2(CellWidth - Disc + 8, JointThickness), new Vector2(-CellWidth / 2, 0), FillMethod.Horizontal, true),
+                _ => (new Vector2(JointThickness, RowHeight - Disc + 14), new Vector2(0, -RowHeight / 2 - 5), FillMethod.Vertical, true),
+            };
+            ResultScreens.Picture("Track", cell, size, new Vector2(0.5f, 0.5f), at, Track);
+            var fill = ResultScreens.Picture("Joint", cell, size, new Vector2(0.5f, 0.5f), at, node.clearedColor);
+            fill.FillMethod = method;
+            fill.FillReverse = reverse;
+            fill.FillAmount = 0f;
+            node._fill = fill;
+        }
+
+        var diameter = final ? FinalDisc : Disc;
+        if (final)
+        {
+            var ring = ResultScreens.Picture("Ring", cell, new Vector2(diameter + 14, diameter + 14), new Vector2(0.5f, 0.5f), Vector2.Zero, ResultScreens.Gold);
+            ring.Sprite = DiscSprite();
+        }
+
+        var disc = ResultScreens.Picture("Disc", cell, new Vector2(diameter, diameter), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
+        disc.Sprite = DiscSprite();
+        node._node = disc;
+        if (final)
+        {
+            ResultScreens.Label("Prize", disc.RectTransform, "PRIZE", 22, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter, 30), NodeOutline);
+        }
+
+        return cell.GameObject;
+    }
+
+    private static Sprite DiscSprite() => ProceduralSprites.Disc("BracketDisc", 128, Color.White, NodeOutline, 8f);
+
+    private static MysteryPopup Mystery(RectTransform panel)
+    {
+        var rt = ResultScreens.Rect("PrizeProgress", panel, new Vector2(600, 190), new Vector2(0.5f, 0f), new Vector2(0, 120));
+        ResultScreens.Picture("Back", rt, new Vector2(600, 190), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.14f, 0.15f, 0.2f, 1f));
+        var popup = rt.GameObject.AddComponent<MysteryPopup>();
+        var hidden = ResultScreens.Picture("Hidden", rt, new Vector2(160, 160), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Color(0.05f, 0.05f, 0.07f, 0.9f));
+        hidden.PreserveAspect = true;
+        popup._prizeBackground = hidden;
+        var revealed = ResultScreens.Picture("Revealed", rt, new Vector2(160, 160), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), Color.White);
+        revealed.PreserveAspect = true;
+        revealed.FillMethod = FillMethod.Vertical;
+        popup._prizeImage = revealed;
+        ResultScreens.Label("Caption", rt, "PRIZE UNLOCKED", 28, new Vector2(0.5f, 0.5f), new Vector2(100, 52), new Vector2(340, 40), ResultScreens.Ink);
+        popup._percentage = ResultScreens.Label("Percentage", rt, "0%", 86, new Vector2(0.5f, 0.5f), new Vector2(100, -18), new Vector2(340, 100), ResultScreens.Gold);
+        rt.GameObject.SetActive(false);
+        return popup;
+    }
+
+    private static PrizePopup Prize(RectTransform panel)
+    {
+        var rt = ResultScreens.Rect("PrizePopup", panel, new Vector2(580, 660), new Vector2(0.5f, 0.5f), new Vector2(0, -20));
+        ResultScreens.Shade(rt);
+        ResultScreens.Picture("Box", rt, new Vector2(580, 660), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.12f, 0.13f, 0.18f, 1f));
+        ResultScreens.Picture("Edge", rt, new Vector2(580, 10), new Vector2(0.5f, 1f), new Vector2(0, -5), ResultScreens.Gold);
+        var popup = rt.GameObject.AddComponent<PrizePopup>();
+        ResultScreens.Label("Title", rt, "LEAGUE WON!", 56, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(540, 70), ResultScreens.Gold);
+        ResultScreens.Label("Subtitle", rt, "New part for your mech", 30, new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(540, 40), ResultScreens.Ink);
+        var icon = ResultScreens.Picture("Icon", rt, new Vector2(250, 250), new Vector2(0.5f, 0.5f), new Vector2(0, 30), Color.White);
+        icon.PreserveAspect = true;
+        popup._prizeImage = icon;
+        popup._prizeName = ResultScreens.Label("Name", rt, "", 48, new Vector2(0.5f, 0.5f), new Vector2(0, -135), new Vector2(540, 60), ResultScreens.Ink);
+        popup._claimButton = ResultScreens.Button("Claim", rt, "CLAIM", new Vector2(340, 110), new Vector2(0.5f, 0f), new Vector2(0, 90), ResultScreens.Go, 52);
+        return popup;
+    }
+}

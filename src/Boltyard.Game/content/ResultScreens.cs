@@ -1,0 +1,56 @@
+using System.Numerics;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The screen layout around the fight screen: the stage and fight timer during the fight, the win
+/// screen with the championship panel and the next-fight control, the lose screen with its retry
+/// control, and the new-parts mark on the starting screen.
+/// </summary>
+internal static partial class ResultScreens
+{
+    /// <summary>The widgets of the fight screen the layout takes over.</summary>
+    public sealed record FightWidgets(Text Countdown, Button Special, Image SpecialFill, GameObject StartingScreen, InputField NameInput);
+
+    public static GameUI Build(RectTransform root, FightWidgets widgets, PartCatalog catalog)
+    {
+        var fightUI = Rect("FightUI", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
+        var stage = Label("Stage", fightUI.Transform, "Stage 1", 34, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(400, 46), Ink);
+        var timer = Label("Timer", fightUI.Transform, "20", 84, new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(240, 96), Gold);
+        fightUI.SetActive(false);
+
+        var dot = Rect("NewPartsDot", widgets.StartingScreen.Transform, new Vector2(150, 40), new Vector2(1f, 1f), new Vector2(-70, 8)).GameObject;
+        Picture("Back", dot.Transform, new Vector2(150, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, Loss);
+        Label("Text", dot.Transform, "NEW PARTS", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 40), Ink);
+
+        var win = Rect("WinScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
+        Shade(win.Transform);
+        Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52);
+        Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
+
+        var championship = ChampionshipContent.Panel(root, catalog);
+
+        var lose = Rect("LoseScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
+        Shade(lose.Transform);
+        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Hex(0x3A7BD5), 52);
+        Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), Loss);
+        Label("Hint", lose.Transform, "Change your build and fight again", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(680, 46), Ink);
+
+        var gameUI = root.GameObject.AddComponent<GameUI>();
+        gameUI._winScreen = win;
+        gameUI._loseScreen = lose;
+        gameUI._fightUI = fightUI;
+        gameUI._startingUI = widgets.StartingScreen;
+        gameUI._notificationDot = dot;
+        gameUI._activationButton = widgets.Special;
+        gameUI._activationFill = widgets.SpecialFill;
+        gameUI._stageText = stage;
+        gameUI._timerText = timer;
+        gameUI._countdownTimer = widgets.Countdown;
+        gameUI._nameInputField = widgets.NameInput;
+        gameUI._championship = championship;
+        return gameUI;
+    }
+}

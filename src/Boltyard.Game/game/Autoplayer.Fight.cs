@@ -1,0 +1,170 @@
+using System.Numerics;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Services;
+using Boltyard.Platform.UI;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The built-in player in a fight, playing as a decent person would from what the screen shows (where
+/// the mechs and the walls are, whether the rocket button is up): it drives in, and once in reach it
+/// backs off now and then to give its weapons room for the next blow; it never backs into a wall,
+/// keeps pushing once the crushers close in, and fires its rockets when the opponent is near enough
+/// to hit. It thinks with a person's reaction time and never holds a move for exactly the same time,
+/// so seeded runs differ as players do.
+/// </summary>
+public sealed partial class Autoplayer
+{
+    /// <summary>Sideways pixels of a steering drag; well past the 20 px dead zone.</summary>
+    private const float SwipeDistance = 90f;
+
+    /// <summary>How fast the finger drags sideways, pixels a second.</summary>
+    private const float DragSpeed = 600f;
+
+    /// <summary>Centre to centre, the mechs are in each other's reach closer than this.</summary>
+    private const float ReachGap = 3.6f;
+
+    /// <summary>With less room than this behind it, the player's mech stops backing off.</summary>
+    private const float WallRoom = 2.4f;
+
+    /// <summary>Rockets fly straight: fire only at an opponent this close.</summary>
+    private const float RocketRange = 6.5f;
+
+    private Move _move;
+    private float _fightClock;
+    private float _moveUntil;
+    private float _nextLook;
+    private float _nextRocket;
+    private float _dragOffset;
+    private bool _rocketWanted;
+
+    private enum Move
+    {
+        None,
+        Advance,
+        Retreat,
+    }
+
+    private void BeginFight()
+    {
+        _move = Move.None;
+        _fightClock = 0;
+        _moveUntil = 0;
+        _nextLook = 0;
+        _nextRocket = GameRandom.Range(0.8f, 2f);
+        _rocketWanted = false;
+    }
+
+    private void Fight()
+    {
+        _fightClock += Time.UnscaledDeltaTime;
+        var (player, opponent) = Fighters();
+        if (player is null || opponent is null)
+        {
+            Release();
+            return;
+        }
+
+        if (_rocketWanted)
+        {
+            // The finger comes off the drag first, then clicks the button.
+            Release();
+            var special = Ui()?.SpecialButton?.GetComponent<Button>();
+            if (!_pressed && IsShown(special))
+            {
+                Tap(special!);
+            }
+
+            _rocketWanted = false;
+            return;
+        }
+
+        if (_fightClock >= _nextLook)
+        {
+            Decide(player.Transform.Position.X, opponent.Transform.Position.X);
+            _nextLook = _fightClock + GameRandom.Range(0.12f, 0.3f);
+        }
+
+        Drag(MathF.Sign(opponent.Transform.Position.X - player.Transform.Position.X));
+    }
+
+    /// <summary>What to do next, looked at a few times a second.</summary>
+    private void Decide(float me, float them)
+    {
+        var toward = them >= me ? 1 : -1;
+        var gap = MathF.Abs(them - me);
+        var (behind, closingIn) = Walls(me, toward);
+
+        var special = Ui()?.SpecialButton?.GetComponent<Button>();
+        if (IsShown(special) && gap < RocketRange && _fightClock >= _nextRocket)
+        {
+            _rocketWanted = true;
+            _nextRocket = _fightClock + GameRandom.Range(1.2f, 2.5f);
+            return;
+        }
+
+        var cornered = behind < WallRoom;
+        var keep = _fightClock < _moveUntil && !(_move == Move.Retreat && (cornered || closingIn));
+        if (keep)
+        {
+            return;
+        }
+
+        if (_move == Move.Advance && gap < ReachGap && !cornered && !closingIn)
+        {
+            _move = Move.Retreat;
+            _moveUntil = _fightClock + GameRandom.Range(0.3f, 0.7f);
+        }
+        else
+        {
+            _move = Move.Advance;
+            _moveUntil = _fightClock + (gap < ReachGap ? GameRandom.Range(0.8f, 1.6f) : GameRandom.Range(0.4f, 0.8f));
+        }
+    }
+
+    /// <summary>Room behind the player's mech up to the wall on that side, and whether the walls have started closing in.</summary>
+    private (float Behind, bool ClosingIn) Walls(float me, int toward)
+    {
+        var behind = ArenaBackdrop.HalfWidth + me * toward;
+        var closingIn = false;
+        foreach (var crusher in FindObjectsOfType<Crusher>())
+        {
+            var x = crusher.Transform.Position.X;
+            if (MathF.Abs(x) < ArenaBackdrop.HalfWidth - 0.05f)
+            {
+                closingIn = true;
+            }
+
+            if (MathF.Sign(x) == -toward)
+            {
+                behind = MathF.Abs(me - x);
+            }
+        }
+
+        return (behind, closingIn);
+    }
+
+    /// <summary>Holds the drag for the current move, sliding the finger over as a hand does.</summary>
+    private void Drag(int toward)
+    {
+        if (_move == Move.None)
+        {
+            return;
+        }
+
+        var screen = Engine.Current.Backend.ScreenSize;
+        if (!_pressed)
+        {
+            _pressStart = new Vector2(screen.X * 0.5f, screen.Y * 0.45f);
+            _dragOffset = 0;
+            Press(_pressStart);
+            return;
+        }
+
+        var side = (toward == 0 ? 1 : toward) * (_move == Move.Advance ? 1 : -1);
+        var target = side * SwipeDistance;
+        var step = DragSpeed * Time.UnscaledDeltaTime;
+        _dragOffset = MathF.Abs(target - _dragOffset) <= step ? target : _dragOffset + (MathF.Sign(target - _dragOffset) * step);
+        Engine.Current.Input.ScriptPointer(_pressStart + new Vector2(_dragOffset, 0), true);
+    }
+}

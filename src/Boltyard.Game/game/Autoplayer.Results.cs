@@ -1,0 +1,66 @@
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+
+namespace Korvel.Boltyard;
+
+/// <summary>The built-in player's way through the result screens: it claims a league's prize and waits for the restart control.</summary>
+public sealed partial class Autoplayer
+{
+    /// <summary>Seconds to wait for a result screen's restart control before giving up on it.</summary>
+    private const float ResultLimit = 30f;
+
+    /// <summary>Seconds the prize popup is looked at before its claim control is pressed.</summary>
+    private const float ClaimPause = 1f;
+
+    private float _claimSeen = -1f;
+
+    /// <summary>True once the result screen offers its restart control; presses the claim control of a prize on the way.</summary>
+    private bool ResultsDone()
+    {
+        var claim = PrizeClaim();
+        if (claim is not null)
+        {
+            if (_claimSeen < 0f)
+            {
+                _claimSeen = _stateTime;
+            }
+            else if (_stateTime - _claimSeen > ClaimPause)
+            {
+                Log.Info("Autoplay: claiming the league's prize", this);
+                Tap(claim);
+                _claimSeen = float.MaxValue;
+            }
+
+            return false;
+        }
+
+        if (IsShown(Ui()?.RestartButton))
+        {
+            _claimSeen = -1f;
+            return true;
+        }
+
+        if (_stateTime > ResultLimit)
+        {
+            Log.Warning("Autoplay: no restart control on the result screen; restarting the level", this);
+            _claimSeen = -1f;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static Button? PrizeClaim()
+    {
+        foreach (var popup in FindObjectsOfType<PrizePopup>())
+        {
+            if (popup.ClaimButton is { } button && IsShown(button))
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+}

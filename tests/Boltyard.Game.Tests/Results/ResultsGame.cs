@@ -1,0 +1,117 @@
+using Boltyard.Game.Tests.Foundation;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Media;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+using Korvel.Boltyard;
+using Korvel.GameName;
+using GameFlags = Korvel.Boltyard.Game;
+
+namespace Boltyard.Game.Tests.Results;
+
+/// <summary>
+/// The real game headless on a manual clock at 540 × 960, brought to the game scene. Fights are
+/// decided by publishing the fight-over message the mech core publishes; everything after it (the
+/// cameras, the result screens, the championship) runs as in play, and controls are pressed by pointer.
+/// </summary>
+internal sealed class ResultsGame : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+
+    public ResultsGame()
+    {
+        GameFlags.FightInProgress = false;
+        LevelManager.CurrentLevel = 0;
+        Clock = new ManualClock();
+        Engine = new Engine(new EngineOptions { Clock = Clock, Backend = new NullBackend(540, 960) });
+        GameBoot.Register(Engine, new LaunchOptions { Headless = true });
+        Engine.Scenes.LoadNow(GameBoot.StartupScene);
+        EngineObject.FindObjectOfType<IntroPlayer>()!.Duration = 0.2f;
+        if (!Engine.RunUntil(() => GameUI is not null, 600))
+        {
+            throw new InvalidOperationException("The game scene never came in");
+        }
+
+        Engine.RunFrames(3);
+    }
+
+    public Engine Engine { get; }
+
+    public ManualClock Clock { get; }
+
+    public TempDataFolder Data => _data;
+
+    public double Now => Engine.Time.Time;
+
+    public GameUI? GameUI => EngineObject.FindObjectOfType<GameUI>(includeInactive: true);
+
+    public ChampionshipHandler Championship => GameUI!.Championship!;
+
+    public MysteryPopup Mystery => EngineObject.FindObjectOfType<MysteryPopup>(includeInactive: true)!;
+
+    public PrizePopup Prize => EngineObject.FindObjectOfType<PrizePopup>(includeInactive: true)!;
+
+    public UIHandler Ui => Engine.Injection.Resolve<UIHandler>();
+
+    public ComponentInventory Inventory => EngineObject.FindObjectOfType<ComponentInventory>(includeInactive: true)!;
+
+    public PartCatalog Catalog => PartCatalog.For(Engine);
+
+    public static bool Shown(Component? c) => c is { IsDestroyed: false } && c.GameObject.ActiveInHierarchy;
+
+    public static bool Shown(GameObject? go) => go is { IsDestroyed: false } && go.ActiveInHierarchy;
+
+    public void Publish<T>(T message) => MessageBroker.Default.Publish(message);
+
+    /// <summary>Runs until <paramref name="seconds"/> more of game time have passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        var until = Now + seconds - 1e-6;
+        Engine.RunUntil(() => Now >= until, (int)(seconds * 60 * 4) + 10);
+    }
+
+    public bool RunUntil(Func<bool> condition, double seconds = 20) => Engine.RunUntil(condition, (int)(seconds * 60));
+
+    /// <summary>Presses and releases a control as a finger would.</summary>
+    public void Tap(Selectable widget)
+    {
+        var at = widget.RectTransform.GetScreenRect().Center;
+        Engine.Input.SetPointer(at, true);
+        Engine.Tick();
+        Engine.Input.SetPointer(at, false);
+        Engine.Tick();
+    }
+
+    /// <summary>Reloads the game scene, as the restart control does, and waits for the fresh screens.</summary>
+    public void Reload()
+    {
+        var old = GameUI;
+        Engine.Scenes.ReloadActiveScene();
+        if (!Engine.RunUntil(() => GameUI is { } ui && ui != old, 120))
+        {
+            throw new InvalidOperationException("The game scene did not come back");
+        }
+
+        Engine.RunFrames(3);
+    }
+
+    /// <summary>Sets the saved championship position and reloads, as a later launch would find it.</summary>
+    public void StartAt(int league, int bracket)
+    {
+        SaveData.SaveValue(GameFlags.LeagueIndexKey, league);
+        SaveData.SaveValue(GameFlags.BracketIndexKey, bracket);
+        Reload();
+    }
+
+    public (int League, int Bracket) Saved =>
+        (SaveData.LoadValue(GameFlags.LeagueIndexKey, 0), SaveData.LoadValue(GameFlags.BracketIndexKey, 0));
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        GameFlags.FightInProgress = false;
+        LevelManager.CurrentLevel = 0;
+        _data.Dispose();
+    }
+}
