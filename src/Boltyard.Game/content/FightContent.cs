@@ -26,6 +26,7 @@ internal static class FightContent
 
         var fightScreen = FightScreenLayout.Build();
         BuildScreenLayout.Build(scene, services, player, fightScreen);
+        TutorialContent.Build(services, fightScreen, catalog);
         PauseMenuLayout.Build();
     }
 }

@@ -3,6 +3,7 @@ using Boltyard.Platform;
 using Boltyard.Platform.Animation;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+using static Korvel.Boltyard.FightScreenLayout;
 
 namespace Korvel.Boltyard;
 
@@ -34,9 +35,9 @@ internal static class TutorialLayout
         var root = canvas.RectTransform;
 
         var banner = Rect("Prompt", root, new Vector2(660, 92), new Vector2(0.5f, 1f), new Vector2(0, -520));
-        Image(banner, Banner, raycast: false);
+        Picture(banner, Banner, raycast: false);
         var edge = Rect("Edge", banner, new Vector2(660, 6), new Vector2(0.5f, 0f), new Vector2(0, 3));
-        Image(edge, Accent, raycast: false);
+        Picture(edge, Accent, raycast: false);
         var label = Rect("Text", banner, new Vector2(630, 80), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject.AddComponent<Text>();
         label.FontSize = 40;
         label.Color = Ink;
@@ -58,13 +59,13 @@ internal static class TutorialLayout
         swipe.SetActive(false);
 
         var dropped = Rect("WeaponDropped", root, new Vector2(520, 300), new Vector2(0.5f, 0.5f), new Vector2(0, 120));
-        Image(dropped, Banner, raycast: false);
+        Picture(dropped, Banner, raycast: false);
         var title = Rect("Title", dropped, new Vector2(500, 60), new Vector2(0.5f, 1f), new Vector2(0, -40)).GameObject.AddComponent<Text>();
         title.Value = "A weapon broke off!";
         title.FontSize = 38;
         title.Color = Accent;
         var icon = Rect("Icon", dropped, new Vector2(150, 150), new Vector2(0.5f, 0.5f), new Vector2(0, -20));
-        var iconImage = Image(icon, Color.White, raycast: false);
+        var iconImage = Picture(icon, Color.White, raycast: false);
         iconImage.PreserveAspect = true;
 
         // The icon's ghost glides down to the panel's foot; its arrival resumes the paused fight.
@@ -75,7 +76,7 @@ internal static class TutorialLayout
         footLabel.Color = Ink;
         foot.GameObject.AddComponent<Animator>();
         var glider = Rect("Glider", dropped, new Vector2(70, 70), new Vector2(0.5f, 0.5f), new Vector2(0, -20));
-        var ghost = Image(glider, new Color(1f, 1f, 1f, 0.7f), raycast: false);
+        var ghost = Picture(glider, new Color(1f, 1f, 1f, 0.7f), raycast: false);
         ghost.Sprite = TutorialArt.Hand;
         ghost.PreserveAspect = true;
         var lerp = glider.GameObject.AddComponent<HandLerp>();
@@ -92,7 +93,7 @@ internal static class TutorialLayout
     {
         var arrow = Rect(name, pieces.Canvas, new Vector2(72, 84), new Vector2(0.5f, 0.5f), Vector2.Zero);
         arrow.Pivot = new Vector2(0.5f, 0f);
-        Image(arrow, Color.White, raycast: false).Sprite = TutorialArt.Arrow;
+        Picture(arrow, Color.White, raycast: false).Sprite = TutorialArt.Arrow;
         arrow.GameObject.AddComponent<BounceScale>();
         arrow.GameObject.AddComponent<FollowElement>()._target = target;
         arrow.GameObject.SetActive(false);
@@ -103,27 +104,17 @@ internal static class TutorialLayout
     {
         var rect = Rect(name, root, new Vector2(84, 112), new Vector2(0.5f, 0.5f), Vector2.Zero);
         rect.Pivot = new Vector2(0.4f, 1f);
-        Image(rect, Color.White, raycast: false).Sprite = TutorialArt.Hand;
+        Picture(rect, Color.White, raycast: false).Sprite = TutorialArt.Hand;
         var hand = rect.GameObject.AddComponent<Hand>();
         hand._offset = new Vector3(0, -8, 0);
         return (rect.GameObject, hand);
     }
 
-    private static Image Image(RectTransform rect, Color color, bool raycast)
+    private static Image Picture(RectTransform rect, Color color, bool raycast)
     {
         var image = rect.GameObject.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = raycast;
         return image;
-    }
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 position)
-    {
-        var rt = RectTransform.CreateObject(name, parent);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
     }
 }

@@ -103,7 +103,7 @@ public sealed class TutorialFrameworkTests
 
         // The retry is a fresh load of the scene: the same ids, the list shown from its first step.
         game.Engine.Scenes.ReloadActiveScene();
-        game.Frames(2);
+        game.RunUntilLevelStart();
         var a2 = game.AddStep<FTUEMovement>("t-a");
         var b2 = game.AddStep<FTUEChasisUpdate>("t-b");
         Assert.Equal(FTUEState.Locked, a2.FTUEState);
@@ -120,7 +120,7 @@ public sealed class TutorialFrameworkTests
         Assert.True(game.Save.GetValue(FTUEController.TUTORIAL_COMPLETED_ID, false));
 
         game.Engine.Scenes.ReloadActiveScene();
-        game.Frames(2);
+        game.RunUntilLevelStart();
         var a = game.AddStep<FTUEMovement>("t-a");
         game.Controller.fTUELevels = [.. Enumerable.Repeat(new FTUELevel(), 50), new FTUELevel(a)];
         GameplayEvents.SendOnLevelStartEvent();

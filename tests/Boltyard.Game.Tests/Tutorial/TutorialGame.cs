@@ -24,6 +24,27 @@ internal sealed class TutorialGame : IDisposable
         {
             throw new InvalidOperationException("The game scene never came in");
         }
+
+        RunUntilLevelStart();
+    }
+
+    /// <summary>Runs frames until the level flow has started the level (the tutorial starts on it).</summary>
+    public void RunUntilLevelStart()
+    {
+        var started = false;
+        void Started() => started = true;
+        GameplayEvents.OnLevelStartEvent += Started;
+        try
+        {
+            if (!Engine.RunUntil(() => started, 120))
+            {
+                throw new InvalidOperationException("The level never started");
+            }
+        }
+        finally
+        {
+            GameplayEvents.OnLevelStartEvent -= Started;
+        }
     }
 
     public GameHarness Game { get; }

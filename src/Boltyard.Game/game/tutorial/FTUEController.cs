@@ -167,6 +167,15 @@ public class FTUEController : Behaviour
         _saveSystem?.SetValue(TUTORIAL_COMPLETED_ID, true, SaveMode.Force);
     }
 
+    /// <summary>Bound to the next-fight control: once the level just won was the last one with steps, the tutorial is over.</summary>
+    public void FinishAfterLastTutorialLevel()
+    {
+        if (!_tutorialCompleted && global::Korvel.Boltyard.LevelManager.CurrentLevel >= fTUELevels.Length)
+        {
+            FinishTutorial();
+        }
+    }
+
     public void StartEditing() => GameplayEvents.InvokeEditMechaAction();
 
     public void FinishLevel() => GameplayEvents.InvokeNextLevelAction();

@@ -12,11 +12,21 @@ public sealed class FollowElement : Behaviour
     /// <summary>Screen pixels between the element's top edge and the pointer.</summary>
     internal float _gap = 6f;
 
+    private Graphic? _graphic;
+
+    protected override void Awake() => _graphic = GetComponent<Graphic>();
+
     protected override void LateUpdate()
     {
         if (_target is null)
         {
             return;
+        }
+
+        // Point only at what is on screen: a hidden control leaves the arrow hidden with it.
+        if (_graphic is not null)
+        {
+            _graphic.Enabled = _target.GameObject.ActiveInHierarchy;
         }
 
         var rect = _target.GetScreenRect();
