@@ -29,6 +29,12 @@ public sealed class Hand : Behaviour
         set => _targetPos = value;
     }
 
+    /// <summary>True while the hand rests on one point (a step pinned it there) rather than swinging.</summary>
+    public bool IsPinned => _originalPos == _targetPos;
+
+    /// <summary>Where the fingertip is now, in screen pixels.</summary>
+    public Vector2 Fingertip => new(Transform.Position.X, Transform.Position.Y);
+
     protected override void Start()
     {
         _transform = GetComponent<RectTransform>() ?? Transform;
