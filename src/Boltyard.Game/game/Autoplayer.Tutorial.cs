@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Numerics;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Scenes;
+using R3;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The built-in player follows the tutorial as a new player would: wherever a pointing hand rests,
+/// it taps there, until no hand is left to follow.
+/// </summary>
+public sealed partial class Autoplayer
+{
+    /// <summary>Seconds a shown prompt may take to bring its hand out (the new-part steps wait a second).</summary>
+    private const float HandWait = 1.6f;
+
+    /// <summary>More taps than any level's steps need; a hand that never goes away does not hold the run.</summary>
+    private const int MostHandTaps = 8;
+
+    /// <summary>Taps where the tutorial's hand points, one tap per step, until the tutorial stops pointing.</summary>
+    private IEnumerator FollowTutorialHand()
+    {
+        for (var taps = 0; taps < MostHandTaps; taps++)
+        {
+            var waited = 0f;
+            Vector2? point = PointingHand();
+            while (point is null && waited < HandWait && TutorialPromptShown())
+            {
+                waited += Time.UnscaledDeltaTime;
+                yield return null;
+                point = PointingHand();
+            }
+
+            if (point is not { } at)
+            {
+                yield break;
+            }
+
+            TapAt(at);
+            yield return new WaitForSeconds(BuildClickGap);
+        }
+    }
+
+    /// <summary>The fingertip of a hand resting on something, as a person sees it on screen.</summary>
+    private static Vector2? PointingHand()
+    {
+        foreach (var hand in FindObjectsOfType<Hand>())
+        {
+            if (hand.IsPinned && hand.GameObject.ActiveInHierarchy)
+            {
+                return hand.Fingertip;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool TutorialPromptShown() => FindObjectOfType<TutorialPromptPanel>() is { ShowingStep: not null };
+}
