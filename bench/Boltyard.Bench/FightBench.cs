@@ -29,6 +29,7 @@ internal static class FightBench
         long steadyBytes = 0;
         long steadyFrames = 0;
         long worstSteady = 0;
+        long idleUi = 0;
         var wholeRun = Stopwatch.StartNew();
         using (var run = new FightRun(fights, new NullBackend(540, 960), new ManualClock()))
         {
@@ -51,7 +52,13 @@ internal static class FightBench
                 if (f.Phase == FightPhase.Fighting && f.Fight >= WarmAfter && f.SecondsIntoFight >= SteadyAfter)
                 {
                     steadyBytes += f.Bytes;
+                    if (f.Bytes > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC") is not null)
+                    {
+                        Console.WriteLine($"alloc {f.Bytes} fight {f.Fight} at {f.SecondsIntoFight:0.00}");
+                    }
+
                     steadyFrames++;
+                    idleUi += f.UiIdle ? 1 : 0;
                     worstSteady = Math.Max(worstSteady, f.Bytes);
                 }
             });
@@ -66,12 +73,13 @@ internal static class FightBench
         var cold = spans[..ColdFights];
         var warm = spans[WarmAfter..fights];
         Console.WriteLine($"fight: {fights} fights by the built-in player, levels 0-4 with seeds {FightRun.Arrangement(0).Seed} and {FightRun.Arrangement(5).Seed} in a cycle of {FightRun.Cycle}; whole run {wholeRun.Elapsed.TotalSeconds:0.00} s");
+        Console.WriteLine($"  {RuntimeFacts.Describe()}");
         Console.WriteLine($"  mean fight {cold.Concat(warm).Average(s => s.FightSim):0.0} s of game time; simulated s per wall s:");
         Console.WriteLine($"                              fights alone   reloads included   median fight   slowest frame between fights");
         Line("cold (fights 1-10)", cold);
         Line($"warm (fights {WarmAfter + 1}-{fights})", warm);
         var perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
-        Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes");
+        Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
         Goals.Report("fight", Goals.FightWarm, Ratio(warm, s => s.FightSim, s => s.FightWall), "0");
         Goals.Report("fight", Goals.FightCold, Ratio(cold, s => s.SpanSim, s => s.SpanWall), "0");
         Goals.Report("fight", Goals.SteadyFrameBytes, perFrame, "0.0");

@@ -6,6 +6,7 @@ using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;
 using Boltyard.Platform.Storage;
+using Boltyard.Platform.UI;
 using Korvel.Boltyard;
 using R3;
 
@@ -19,7 +20,7 @@ internal enum FightPhase
 }
 
 /// <summary>What the run knows about one frame it has just played.</summary>
-internal readonly record struct FightFrame(int Fight, FightPhase Phase, double SecondsIntoFight, double Simulated, long Ticks, long Bytes);
+internal readonly record struct FightFrame(int Fight, FightPhase Phase, double SecondsIntoFight, double Simulated, long Ticks, long Bytes, bool UiIdle);
 
 /// <summary>
 /// The real game played by the built-in player through a fresh data folder, fight after fight with the
@@ -88,6 +89,8 @@ internal sealed class FightRun : IDisposable
             var phase = _fighting ? FightPhase.Fighting : FightPhase.Between;
             var into = Engine.Time.Time - _fightStart;
             var sim0 = Engine.Time.Time;
+            var events = EventSystem.Current;
+            var idle0 = events?.IdleFrames ?? 0;
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             Engine.Tick();
@@ -95,7 +98,8 @@ internal sealed class FightRun : IDisposable
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
 
             // A frame that ends the fight still belongs to it.
-            frame(new FightFrame(fight, phase, into, Engine.Time.Time - sim0, ticks, bytes));
+            var uiIdle = events is not null && ReferenceEquals(events, EventSystem.Current) && events.IdleFrames > idle0;
+            frame(new FightFrame(fight, phase, into, Engine.Time.Time - sim0, ticks, bytes, uiIdle));
         }
     }
 

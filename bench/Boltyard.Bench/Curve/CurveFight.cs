@@ -33,7 +33,6 @@ internal static class CurveFight
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Korvel.Boltyard.Game.FightInProgress = false;
         GameRandom.Seed(seed);
-        CurveSetup.BeforeStart(level);
 
         var subscriptions = new List<IDisposable>();
         double? started = null;
@@ -42,6 +41,7 @@ internal static class CurveFight
         var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960) });
         try
         {
+            CurveSetup.BeforeStart(level, PartCatalog.For(engine));
             GameBoot.Register(engine, new LaunchOptions { Headless = true, Autoplay = 1 });
             engine.Scenes.SceneLoaded += (scene, _) =>
             {

@@ -28,6 +28,12 @@ internal static class ChassisModels
         window: [new(0.05f, 0.35f), new(0.7f, 0.35f), new(0.7f, 0.75f), new(0.05f, 0.75f)],
         slots: [(ComponentType.Legs, new(0f, -0.7f)), (ComponentType.Weapon, new(0.92f, -0.3f)), (ComponentType.Weapon, new(0.85f, 0.5f)), (ComponentType.Weapon, new(0.1f, 0.95f)), (ComponentType.Weapon, new(-0.9f, 0.3f))]);
 
+    /// <summary>A small, low runabout with one weapon slot at its nose; only opponents are built on it.</summary>
+    public static GameObject Scout(ComponentData data, int facing) => Build(data, facing, "Scout",
+        hull: [new(-1.0f, -0.45f), new(1.05f, -0.45f), new(1.25f, -0.1f), new(0.9f, 0.45f), new(-0.85f, 0.45f), new(-1.05f, 0.1f)],
+        window: [new(0.1f, 0.0f), new(0.85f, 0.0f), new(0.7f, 0.3f), new(0.2f, 0.3f)],
+        slots: [(ComponentType.Legs, new(0f, -0.45f)), (ComponentType.Weapon, new(1.2f, -0.05f))]);
+
     private static GameObject Build(ComponentData data, int facing, string name, Vector2[] hull, Vector2[] window, (ComponentType Type, Vector2 Position)[] slots)
     {
         var palette = FightPalette.For(facing);

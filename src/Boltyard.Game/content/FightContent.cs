@@ -4,7 +4,8 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// Everything the game scene needs to fight: the arena's physics and crushers, the camera rig, the
-/// effect pools, the player's starter mech, the opponent for this level and the fight screen.
+/// effect pools, the player's starter mech and the fight screen;
+/// the level flow brings the opponent.
 /// </summary>
 internal static class FightContent
 {
@@ -20,9 +21,6 @@ internal static class FightContent
         FightCameraRig.Build(scene, player.Transform);
 
         services.Pooler._particleTemplatesList = EffectTemplates.BuildPools();
-
-        var setup = new GameObject("FightSetup").AddComponent<FightSetup>();
-        setup._opponents = MechTemplates.Opponents(catalog);
 
         var fightScreen = FightScreenLayout.Build();
         BuildScreenLayout.Build(scene, services, player, fightScreen);

@@ -6,8 +6,8 @@ using Korvel.GameName;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// Mech bodies and whole mechs: the core every mech is built on, the player's core that the build
-/// screen assembles, and the handcrafted opponents, complete templates copied into the arena as they are.
+/// Mech bodies: the core every mech is built on, and the player's core that the build screen
+/// assembles. The opponents are in <see cref="OpponentTemplates"/>.
 /// </summary>
 internal static class MechTemplates
 {
@@ -39,50 +39,6 @@ internal static class MechTemplates
     {
         var root = Core(FightLayers.PlayerMechName, 1);
         root.AddComponent<MechaCoreEditor>();
-        return root;
-    }
-
-    /// <summary>The handcrafted opponents, easiest first.</summary>
-    public static List<GameObject> Opponents(PartCatalog c) =>
-    [
-        Opponent(c, "Scrapper", c.Wedge, (c.Wheels, 0), (c.SpikeMace, 1)),
-        Opponent(c, "Boxer", c.Brick, (c.Legs, 0), (c.BoxingGlove, 1), (c.Shield, 2)),
-        Opponent(c, "Gunner", c.Tower, (c.Wheels, 0), (c.Gun, 1), (c.Drill, 2)),
-        Opponent(c, "Bombard", c.Brick, (c.Wheels, 0), (c.Sword, 1), (c.RocketLauncher, 2)),
-    ];
-
-    /// <summary>A complete left-facing mech: chassis welded at the core, every part joined to the core at its slot.</summary>
-    public static GameObject Opponent(PartCatalog catalog, string name, ComponentData chassisKind, params (ComponentData Kind, int Slot)[] parts)
-    {
-        const int facing = -1;
-        var root = Core("Enemy_" + name, facing);
-        var coreBody = root.GetComponent<Rigidbody2D>()!;
-        var core = root.GetComponent<MechaCore>()!;
-
-        var chassisObject = EngineObject.Instantiate(catalog.ModelFor(chassisKind, facing), root.Transform, worldPositionStays: false);
-        chassisObject.Transform.LocalPosition = Vector3.Zero;
-        var chassis = chassisObject.GetComponent<ChassisComponent>()!;
-        chassisObject.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Dynamic;
-        var weld = chassisObject.GetComponent<FixedJoint2D>()!;
-        weld.ConnectedBody = coreBody;
-        weld.ConnectedAnchor = Vector2.Zero;
-        weld.Enabled = true;
-        core._currentChassis = chassis;
-
-        foreach (var (kind, slotIndex) in parts)
-        {
-            var slot = chassis.ComponentSlots[slotIndex];
-            var partObject = EngineObject.Instantiate(catalog.ModelFor(kind, facing), root.Transform, worldPositionStays: false);
-            partObject.Transform.LocalPosition = slot.Transform.LocalPosition;
-            var part = partObject.GetComponent<MechaComponent>()!;
-            var joint = part.SlotJoint!;
-            joint.ConnectedBody = coreBody;
-            var at = slot.Transform.LocalPosition;
-            joint.ConnectedAnchor = new Vector2(at.X, at.Y);
-            slot.InUse = true;
-            core._mechaComponents.Add(part);
-        }
-
         return root;
     }
 }

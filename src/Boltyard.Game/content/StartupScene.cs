@@ -7,7 +7,7 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// Scene 0: the loader with its intro, and the services that live for the whole run (analytics,
-/// play time, the review prompt, the save flush at quit). Its load builds the run-wide container.
+/// play time, the review prompt, the save flush at quit, the level flow). Its load builds the run-wide container.
 /// </summary>
 internal static class StartupScene
 {
@@ -33,5 +33,7 @@ internal static class StartupScene
         services.AddComponent<PlayTimeCounter>();
         services.AddComponent<RatingPopupManager>();
         services.AddComponent<SaveOnQuit>();
+
+        OpponentContent.Build();
     }
 }

@@ -27,6 +27,7 @@ public sealed class DebugOverlay : IScreenDrawer
     private int _insertCounter;
     private Engine? _engine;
     private float _scroll;
+    private double _frameSeconds = 1.0 / 60;
 
     private DebugOverlay()
     {
@@ -53,6 +54,13 @@ public sealed class DebugOverlay : IScreenDrawer
     {
         ArgumentNullException.ThrowIfNull(value);
         Add(new Entry(category, sortOrder, label, null, value, _insertCounter++));
+    }
+
+    /// <summary>Frames per second and the time of one frame, as the title row shows them.</summary>
+    public string FrameReadout()
+    {
+        var fps = 1.0 / Math.Max(_frameSeconds, 1e-6);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fps:0} fps  {_frameSeconds * 1000:0.0} ms");
     }
 
     public void Clear()
@@ -123,6 +131,7 @@ public sealed class DebugOverlay : IScreenDrawer
 
         var titleY = panel.YMax - Margin * scale - RowHeight * scale / 2f;
         list.Text("Debug (F1)", new Vector2(panel.Center.X, titleY), TextSize * 1.15f * scale, new Color(0.45f, 0.75f, 1f), TextAlign.Center);
+        list.Text(FrameReadout(), new Vector2(panel.XMax - Margin * scale, titleY), TextSize * scale, new Color(0.6f, 1f, 0.6f), TextAlign.Right);
 
         string? category = null;
         var y = FirstRowTop(panel, scale) + _scroll;
@@ -215,6 +224,13 @@ public sealed class DebugOverlay : IScreenDrawer
         if (engine is null)
         {
             return;
+        }
+
+        // Smoothed over about half a second, so the read-out can be read while it changes.
+        var dt = engine.Time.UnscaledDeltaTime;
+        if (dt > 0f)
+        {
+            _frameSeconds += (dt - _frameSeconds) * 0.05;
         }
 
         var input = engine.Input;

@@ -22,4 +22,7 @@ public static class GameRandom
 
     /// <summary>A fresh generator seeded from the clock, for draws that must not disturb the shared one.</summary>
     public static Random CreateClockSeeded() => new(unchecked((int)Device.LocalNow.Ticks));
+
+    /// <summary>A fresh generator of its own seeded from <paramref name="seed"/>, for a seeded run's secondary draws.</summary>
+    public static Random CreateSeeded(int seed) => new(seed);
 }

@@ -8,6 +8,9 @@ public sealed partial class EventSystem
     [NonSerialized]
     private readonly List<RaycastResult> _shortcutHits = [];
 
+    /// <summary>A click (by the pointer or a key shortcut) was delivered to this object.</summary>
+    public event Action<GameObject>? Clicked;
+
     /// <summary>Frame step of the event system: a key pressed this frame clicks the topmost reachable widget bound to it.</summary>
     private void ProcessKeys(InputState input)
     {
@@ -38,6 +41,7 @@ public sealed partial class EventSystem
         {
             var p = Pointer;
             ExecuteEvents.Execute(best.GameObject, p, ExecuteEvents.PointerClickHandler);
+            Clicked?.Invoke(best.GameObject);
         }
     }
 

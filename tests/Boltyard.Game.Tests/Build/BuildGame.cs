@@ -32,9 +32,9 @@ internal sealed class BuildGame : IDisposable
 
     public ComponentInventory Inventory => EngineObject.FindObjectOfType<ComponentInventory>()!;
 
-    public MechBuildUI Screen => EngineObject.FindObjectOfType<MechBuildUI>()!;
+    public MechBuildUI Screen => EngineObject.FindObjectOfType<MechBuildUI>(includeInactive: true)!;
 
-    public ComponentRow Tray => EngineObject.FindObjectOfType<ComponentRow>()!;
+    public ComponentRow Tray => EngineObject.FindObjectOfType<ComponentRow>(includeInactive: true)!;
 
     public MechaCoreEditor Editor => EngineObject.FindObjectOfType<MechaCoreEditor>()!;
 
@@ -63,7 +63,12 @@ internal sealed class BuildGame : IDisposable
 
     public void Start()
     {
-        _run = new GameHarness(intro: p => p.Duration = 0.1f);
+        // The intro takes real time as well: the start-up scene's saves are past the store's cooldown when the game scene comes in.
+        _run = new GameHarness(intro: p =>
+        {
+            p.Duration = 0.1f;
+            Data.Realtime += 3;
+        });
         if (!_run.RunUntilGameScene())
         {
             throw new InvalidOperationException("The game scene never came in");
@@ -72,6 +77,17 @@ internal sealed class BuildGame : IDisposable
         if (!Engine.RunUntil(() => BuildClicks.Ready, 10))
         {
             throw new InvalidOperationException("The build screen never put a chassis on the mech");
+        }
+    }
+
+    /// <summary>Reloads the game scene, as the restart control does, and waits for the build screen.</summary>
+    public void Reload()
+    {
+        Engine.Scenes.ReloadActiveScene();
+        Engine.Tick();
+        if (!Engine.RunUntil(() => BuildClicks.Ready, 10))
+        {
+            throw new InvalidOperationException("The build screen never came back");
         }
     }
 

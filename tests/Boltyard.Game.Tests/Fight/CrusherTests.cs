@@ -47,7 +47,7 @@ public sealed class CrusherTests
     [Fact]
     public void A_mech_pressed_against_the_side_wall_sees_the_crusher_close_in_before_it_dies()
     {
-        using var game = new FightGame(level: 1);
+        using var game = new FightGame(level: 1, opponent: c => OpponentTemplates.Levels(c).mechas.Single(o => o.Name.EndsWith("Boxer", StringComparison.Ordinal)));
         var player = game.Player!;
 
         // Stand the player against the left wall; the opponent comes over and presses it there.

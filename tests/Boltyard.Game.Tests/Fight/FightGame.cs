@@ -14,7 +14,8 @@ namespace Boltyard.Game.Tests.Fight;
 
 /// <summary>
 /// The real game headless on a manual clock, brought to the arena with both mechs standing: the
-/// player's first-run mech (wheels and a sword, clicked together on the build screen) on the left and a chosen handcrafted opponent on the right. Records the fight's
+/// player's first-run mech (wheels and a sword, clicked together on the build screen) on the left and
+/// the level's opponent (or a chosen handcrafted one) on the right. Records the fight's
 /// messages with the game time they came at.
 /// </summary>
 internal sealed class FightGame : IDisposable
@@ -27,7 +28,9 @@ internal sealed class FightGame : IDisposable
     public FightGame(int level = 1, Func<PartCatalog, GameObject>? opponent = null, LaunchOptions? options = null)
     {
         GameFlags.FightInProgress = false;
-        LevelManager.CurrentLevel = level;
+
+        // The level flow starts at the saved level; a file without its side file is read all the same.
+        _data.Write("SaveData", $$"""{"LevelIndex":"{{level}}"}""");
         Clock = new ManualClock();
         Engine = new Engine(new EngineOptions { Clock = Clock, Backend = new NullBackend(540, 960) });
         GameBoot.Register(Engine, options ?? new LaunchOptions { Headless = true });
@@ -45,7 +48,9 @@ internal sealed class FightGame : IDisposable
 
         if (opponent is not null)
         {
-            EngineObject.FindObjectOfType<FightSetup>()!._opponents = [opponent(PartCatalog.For(Engine))];
+            // The level flow places the template of the level's index, one frame after the load.
+            var template = opponent(PartCatalog.For(Engine));
+            EngineObject.FindObjectOfType<LevelManager>()!.levels = new LevelInfo { mechas = [.. Enumerable.Repeat(template, level + 1)] };
         }
 
         if (!Engine.RunUntil(() => BuildClicks.Ready && Opponent is not null, 120))

@@ -10,7 +10,7 @@ public sealed class HandcraftedOpponentTests
     [Fact]
     public void The_gunners_shots_hit_the_player_from_the_start_and_as_it_closes_in()
     {
-        using var game = new FightGame(level: 1, opponent: c => MechTemplates.Opponents(c).Single(o => o.Name.EndsWith("Gunner", StringComparison.Ordinal)));
+        using var game = new FightGame(level: 1, opponent: c => OpponentTemplates.Levels(c).mechas.Single(o => o.Name.EndsWith("Gunner", StringComparison.Ordinal)));
         var gunner = game.Opponent!;
         var gun = game.Part<GunComponent>(gunner);
         game.Engine.RunSeconds(1);

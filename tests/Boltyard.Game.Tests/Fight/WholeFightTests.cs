@@ -11,7 +11,7 @@ public sealed class WholeFightTests(ITestOutputHelper output)
     public static TheoryData<int, int, bool> Fights()
     {
         var data = new TheoryData<int, int, bool>();
-        for (var opponent = 0; opponent < 4; opponent++)
+        for (var opponent = 0; opponent < 6; opponent++)
         {
             foreach (var seed in new[] { 1, 7, 42 })
             {
@@ -30,7 +30,7 @@ public sealed class WholeFightTests(ITestOutputHelper output)
     public void A_fight_ends_with_exactly_one_destroyed_mech_within_the_timer_and_the_crushers_run(int opponent, int seed, bool steering)
     {
         GameRandom.Seed(seed);
-        using var game = new FightGame(level: 1 + (seed % 3), opponent: c => MechTemplates.Opponents(c)[opponent]);
+        using var game = new FightGame(level: 1 + (seed % 3), opponent: c => OpponentTemplates.Levels(c).mechas[opponent]);
         if (steering)
         {
             Autoplayer.Start(game.Engine, 1);

@@ -11,9 +11,14 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private List<JObject> Lines() => File.Exists(_data.File("analytics.jsonl"))
-        ? File.ReadAllLines(_data.File("analytics.jsonl")).Select(JObject.Parse).ToList()
-        : [];
+    /// <summary>The file's lines once the held ones are written out, as they are at the end of every frame.</summary>
+    private List<JObject> Lines()
+    {
+        Boltyard.Platform.Storage.BufferedWriters.FlushAll();
+        return File.Exists(_data.File("analytics.jsonl"))
+            ? File.ReadAllLines(_data.File("analytics.jsonl")).Select(JObject.Parse).ToList()
+            : [];
+    }
 
     private List<JObject> Design(string prefix) => Lines()
         .Where(l => (string)l["service"]! == "analytics" && ((string)l["event"]!).StartsWith(prefix, StringComparison.Ordinal)).ToList();
@@ -84,8 +89,8 @@ public sealed class AnalyticsTests : IDisposable
         game.Engine.Tick();
 
         var started = Lines().Select(l => $"{l["service"]}:{l["event"]}").ToList();
-        Assert.Equal(["analytics:initialize", "ads:initialize", "social:initialize", "social:activate_app", "attribution:start"], started);
-        var attribution = Lines()[4];
+        Assert.Equal(["analytics:initialize", "ads:initialize", "social:initialize", "social:activate_app", "kit:game_start", "attribution:start"], started);
+        var attribution = Lines()[5];
         Assert.Equal("production", (string)attribution["environment"]!);
         Assert.True((bool)attribution["sendInBackground"]!);
         Assert.Equal(Boltyard.Platform.Services.Device.UniqueIdentifier, (string)Lines()[1]["userId"]!);
@@ -98,7 +103,7 @@ public sealed class AnalyticsTests : IDisposable
         game.Backend.IsMinimized = false;
         game.Engine.Tick();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(["hide", "show"], Lines().Skip(5).Select(l => (string)l["event"]!));
+        Assert.Equal(["hide", "show"], Lines().Skip(6).Select(l => (string)l["event"]!));
     }
 
     [Fact]
@@ -145,7 +150,7 @@ public sealed class AnalyticsTests : IDisposable
 
         Assert.InRange(PlayTimeCounter.Playtime, 1.95f, 2.05f);
 
-        // Real time went on too, past the store's cooldown after the first run's save of the owned parts.
+        // Real time went on too, past the store's cooldown after the first run's saves (owned parts, the level flow's opponent).
         _data.Realtime += 8;
         game.Backend.HasFocus = false;
         game.Engine.Tick();

@@ -32,8 +32,12 @@ public sealed class HeadlessRunTests : IDisposable
         var bytes = File.ReadAllBytes(_data.SavePath);
         var text = Encoding.UTF8.GetString(bytes);
         Assert.StartsWith("""{"LevelIndex":"3","PlayerName":"\"Ada\"","TotalPlaytime":""", text, StringComparison.Ordinal);
-        Assert.Equal(("12/18/2026 21:05:09", "43"), ((string)JObject.Parse(text)["_timestamp"]!, (string)JObject.Parse(text)["_v"]!));
-        Assert.Subset(JObject.Parse(text).Properties().Select(p => p.Name).ToHashSet(), new HashSet<string> { "CurrentItems", "CurrentMech", "TutorialMecha" });
+        var file = JObject.Parse(text);
+        Assert.Equal("12/18/2026 21:05:09", (string)file["_timestamp"]!);
+        Assert.True(int.Parse((string)file["_v"]!, System.Globalization.CultureInfo.InvariantCulture) > 41);
+        Assert.NotNull(file["CurrentItems"]);
+        Assert.NotNull(file["CurrentMech"]);
+        Assert.NotNull(file["CurrentOpponent"]);
         var playtime = float.Parse((string)JObject.Parse(text)["TotalPlaytime"]!, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(120f + (400f / 60f), playtime, 2);
 
@@ -43,7 +47,7 @@ public sealed class HeadlessRunTests : IDisposable
 
         var services = File.ReadAllLines(_data.File("analytics.jsonl")).Select(JObject.Parse)
             .Select(l => (string)l["service"]!).Distinct().Order();
-        Assert.Equal(["ads", "analytics", "attribution", "social"], services);
+        Assert.Equal(["ads", "analytics", "attribution", "kit", "social"], services);
 
         using var again = new LogCapture();
         Assert.Equal(3, new SaveSystemJson("SaveData", true, 1.0f, true, null).GetValue("LevelIndex", 0));

@@ -134,7 +134,9 @@ public sealed class StartupTests : IDisposable
 
         using var game = new GameHarness(new LaunchOptions { Reset = true, Headless = true });
         Assert.False(SaveData.HasData("LevelIndex"));
-        Assert.Equal(0, new FileInfo(_data.SavePath).Length);
+
+        // What the file holds now is only what this run wrote: the level flow's first opponent.
+        Assert.Equal(["CurrentOpponent", "_timestamp", "_v"], Newtonsoft.Json.Linq.JObject.Parse(_data.ReadText()).Properties().Select(p => p.Name));
     }
 
     [Fact]

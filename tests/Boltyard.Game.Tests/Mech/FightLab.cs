@@ -105,7 +105,7 @@ internal sealed class FightLab : IDisposable
 
     /// <summary>A complete opponent's mech of the given parts.</summary>
     public MechaCore SpawnOpponent(Vector3 at, ComponentData chassis, params (ComponentData Kind, int Slot)[] parts) =>
-        Spawn(MechTemplates.Opponent(Catalog, "Lab", chassis, parts), at);
+        Spawn(OpponentTemplates.Opponent(Catalog, "Lab", chassis, parts), at);
 
     /// <summary>Starts the fight as the fight screen does: the start message, then the flag.</summary>
     public void StartFight()

@@ -23,7 +23,7 @@ public sealed class MechaCoreTests : IDisposable
         Assert.Equal(c.Tower.HpBonus + c.Legs.HpBonus + c.Gun.HpBonus + c.Shield.HpBonus, upgraded.OriginalHp);
         Assert.True(upgraded.MechaComponents.OfType<ShieldComponent>().Single().Hp > c.Shield.HpBonus);
 
-        foreach (var template in MechTemplates.Opponents(c))
+        foreach (var template in OpponentTemplates.Levels(c).mechas)
         {
             var core = template.GetComponent<MechaCore>()!;
             var expected = core._currentChassis!.GetData()!.HpBonus + core._mechaComponents.Sum(p => p.GetData()!.HpBonus);

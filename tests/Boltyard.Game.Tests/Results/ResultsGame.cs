@@ -23,6 +23,9 @@ internal sealed class ResultsGame : IDisposable
     {
         GameFlags.FightInProgress = false;
         LevelManager.CurrentLevel = 0;
+
+        // The store review was given long ago, so its sheet never covers the result screens at level 2.
+        _data.Write("SaveData", """{"Utils:PopupRequested":"true"}""");
         Clock = new ManualClock();
         Engine = new Engine(new EngineOptions { Clock = Clock, Backend = new NullBackend(540, 960) });
         GameBoot.Register(Engine, new LaunchOptions { Headless = true });

@@ -37,7 +37,10 @@ public sealed class DebugOverlayTests : IDisposable
         world.Engine.Input.TapKey(KeyCode.F1);
         world.Engine.Tick();
         Assert.True(_overlay.Visible);
-        var texts = world.Commands(DrawKind.Text).Select(c => c.Text ?? string.Empty).ToArray();
+        var texts = world.Commands(DrawKind.Text).Select(c => c.Text ?? string.Empty).ToList();
+        var frame = Assert.Single(texts, t => t.EndsWith(" ms", StringComparison.Ordinal));
+        Assert.Matches(@"^\d+ fps  \d+\.\d ms$", frame);
+        texts.Remove(frame);
         Assert.Equal(["Debug (F1)", "Framework Veru Utils", "BuildNumber", "42", "VersionNumber", "1.0", "RemoveAllSavedData", "Utilities", "GrantAllItems"], texts);
 
         world.Engine.Input.TapKey(KeyCode.F1);

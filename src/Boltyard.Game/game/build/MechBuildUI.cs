@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Boltyard.Platform.Input;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
@@ -122,6 +123,15 @@ public partial class MechBuildUI : Behaviour
                 SetMechaData(SaveKeys.TutorialMecha);
             }
         }).AddTo(this);
+    }
+
+    // After every Update, so the pause menu sees the pick that this Escape drops and stays shut.
+    protected override void LateUpdate()
+    {
+        if (_currentlySelected is not null && (Input.GetKeyDown(KeyCode.Escape) || Engine.Current.Input.SecondaryUp))
+        {
+            CancelPick();
+        }
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -15,6 +15,7 @@ public static class GameBoot
     public static void Register(Engine engine, LaunchOptions options)
     {
         BuildNumberAsset.Register();
+        NameGenerator.SeedShuffle(options.Seed);
         if (engine.Backend is ILetterboxed window)
         {
             window.Letterbox.MaxAspect = PortraitAspect;

@@ -9,6 +9,9 @@ public sealed record LaunchOptions
     /// <summary>Fights (or levels) the built-in player plays before exiting; 0 for a human player.</summary>
     public int Autoplay { get; init; }
 
+    /// <summary>The seed of a reproducible run (--seed); null for a clock-seeded one.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>True when there is no window.</summary>
     public bool Headless { get; init; }
 }

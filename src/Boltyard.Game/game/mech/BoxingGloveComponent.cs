@@ -77,7 +77,9 @@ public sealed class BoxingGloveComponent : MechaComponent
         }
 
         _damageDealedThisAnim = true;
-        part.TakeDamage(DamageModifier.GetModifiedDamage(_damage, _isPlayer), _pushBack, dir, true);
+        var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
+        part.TakeDamage(damage, _pushBack, dir, true);
+        HitFeedback.Report(part, damage, WeaponType.BoxingGlove, new Vector2(part.Transform.Position.X, part.Transform.Position.Y));
         _gloveAnimator?.SetTrigger("Hit");
         OnDamageDone?.Invoke();
     }

@@ -126,7 +126,9 @@ public sealed class DrillComponent : MechaComponent, IMotored
         if (part is not null)
         {
             _damageDealedThisFrame = true;
-            part.TakeDamage(DamageModifier.GetModifiedDamage(_damage, _isPlayer), 0, Vector2.Zero, false);
+            var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
+            part.TakeDamage(damage, 0, Vector2.Zero, false);
+            HitFeedback.Report(part, damage, WeaponType.drill, new Vector2(other.Transform.Position.X, other.Transform.Position.Y));
             OnDamageDone?.Invoke();
         }
 

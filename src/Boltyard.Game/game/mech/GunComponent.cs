@@ -182,7 +182,9 @@ public sealed class GunComponent : MechaComponent
                 return;
             }
 
-            part.TakeDamage(DamageModifier.GetModifiedDamage(_damage, _isPlayer), _pushBack, dir, false);
+            var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
+            part.TakeDamage(damage, _pushBack, dir, false);
+            HitFeedback.Report(part, damage, WeaponType.gun, new Vector2(point.X, point.Y));
             OnDamageDone?.Invoke();
             if (_hitParticles is not null)
             {

@@ -79,13 +79,15 @@ public sealed class MeleeComponent : MechaComponent, IMotored
         var dir = DirectionBetween(BodyPosition(_body, Transform), BodyPosition(other.AttachedRigidbody, other.Transform));
         Bounce();
         var part = PartOf(other);
+        var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : BodyPosition(_body, Transform);
         if (part is not null)
         {
-            part.TakeDamage(DamageModifier.GetModifiedDamage(_damage, _isPlayer), _pushBack, dir, true);
+            var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
+            part.TakeDamage(damage, _pushBack, dir, true);
+            HitFeedback.Report(part, damage, _weaponType, point);
             OnDamageDone?.Invoke();
         }
 
-        var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : BodyPosition(_body, Transform);
         GameplayEvents.SendHitAction(VFXType.hit, new Vector3(point, 0));
     }
 

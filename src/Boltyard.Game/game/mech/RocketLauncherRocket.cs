@@ -61,8 +61,13 @@ public sealed class RocketLauncherRocket : Behaviour
         var otherPos = other.AttachedRigidbody?.Position ?? new Vector2(other.Transform.Position.X, other.Transform.Position.Y);
         var d = otherPos - own;
         var dir = d.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(d);
-        MechaComponent.PartOf(other)?.TakeDamage(_damage, _pushbackForce, dir, true);
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : own;
+        if (MechaComponent.PartOf(other) is { } part)
+        {
+            part.TakeDamage(_damage, _pushbackForce, dir, true);
+            HitFeedback.Report(part, _damage, WeaponType.RocketLauncher, point);
+        }
+
         if (_explosion is not null)
         {
             var blast = Instantiate(_explosion.GameObject, new Vector3(point, 0), Quaternion.Identity);

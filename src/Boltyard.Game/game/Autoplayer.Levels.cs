@@ -1,0 +1,68 @@
+using System.Globalization;
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.UI;
+using R3;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// The built-in player's side of the level flow: one log line per fight (level index, attempt,
+/// opponent, result, fight time), and the store-review sheet closed with "Not now" as a person would.
+/// </summary>
+public sealed partial class Autoplayer
+{
+    private IDisposable? _fightStart;
+    private float _fightStartedAt = -1;
+    private int _fightLevel;
+    private int _fightAttempt;
+    private string _fightOpponent = "";
+    private bool _sheetTapped;
+
+    /// <summary>Notes which level, attempt and opponent the starting fight is.</summary>
+    private void ListenForFightStart() =>
+        _fightStart = MessageBroker.Default.Receive<OnFightStart>().Subscribe(_ =>
+        {
+            _fightStartedAt = Time.GameTime;
+            var flow = FindObjectOfType<LevelManager>();
+            _fightLevel = LevelManager.CurrentLevel;
+            _fightAttempt = flow?.CurrentAttempt ?? 0;
+            _fightOpponent = flow?.CurrentOpponent.Name ?? Ui()?.CurrentEnemyName ?? "";
+        }).AddTo(this);
+
+    private void LogFight(bool won)
+    {
+        var seconds = _fightStartedAt < 0 ? 0 : Time.GameTime - _fightStartedAt;
+        Log.Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "Autoplay fight: level {0}, attempt {1}, opponent {2}, {3}, {4:0.0} s",
+            _fightLevel,
+            _fightAttempt,
+            _fightOpponent,
+            won ? "won" : "lost",
+            seconds));
+        _fightStartedAt = -1;
+    }
+
+    /// <summary>While the rating sheet is up, taps its "Not now" and holds everything else; true while it is showing.</summary>
+    private bool AnswerRatingSheet()
+    {
+        var sheet = FindObjectOfType<RatingSheet>();
+        if (sheet is not { IsShowing: true } || sheet.NotNowButton is not { } notNow)
+        {
+            _sheetTapped = false;
+            return false;
+        }
+
+        if (!_sheetTapped && notNow.GameObject.ActiveInHierarchy)
+        {
+            Release();
+            Log.Info("Autoplay: the rating sheet is up; answering \"Not now\"", this);
+            Tap(notNow);
+            _sheetTapped = true;
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Boltyard.Platform.Audio;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+using R3;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// Plays the game's sounds: the countdown ticks and "FIGHT", every blow by its weapon's kind (or the
+/// shield that took it), gun shots, rocket launches and blasts, parts breaking off, a destroyed mech,
+/// the crushers moving, UI clicks, the win and lose stings, and a quiet loop under the arena.
+/// Loudness follows the settings at every play.
+/// </summary>
+public sealed class SoundDirector : Behaviour
+{
+    /// <summary>When the countdown label shows "2", "1" and "FIGHT", after the press.</summary>
+    private static readonly float[] CountdownBeats = [1.25f, 2.25f, 3.25f];
+
+    private const float CrusherRumbleEvery = 1.2f;
+    private const float SameClipGap = 0.07f;
+    private const float LoopLoudness = 0.45f;
+
+    private readonly Dictionary<SoundClip, float> _lastPlayed = [];
+    private SoundBank _bank = null!;
+    private EventSystem? _clickSource;
+    private float _nextRumble = float.PositiveInfinity;
+    private int _variation;
+
+    private static Settings Settings => SettingsStore.Current.Settings;
+
+    private static IAudioOutput Output => Audio.Output;
+
+    public void Construct(IMessageBroker messageBroker)
+    {
+        messageBroker.Receive<OnFightCountdown>().Subscribe(_ => Countdown()).AddTo(this);
+        messageBroker.Receive<OnTimerUp>().Subscribe(_ => CrushersStart()).AddTo(this);
+        messageBroker.Receive<OnFightOver>().Subscribe(m => FightOver(m.Won)).AddTo(this);
+    }
+
+    protected override void Awake() => _bank = SoundBank.Shared;
+
+    protected override void OnEnable()
+    {
+        GameplayEvents.HitAction += OnEffect;
+        GameplayEvents.ComponentDroppedAction += OnDropped;
+        HitFeedback.Struck += OnBlow;
+        SettingsStore.Current.Changed += OnSettings;
+    }
+
+    protected override void OnDisable()
+    {
+        GameplayEvents.HitAction -= OnEffect;
+        GameplayEvents.ComponentDroppedAction -= OnDropped;
+        HitFeedback.Struck -= OnBlow;
+        SettingsStore.Current.Changed -= OnSettings;
+        if (_clickSource is not null)
+        {
+            _clickSource.Clicked -= OnClicked;
+            _clickSource = null;
+        }
+    }
+
+    protected override void Start() => Output.Loop(_bank.ArenaLoop, Settings.MusicGain * LoopLoudness);
+
+    protected override void Update()
+    {
+        var events = EventSystem.Current;
+        if (!ReferenceEquals(events, _clickSource))
+        {
+            if (_clickSource is not null)
+            {
+                _clickSource.Clicked -= OnClicked;
+            }
+
+            _clickSource = events;
+            if (events is not null)
+            {
+                events.Clicked += OnClicked;
+            }
+        }
+
+        if (Time.GameTime >= _nextRumble)
+        {
+            _nextRumble = Time.GameTime + CrusherRumbleEvery;
+            Play(_bank.CrushersMoving, 0.8f);
+        }
+
+        Output.Update();
+    }
+
+    private void Countdown()
+    {
+        Play(_bank.CountdownTick, 0.9f);
+        for (var i = 0; i < CountdownBeats.Length; i++)
+        {
+            var last = i == CountdownBeats.Length - 1;
+            Observable.Timer(TimeSpan.FromSeconds(CountdownBeats[i]))
+                .Subscribe(_ => Play(last ? _bank.Fight : _bank.CountdownTick, last ? 1f : 0.9f))
+                .AddTo(this);
+        }
+    }
+
+    private void CrushersStart() => _nextRumble = Time.GameTime;
+
+    private void FightOver(bool won)
+    {
+        _nextRumble = float.PositiveInfinity;
+        Play(won ? _bank.WinSting : _bank.LoseSting, 0.9f);
+    }
+
+    private void OnEffect(VFXType kind, Vector3 at)
+    {
+        switch (kind)
+        {
+            case VFXType.MuzzleFlash:
+                Play(_bank.GunShot, 0.8f);
+                break;
+            case VFXType.flash:
+                Play(_bank.RocketLaunch, 0.8f);
+                break;
+            case VFXType.blast:
+                Play(_bank.RocketBlast, 1f);
+                break;
+            case VFXType.death:
+                Play(_bank.MechDestroyed, 1f);
+                break;
+        }
+    }
+
+    private void OnBlow(HitFeedback.Blow blow)
+    {
+        if (_bank.BlowBy(blow.By, blow.OnShield) is { } clip)
+        {
+            // Harder blows are louder; a small pitch spread keeps repeats from sounding mechanical.
+            Play(clip, Math.Clamp(0.45f + (blow.Damage / 40f), 0.45f, 1f), 0.94f + (0.04f * (_variation++ % 4)));
+        }
+    }
+
+    private void OnDropped(WeaponType kind) => Play(_bank.PartBreak, 0.9f);
+
+    private void OnClicked(GameObject clicked) => Play(_bank.UiClick, 0.7f);
+
+    private void OnSettings(Settings s) => Output.Loop(_bank.ArenaLoop, s.MusicGain * LoopLoudness);
+
+    private void Play(SoundClip clip, float loudness, float pitch = 1f)
+    {
+        // One clip at most every few hundredths of a second: a drill biting every frame, or a mech
+        // dropping all its parts at once, is one sound rather than a pile-up.
+        var now = Time.UnscaledTime;
+        if (_lastPlayed.TryGetValue(clip, out var last) && now - last < SameClipGap)
+        {
+            return;
+        }
+
+        _lastPlayed[clip] = now;
+        var volume = Settings.EffectsGain * loudness;
+        if (volume > 0f)
+        {
+            Output.Play(clip, volume, pitch);
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Services;
+using Korvel.GameName;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// Builds the opponents past the handcrafted ones: a base mech (chassis and drive) with weapons drawn
+/// from the candidates, one weapon up to level index 9 and every weapon slot but at most one from
+/// level index 10. It remembers the last mech under "MechCreatorKey", so a retry faces the same one.
+/// </summary>
+public sealed class MechaCreator : Behaviour
+{
+    /// <summary>New mechs are drawn from the first this many bases.</summary>
+    private const int BasesDrawn = 4;
+
+    /// <summary>Base mechs facing left: core, chassis and drive, weapon slots empty.</summary>
+    internal GameObject[] baseObjects = [];
+
+    /// <summary>The candidate weapons, on the opponent's (mirrored) models.</summary>
+    internal MechaComponent[] possibleParts = [];
+
+    private readonly Dictionary<MechaComponent, ComponentData> _opponentKinds = [];
+
+    /// <summary>The memory of the last generated mech.</summary>
+    public struct LastMechIndexes
+    {
+        /// <summary>Index into the bases of the base used.</summary>
+        public int MechBase;
+
+        /// <summary>Per weapon slot of the base's chassis, in slot order: the candidate index attached there, or -1.</summary>
+        public List<int> partIndexes;
+    }
+
+    /// <summary>
+    /// Places an opponent at <paramref name="position"/>: the last generated mech again when
+    /// <paramref name="loadFromSave"/> and a sound record exist, otherwise a newly drawn one.
+    /// </summary>
+    public GameObject CreateMech(Vector3 position, bool loadFromSave)
+    {
+        if (loadFromSave && SaveData.HasData(Game.MechCreatorKey))
+        {
+            var record = SaveData.LoadValue<LastMechIndexes>(Game.MechCreatorKey);
+            if (Fits(record, out var problem))
+            {
+                return Rebuild(position, record);
+            }
+
+            Log.Warning($"The saved {Game.MechCreatorKey} record does not fit the opponent bases ({problem}); building a new opponent", this);
+        }
+
+        return Generate(position);
+    }
+
+    private GameObject Generate(Vector3 position)
+    {
+        var baseIndex = GameRandom.Range(0, Math.Min(BasesDrawn, baseObjects.Length));
+        var (root, editor, slots) = Place(position, baseIndex);
+        var indexes = new List<int>(slots.Count);
+        if (LevelManager.CurrentLevel > Game.TwoEnemyWeaponsAfter)
+        {
+            var oneSlotLeftEmpty = false;
+            foreach (var slot in slots)
+            {
+                if (!oneSlotLeftEmpty && slots.Count >= 2 && GameRandom.Range(0, 10) <= 1)
+                {
+                    indexes.Add(-1);
+                    oneSlotLeftEmpty = true;
+                    continue;
+                }
+
+                var part = GameRandom.Range(0, possibleParts.Length);
+                indexes.Add(part);
+                Arm(editor, slot, part);
+            }
+        }
+        else
+        {
+            var part = GameRandom.Range(0, possibleParts.Length);
+            var at = GameRandom.Range(0, slots.Count);
+            for (var i = 0; i < slots.Count; i++)
+            {
+                indexes.Add(i == at ? part : -1);
+            }
+
+            if (slots.Count > 0)
+            {
+                Arm(editor, slots[at], part);
+            }
+        }
+
+        editor.SetupCore();
+        SaveData.SaveValue(Game.MechCreatorKey, new LastMechIndexes { MechBase = baseIndex, partIndexes = indexes });
+        return root;
+    }
+
+    private GameObject Rebuild(Vector3 position, LastMechIndexes record)
+    {
+        var (root, editor, slots) = Place(position, record.MechBase);
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (record.partIndexes[i] >= 0)
+            {
+                Arm(editor, slots[i], record.partIndexes[i]);
+            }
+        }
+
+        editor.SetupCore();
+        return root;
+    }
+
+    /// <summary>Copies base <paramref name="baseIndex"/> to the arena with an assembly tool on it; returns its weapon slots in slot order.</summary>
+    private (GameObject Root, MechaCoreEditor Editor, List<ComponentSlot> WeaponSlots) Place(Vector3 position, int baseIndex)
+    {
+        var root = Instantiate(baseObjects[baseIndex], position, Quaternion.Identity);
+        var editor = root.AddComponent<MechaCoreEditor>();
+        editor.CurrentChasis = root.GetComponentInChildren<ChassisComponent>();
+        var slots = editor.CurrentChasis?.ComponentSlots.Where(s => s.SlotType == ComponentType.Weapon).ToList() ?? [];
+        return (root, editor, slots);
+    }
+
+    private void Arm(MechaCoreEditor editor, ComponentSlot slot, int part)
+    {
+        editor.AttachComponent(new ComponentItem { Data = OpponentKind(possibleParts[part]), Exp = 0, Level = 0 }, slot);
+        slot.InUse = true;
+    }
+
+    /// <summary>The candidate's design data with the candidate's own (mirrored) model, so the part faces the player.</summary>
+    private ComponentData OpponentKind(MechaComponent candidate)
+    {
+        if (!_opponentKinds.TryGetValue(candidate, out var kind))
+        {
+            var data = candidate.GetData() ?? new ComponentData { Name = candidate.GameObject.Name };
+            kind = new ComponentData
+            {
+                Name = data.Name,
+                DisplayName = data.DisplayName,
+                ComponentType = data.ComponentType,
+                Icon = data.Icon,
+                HpBonus = data.HpBonus,
+                Damage = data.Damage,
+                Upgrades = data.Upgrades,
+                Model = candidate.GameObject,
+            };
+            _opponentKinds[candidate] = kind;
+        }
+
+        return kind;
+    }
+
+    /// <summary>Whether a saved record can be rebuilt against today's bases and candidates.</summary>
+    private bool Fits(LastMechIndexes record, out string problem)
+    {
+        problem = "";
+        if (record.partIndexes is null)
+        {
+            problem = "it cannot be read";
+        }
+        else if (record.MechBase < 0 || record.MechBase >= baseObjects.Length)
+        {
+            problem = $"base {record.MechBase} of {baseObjects.Length}";
+        }
+        else if (record.partIndexes.Any(p => p < -1 || p >= possibleParts.Length))
+        {
+            problem = $"a part index outside the {possibleParts.Length} candidates";
+        }
+        else
+        {
+            var slots = baseObjects[record.MechBase].GetComponentInChildren<ChassisComponent>(includeInactive: true)?
+                .ComponentSlots.Count(s => s.SlotType == ComponentType.Weapon) ?? 0;
+            if (slots != record.partIndexes.Count)
+            {
+                problem = $"{record.partIndexes.Count} entries for {slots} weapon slots";
+            }
+        }
+
+        return problem.Length == 0;
+    }
+}

@@ -1,0 +1,45 @@
+using Boltyard.Platform.Services;
+using Korvel.Boltyard;
+using GameFlags = Korvel.Boltyard.Game;
+
+namespace Boltyard.Game.Tests.Fight;
+
+/// <summary>The built-in player fights through the pointer alone, as a person would: in, back, never into its own wall.</summary>
+public sealed class AutoplayerFightTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void It_drives_in_backs_off_in_reach_and_never_backs_into_its_own_wall(int seed)
+    {
+        GameRandom.Seed(seed);
+        using var game = new FightGame(level: 2, opponent: c => OpponentTemplates.Levels(c).mechas.Single(o => o.Name.EndsWith("Boxer", StringComparison.Ordinal)));
+        Autoplayer.Start(game.Engine, 1);
+        var centre = game.Engine.Backend.ScreenSize.X / 2f;
+        var drags = new List<(double Time, int Side, float Gap, float Room)>();
+        game.Engine.RunUntil(
+            () =>
+            {
+                var input = game.Engine.Input;
+                if (GameFlags.FightInProgress && input.PointerHeld && MathF.Abs(input.PointerPosition.X - centre) > 20)
+                {
+                    var me = game.Player!.Transform.Position.X;
+                    drags.Add((game.Now, MathF.Sign(input.PointerPosition.X - centre), game.Opponent!.Transform.Position.X - me, me + ArenaBackdrop.HalfWidth));
+                }
+
+                return game.Messages.Any(m => m.Name is "won" or "lost");
+            },
+            60 * 60);
+
+        Assert.Contains(game.Messages, m => m.Name is "won" or "lost");
+        Assert.Equal(1, drags[0].Side);
+        var backs = drags.Where(d => d.Side < 0).ToList();
+        var turns = drags.Zip(drags.Skip(1), (a, b) => (a, b)).Where(p => p.a.Side > 0 && p.b.Side < 0).Select(p => p.b).ToList();
+        Assert.NotEmpty(turns);
+
+        // A back-off starts only in reach (the drag takes a moment to cross the dead zone) and stops short of the wall.
+        Assert.All(turns, d => Assert.True(d.Gap < 4.5f, $"backed off from {d.Gap:0.0} away"));
+        Assert.All(backs, d => Assert.True(d.Room > 1.2f, $"backed off with {d.Room:0.0} room to the wall"));
+        Assert.True(drags.Count(d => d.Side > 0) > backs.Count, "it spends most of the fight pressing in");
+    }
+}
