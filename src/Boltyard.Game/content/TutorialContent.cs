@@ -87,25 +87,18 @@ internal static class TutorialContent
         });
         var next = steps.Add<FTUEFinishLevel>("l0-next", "You won! Press NEXT FIGHT", [], s => s._nextButton = nextArrow);
 
-        var pickRocket = steps.Add<FTUERocketDragging>("prize-pick-rocket", "Your prize! Pick the rocket launcher", carousel, s =>
+        var pickRocket = steps.Add<FTUERocketDragging>("prize-pick-rocket", "Your prize! Pick the rocket launcher, then a glowing slot", carousel, s =>
         {
             s.componentRow = tray;
             s._handObject = pieces.HandObject;
             s._hand = pieces.Hand;
             s.scrollRect = scroll;
             s.contentPanel = content;
-        });
-        var placeRocket = steps.Add<FTUEPlaceComponent>("prize-place-rocket", "Tap a glowing slot to mount it", carousel, s =>
-        {
-            s._Hand = pieces.HandObject;
-            s._hand = pieces.Hand;
-            s.buildUI = buildUi;
-            s.wantedType = ComponentType.Weapon;
         });
         var rocketFight = steps.Add<FTUEFight>("prize-fight", "Press FIGHT", carousel, s => s._startButton = fightArrow);
         var fire = steps.Add<FTUERocketLauncerButton>("prize-fire", "Press ROCKET to fire!", [], s => s._arrow = rocketArrow);
 
-        var pickNew = steps.Add<FTUE_NewItem>("new-part-pick", "A new part! Pick it", carousel, s =>
+        var pickNew = steps.Add<FTUE_NewItem>("new-part-pick", "A new part! Pick it, then a glowing slot", carousel, s =>
         {
             s.componentRow = tray;
             s._handObject = pieces.HandObject;
@@ -113,13 +106,6 @@ internal static class TutorialContent
             s.scrollRect = scroll;
             s.contentPanel = content;
         });
-        var placeNew = steps.Add<FTUEPlaceComponent>("new-part-place", "Tap a glowing slot to fit it", carousel, s =>
-        {
-            s._Hand = pieces.HandObject;
-            s._hand = pieces.Hand;
-            s.buildUI = buildUi;
-        });
-
         var leagues = ChampionshipContent.Leagues(catalog).Leagues;
         var firstPrizeLevel = leagues.Length > 0 ? leagues[0].Brackets : 1;
         var secondPrizeLevel = firstPrizeLevel + (leagues.Length > 1 ? leagues[1].Brackets : 1);
@@ -130,8 +116,8 @@ internal static class TutorialContent
         }
 
         levels[0] = new FTUELevel(pickDrive, placeDrive, pickWeapon, placeWeapon, fight, drive, dropped, next);
-        levels[firstPrizeLevel] = new FTUELevel(pickRocket, placeRocket, rocketFight, fire);
-        levels[secondPrizeLevel] = new FTUELevel(pickNew, placeNew);
+        levels[firstPrizeLevel] = new FTUELevel(pickRocket, rocketFight, fire);
+        levels[secondPrizeLevel] = new FTUELevel(pickNew);
         controller.fTUELevels = levels;
     }
 

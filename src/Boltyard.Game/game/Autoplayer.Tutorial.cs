@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+using Korvel.GameName;
 using R3;
 
 namespace Korvel.Boltyard;
@@ -37,9 +40,41 @@ public sealed partial class Autoplayer
                 yield break;
             }
 
+            Log.Info($"Autoplay: tapping where the tutorial's hand points ({at.X:0}, {at.Y:0})", this);
             TapAt(at);
             yield return new WaitForSeconds(BuildClickGap);
+
+            // A step that asks for the part to be fitted keeps pointing at the part: the glow shows where.
+            if (PointingHand() is { } still && Vector2.Distance(still, at) < 1f && FreeLitSlot() is { } glow)
+            {
+                Log.Info("Autoplay: the hand stays on the picked part; tapping a glowing slot", this);
+                Tap(glow);
+                yield return new WaitForSeconds(BuildClickGap);
+            }
         }
+    }
+
+    /// <summary>A lit slot highlight, one over an empty slot when there is one, as a player would choose.</summary>
+    private static Button? FreeLitSlot()
+    {
+        var screen = FindObjectOfType<MechBuildUI>();
+        var lit = screen?.CurrentHightlights;
+        if (screen is null || lit is not { Count: > 0 })
+        {
+            return null;
+        }
+
+        foreach (var glow in lit)
+        {
+            var center = glow.RectTransform.GetScreenRect().Center;
+            var slot = screen.CurrentSlots.MinBy(s => screen.ScreenPointDistance(s.Transform.Position, center));
+            if (slot is { InUse: false })
+            {
+                return glow;
+            }
+        }
+
+        return lit[0];
     }
 
     /// <summary>The fingertip of a hand resting on something, as a person sees it on screen.</summary>
