@@ -18,7 +18,12 @@ internal sealed class TutorialGame : IDisposable
     {
         _ownsData = data is null;
         _data = data ?? new TempDataFolder();
-        LevelManager.CurrentLevel = level;
+        if (!File.Exists(_data.SavePath))
+        {
+            // The level flow starts at the saved level; a file without its side file is read all the same.
+            _data.Write("SaveData", $$"""{"LevelIndex":"{{level}}"}""");
+        }
+
         Game = new GameHarness(intro: p => p.Duration = 0.2f);
         if (!Game.RunUntilGameScene())
         {
