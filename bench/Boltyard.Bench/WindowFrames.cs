@@ -50,7 +50,7 @@ internal static class WindowFrames
         long commandFrames = 0;
         var window = new RaylibBackend(540, 960, multisampling: multisampling) { Uncapped = true };
         var timed = new TimedBackend(window);
-        using (var run = new FightRun(fights, timed, new ManualClock()))
+        using (var run = new FightRun(fights, 11, timed, new ManualClock()))
         {
             run.Play(f =>
             {

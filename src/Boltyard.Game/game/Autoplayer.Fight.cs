@@ -37,6 +37,7 @@ public sealed partial class Autoplayer
     private float _nextRocket;
     private float _dragOffset;
     private bool _rocketWanted;
+    private Crusher[]? _crushers;
 
     private enum Move
     {
@@ -53,6 +54,7 @@ public sealed partial class Autoplayer
         _nextLook = 0;
         _nextRocket = GameRandom.Range(0.8f, 2f);
         _rocketWanted = false;
+        _crushers = null;
     }
 
     private void Fight()
@@ -127,7 +129,13 @@ public sealed partial class Autoplayer
     {
         var behind = ArenaBackdrop.HalfWidth + me * toward;
         var closingIn = false;
-        foreach (var crusher in FindObjectsOfType<Crusher>())
+        // The arena's crushers, found once a fight: looking them up a few times a second cost a search of the scene each time.
+        if (_crushers is null || (_crushers.Length > 0 && _crushers[0].IsDestroyed))
+        {
+            _crushers = FindObjectsOfType<Crusher>();
+        }
+
+        foreach (var crusher in _crushers)
         {
             var x = crusher.Transform.Position.X;
             if (MathF.Abs(x) < ArenaBackdrop.HalfWidth - 0.05f)
