@@ -26,5 +26,6 @@ internal static class FightContent
         BuildScreenLayout.Build(scene, services, player, fightScreen);
         TutorialContent.Build(services, fightScreen, catalog);
         PauseMenuLayout.Build();
+        FeedbackLayout.Build();
     }
 }
