@@ -93,18 +93,29 @@ public sealed class TutorialPlayTests
     {
         using var data = new TempDataFolder();
         var completed = new List<string>();
-        using var game = new GameHarness(new LaunchOptions { Headless = true, Autoplay = 2, Seed = 4 }, intro: p => p.Duration = 0.2f);
-        Assert.True(game.RunUntilGameScene());
-        Assert.True(game.Engine.RunUntil(() => EngineObject.FindObjectOfType<FTUEController>() is { Items.Count: > 0 }, 60));
-        foreach (var step in EngineObject.FindObjectOfType<FTUEController>()!.Items)
+        FTUEController? watched = null;
+        using var game = new GameHarness(new LaunchOptions { Headless = true, Autoplay = 6, Seed = 4 }, intro: p => p.Duration = 0.2f);
+
+        // Each load of the arena brings new steps (a lost fight is replayed from the first step): watch every list.
+        bool Watch()
         {
-            step.OnCompletedAction += s => completed.Add(s.GetID());
+            if (EngineObject.FindObjectOfType<FTUEController>() is { Items.Count: > 0 } controller && controller != watched)
+            {
+                watched = controller;
+                foreach (var step in controller.Items)
+                {
+                    step.OnCompletedAction += s => completed.Add(s.GetID());
+                }
+            }
+
+            return completed.Contains("l0-next") || game.Engine.QuitRequested;
         }
 
-        game.Engine.RunUntil(() => completed.Contains("l0-next") || game.Engine.QuitRequested, 60 * 200);
+        Assert.True(game.Engine.RunUntil(Watch, 60 * 600));
+        var lastAttempt = completed.Skip(completed.LastIndexOf("l0-pick-drive"));
         Assert.Equal(
             ["l0-pick-drive", "l0-place-drive", "l0-pick-weapon", "l0-place-weapon", "l0-fight", "l0-drive", "l0-weapon-dropped", "l0-next"],
-            completed);
+            lastAttempt);
     }
 
     /// <summary>Clicks where the hand's fingertip rests, as a person following it would, and lets the next step come up.</summary>
