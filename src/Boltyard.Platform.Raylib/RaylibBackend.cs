@@ -22,6 +22,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     private string? _screenshotPath;
     private int _targetFps;
     private Engine? _attachedEngine;
+    private MouseCursor _cursor = MouseCursor.Default;
     private bool _disposed;
 
     public RaylibBackend(int width = 540, int height = 960, bool fullscreen = false, Multisampling multisampling = Multisampling.Auto)
@@ -158,6 +159,18 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         RL.EndDrawing();
+        UpdateCursor();
+    }
+
+    /// <summary>A pointing hand over anything a click would press.</summary>
+    private void UpdateCursor()
+    {
+        var wanted = UI.EventSystem.Current is { IsPointerOverClickable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (wanted != _cursor)
+        {
+            _cursor = wanted;
+            RL.SetMouseCursor(wanted);
+        }
     }
 
     public void Dispose()

@@ -25,5 +25,6 @@ internal static class FightContent
         var fightScreen = FightScreenLayout.Build();
         BuildScreenLayout.Build(scene, services, player, fightScreen);
         PauseMenuLayout.Build();
+        FeedbackLayout.Build();
     }
 }
