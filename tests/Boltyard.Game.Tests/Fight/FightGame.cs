@@ -27,9 +27,9 @@ internal sealed class FightGame : IDisposable
     /// <param name="opponent">The opponent template, from the catalogue; the level's handcrafted one when null.</param>
     public FightGame(int level = 1, Func<PartCatalog, GameObject>? opponent = null, LaunchOptions? options = null)
     {
-        // The level flow starts at the saved level; a file without its side file is read all the same.
+        // The level flow starts at the saved level, the tutorial counts as finished; a file without its side file is read all the same.
         _game = new GameHarness(options, intro => intro.Duration = 0.2f, 540, 960, beforeLoad: engine =>
-            File.WriteAllText(engine.Data.File("SaveData"), $$"""{"LevelIndex":"{{level}}"}"""));
+            File.WriteAllText(engine.Data.File("SaveData"), $$"""{"LevelIndex":"{{level}}","FTUECompleted":"true"}"""));
         Engine = _game.Engine;
         Clock = _game.Clock;
         Listen<OnFightCountdown>("countdown");
