@@ -128,7 +128,10 @@ internal static class ChampionshipContent
         return cell.GameObject;
     }
 
-    private static Sprite DiscSprite() => ProceduralSprites.Disc("BracketDisc", 128, Color.White, NodeOutline, 8f);
+    /// <summary>One disc for every node of every load: painting it anew for each node was most of a scene load.</summary>
+    private static Sprite DiscSprite() => BracketDisc.Value;
+
+    private static readonly Lazy<Sprite> BracketDisc = new(() => ProceduralSprites.Disc("BracketDisc", 128, Color.White, NodeOutline, 8f));
 
     private static MysteryPopup Mystery(RectTransform panel)
     {
