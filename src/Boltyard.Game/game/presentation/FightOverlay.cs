@@ -127,8 +127,19 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
 
         var text = MathF.Round(blow.Damage).ToString("0", CultureInfo.InvariantCulture);
         var color = blow.Part.IsPlayer ? PlayerStruck : OpponentStruck;
-        var sideways = ((_numbers.Count % 3) - 1) * 0.25f;
-        _numbers.Add(new Number(text, new Vector2(blow.Point.X + sideways, blow.Point.Y), color, blow.Damage >= 20f));
+        // Blows landing together stack their numbers instead of printing over each other.
+        var stacked = 0;
+        foreach (var n in _numbers)
+        {
+            if (n.Age < NumberLife * 0.6f && Vector2.Distance(n.Origin, blow.Point) < 1.2f)
+            {
+                stacked++;
+            }
+        }
+
+        var sideways = (stacked % 2 == 0 ? -1f : 1f) * 0.3f * Math.Min(stacked, 1);
+        var at = blow.Point + new Vector2(sideways, 0.55f * stacked);
+        _numbers.Add(new Number(text, blow.Point, at, color, blow.Damage >= 20f));
     }
 
     private void WarnLater()
@@ -236,9 +247,12 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
         }
     }
 
-    private sealed class Number(string text, Vector2 world, Color color, bool big)
+    private sealed class Number(string text, Vector2 origin, Vector2 world, Color color, bool big)
     {
         public string Text { get; } = text;
+
+        /// <summary>Where the blow landed (the number itself may sit above it).</summary>
+        public Vector2 Origin { get; } = origin;
 
         public Vector2 World { get; } = world;
 
