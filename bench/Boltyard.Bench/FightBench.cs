@@ -4,37 +4,46 @@ using Boltyard.Platform.Loop;
 namespace Boltyard.Bench;
 
 /// <summary>
-/// Whole fights, headless, played by the built-in player over several levels and seeds, with the
-/// restart button's scene reload between them. Cold figures are the first fights of this fresh
-/// process, as a player sees them; warm ones come after three cycles of the fight mix, once the JIT
-/// has settled. Each is given for the fights alone and with everything between them (build screen,
-/// countdown, result and reload). Bytes are counted over warm fight frames past their first seconds.
+/// Whole fights, headless, played by the built-in player through the real level flow: each session
+/// starts from a fresh save at level 0, meets the handcrafted opponents and then generated ones, and
+/// restarts with the scene reload after every fight. The first session runs in this fresh process
+/// and gives the cold figures, as a player sees them; later sessions, with other seeds, run in the
+/// same process and after three of them the figures are warm. Each is given for the fights alone and
+/// with everything between them (build screen, countdown, result and reload). Bytes are counted over
+/// warm fight frames past their first seconds.
 /// </summary>
 internal static class FightBench
 {
-    /// <summary>Fights that count as cold: the first ones of a fresh process.</summary>
-    private const int ColdFights = 10;
+    /// <summary>Fights in one session from a fresh save; the cold figures are the first session's.</summary>
+    private const int SessionFights = 10;
 
-    /// <summary>Fights played before the warm ones count.</summary>
-    private const int WarmAfter = 3 * FightRun.Cycle;
+    /// <summary>Sessions played before the warm ones count.</summary>
+    private const int WarmAfter = 3;
 
     /// <summary>Seconds into a fight before its frames count as steady (pools have grown to their size by then).</summary>
     private const double SteadyAfter = 2.0;
 
+    private static readonly int[] Seeds = [11, 29, 47, 83, 5, 61, 97, 13];
+
     [QuickRun("fight")]
     public static void Run(string[] args)
     {
-        var fights = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Max(n, WarmAfter + FightRun.Cycle) : WarmAfter + 2 * FightRun.Cycle;
-        var spans = new Span[fights + 1];
+        var sessions = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Clamp(n, WarmAfter + 1, Seeds.Length) : WarmAfter + 2;
+        var spans = new List<Span[]>();
+        var levels = new List<List<int>>();
         long steadyBytes = 0;
         long steadyFrames = 0;
         long worstSteady = 0;
+        long idleUi = 0;
         var wholeRun = Stopwatch.StartNew();
-        using (var run = new FightRun(fights, new NullBackend(540, 960), new ManualClock()))
+        for (var session = 0; session < sessions; session++)
         {
+            var session1 = session;
+            var span = new Span[SessionFights + 1];
+            using var run = new FightRun(SessionFights, Seeds[session], new NullBackend(540, 960), new ManualClock());
             run.Play(f =>
             {
-                ref var s = ref spans[Math.Min(f.Fight, fights)];
+                ref var s = ref span[Math.Min(f.Fight, SessionFights)];
                 var wall = Stopwatch.GetElapsedTime(0, f.Ticks).TotalSeconds;
                 s.SpanSim += f.Simulated;
                 s.SpanWall += wall;
@@ -48,35 +57,45 @@ internal static class FightBench
                     s.WorstBetween = Math.Max(s.WorstBetween, wall);
                 }
 
-                if (f.Phase == FightPhase.Fighting && f.Fight >= WarmAfter && f.SecondsIntoFight >= SteadyAfter)
+                if (f.Phase == FightPhase.Fighting && session1 >= WarmAfter && f.SecondsIntoFight >= SteadyAfter)
                 {
                     steadyBytes += f.Bytes;
                     steadyFrames++;
                     worstSteady = Math.Max(worstSteady, f.Bytes);
+                    idleUi += f.UiIdle ? 1 : 0;
                 }
             });
 
-            if (run.Finished < fights)
+            if (run.Finished < SessionFights)
             {
-                Console.WriteLine($"fight: only {run.Finished} of {fights} fights ended");
+                Console.WriteLine($"fight: session {session + 1} ended after {run.Finished} of {SessionFights} fights");
             }
+
+            spans.Add(span[..SessionFights]);
+            levels.Add([.. run.Levels]);
         }
 
         wholeRun.Stop();
-        var cold = spans[..ColdFights];
-        var warm = spans[WarmAfter..fights];
-        Console.WriteLine($"fight: {fights} fights by the built-in player, levels 0-4 with seeds {FightRun.Arrangement(0).Seed} and {FightRun.Arrangement(5).Seed} in a cycle of {FightRun.Cycle}; whole run {wholeRun.Elapsed.TotalSeconds:0.00} s");
+        var cold = spans[0];
+        var warm = spans.Skip(WarmAfter).SelectMany(s => s).ToArray();
+        var warmLevels = levels.Skip(WarmAfter).SelectMany(l => l).ToList();
+        Console.WriteLine($"fight: {sessions} sessions of {SessionFights} fights from a fresh save through the level flow, seeds {string.Join(", ", Seeds.Take(sessions))}; whole run {wholeRun.Elapsed.TotalSeconds:0.00} s");
+        Console.WriteLine($"  {RuntimeFacts.Describe()}");
+        Console.WriteLine($"  levels played: cold {Levels(levels[0])}; warm {Levels(warmLevels)}");
         Console.WriteLine($"  mean fight {cold.Concat(warm).Average(s => s.FightSim):0.0} s of game time; simulated s per wall s:");
-        Console.WriteLine($"                              fights alone   reloads included   median fight   slowest frame between fights");
-        Line("cold (fights 1-10)", cold);
-        Line($"warm (fights {WarmAfter + 1}-{fights})", warm);
+        Console.WriteLine($"                                fights alone   reloads included   median fight   slowest frame between fights");
+        Line("cold (session 1)", cold);
+        Line($"warm (sessions {WarmAfter + 1}-{sessions})", warm);
         var perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
-        Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes");
+        Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
         Goals.Report("fight", Goals.FightWarm, Ratio(warm, s => s.FightSim, s => s.FightWall), "0");
         Goals.Report("fight", Goals.FightCold, Ratio(cold, s => s.SpanSim, s => s.SpanWall), "0");
         Goals.Report("fight", Goals.SteadyFrameBytes, perFrame, "0.0");
         Goals.Report("fight", Goals.LargestSteadyFrame, worstSteady, "0");
     }
+
+    private static string Levels(List<int> levels) =>
+        levels.Count == 0 ? "none" : $"{levels.Min() + 1} to {levels.Max() + 1} ({levels.Count} fights, {levels.Distinct().Count()} levels)";
 
     private static void Line(string name, Span[] spans)
     {

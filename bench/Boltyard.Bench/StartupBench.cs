@@ -34,6 +34,7 @@ internal static class StartupBench
         }
 
         times.Sort();
+        Console.WriteLine($"startup: the game's code is {(RuntimeFacts.IsReadyToRun(Path.ChangeExtension(game, ".dll")) ? "ReadyToRun" : "JIT only")}");
         Console.WriteLine($"startup: {game}, {launches} launches after one unmeasured: {string.Join(", ", times.Select(t => t.ToString("0.000")))} s");
         Goals.Report("startup", Goals.StartUp, times[times.Count / 2], "0.000");
     }

@@ -11,7 +11,9 @@ namespace Boltyard.Bench;
 /// Real fights in the real window at 540 × 960, uncapped, on a clock of 60 frames a second: the
 /// wall time of every fight frame, split into drawing (building the draw list and executing it) and
 /// the rest of the frame (simulation). Also prints what a fight frame draws, which the render bench
-/// mirrors. Without a display it runs itself under <c>xvfb-run</c>.
+/// mirrors. Arguments: the number of fights, <c>--multisampling auto|on|off</c> (the window's
+/// setting, auto by default), <c>--shot FILE</c> (a screenshot five seconds into the first fight).
+/// Without a display it runs itself under <c>xvfb-run</c>.
 /// </summary>
 internal static class WindowFrames
 {
@@ -23,15 +25,32 @@ internal static class WindowFrames
             return;
         }
 
-        var fights = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Max(n, 1) : 3;
-        var shot = args.Length > 1 ? Path.GetFullPath(args[1]) : null;
+        var fights = 3;
+        string? shot = null;
+        var multisampling = Multisampling.Auto;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--shot" && i + 1 < args.Length)
+            {
+                shot = Path.GetFullPath(args[++i]);
+            }
+            else if (args[i] == "--multisampling" && i + 1 < args.Length && Enum.TryParse<Multisampling>(args[++i], ignoreCase: true, out var m))
+            {
+                multisampling = m;
+            }
+            else if (int.TryParse(args[i], out var n))
+            {
+                fights = Math.Max(n, 1);
+            }
+        }
+
         var total = new List<double>();
         var draw = new List<double>();
         var kinds = new long[Enum.GetValues<DrawKind>().Length];
         long commandFrames = 0;
-        var window = new RaylibBackend(540, 960) { Uncapped = true };
+        var window = new RaylibBackend(540, 960, multisampling: multisampling) { Uncapped = true };
         var timed = new TimedBackend(window);
-        using (var run = new FightRun(fights, timed, new ManualClock()))
+        using (var run = new FightRun(fights, 11, timed, new ManualClock()))
         {
             run.Play(f =>
             {
@@ -56,7 +75,7 @@ internal static class WindowFrames
         }
 
         var sim = total.Zip(draw, (t, d) => t - d).ToList();
-        Console.WriteLine($"window-frames: {fights} fights in the window, {total.Count} fight frames at 540 x 960 ({window.Renderer})");
+        Console.WriteLine($"window-frames: {fights} fights in the window, {total.Count} fight frames at 540 x 960, multisampling {(window.Multisampled ? "on" : "off")} ({window.Renderer})");
         Console.WriteLine($"  a fight frame draws on average {Mix(kinds, commandFrames)}");
         Console.WriteLine($"                 p50        p99        max");
         Row("whole frame", total);

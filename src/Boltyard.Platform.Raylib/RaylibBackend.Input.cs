@@ -20,6 +20,7 @@ public sealed partial class RaylibBackend
 
         MouseButtonEvents.Drain();
         input.SetPointer(pointer, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetSecondaryButton(RL.IsMouseButtonDown(MouseButton.Right));
 
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0f)

@@ -22,9 +22,10 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     private string? _screenshotPath;
     private int _targetFps;
     private Engine? _attachedEngine;
+    private MouseCursor _cursor = MouseCursor.Default;
     private bool _disposed;
 
-    public RaylibBackend(int width = 540, int height = 960, bool fullscreen = false)
+    public RaylibBackend(int width = 540, int height = 960, bool fullscreen = false, Multisampling multisampling = Multisampling.Auto)
     {
         if (_open)
         {
@@ -32,21 +33,10 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(width, height, "Boltyard");
-        if (!RL.IsWindowReady())
-        {
-            // Some virtual screens offer no multisampled buffer: try once more without it.
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RL.InitWindow(width, height, "Boltyard");
-        }
-
-        if (!RL.IsWindowReady())
-        {
-            throw new InvalidOperationException("Could not open a window (is there a display?)");
-        }
-
+        Multisampled = Open(width, height, multisampling);
         _open = true;
+        _open = true;
+        ClampToMonitor(width, height);
         MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
@@ -57,11 +47,13 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
             RL.ToggleBorderlessWindowed();
         }
 
-        Renderer = GlInfo.Renderer();
         _executor = new DrawListExecutor();
-        Log.Info($"Graphics: {Renderer ?? "unknown renderer"}");
+        Log.Info($"Graphics: {Renderer ?? "unknown renderer"}, multisampling {(Multisampled ? "on" : "off")}");
         Log.Info(_executor.Text.FontPath is { } font ? $"Window open, font {font}" : "Window open, raylib's own font");
     }
+
+    /// <summary>Whether the window's picture is multisampled.</summary>
+    public bool Multisampled { get; }
 
     /// <summary>The game's picture: the window less its letterbox bars.</summary>
     public Vector2Int ScreenSize => ContentRect.Size;
@@ -110,7 +102,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     public bool IsMinimized => RL.IsWindowMinimized();
 
     /// <summary>The OpenGL vendor and renderer drawing the window ("Mesa / llvmpipe ..."), when known.</summary>
-    public string? Renderer { get; }
+    public string? Renderer { get; private set; }
 
     /// <summary>Draws as fast as possible instead of 60 frames a second (for the bench).</summary>
     public bool Uncapped { get; set; }
@@ -167,6 +159,18 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         RL.EndDrawing();
+        UpdateCursor();
+    }
+
+    /// <summary>A pointing hand over anything a click would press.</summary>
+    private void UpdateCursor()
+    {
+        var wanted = UI.EventSystem.Current is { IsPointerOverClickable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (wanted != _cursor)
+        {
+            _cursor = wanted;
+            RL.SetMouseCursor(wanted);
+        }
     }
 
     public void Dispose()
@@ -185,6 +189,52 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         _executor.Dispose();
         RL.CloseWindow();
         _open = false;
+    }
+
+    /// <summary>
+    /// Opens the window and tells whether it is multisampled. For <see cref="Multisampling.Auto"/> it
+    /// first opens hidden without multisampling to ask who draws; on a software rasteriser it keeps
+    /// that window and shows it, on a graphics card it opens again with multisampling.
+    /// </summary>
+    private bool Open(int width, int height, Multisampling multisampling)
+    {
+        if (multisampling == Multisampling.Auto)
+        {
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            RL.InitWindow(width, height, "Boltyard");
+            if (RL.IsWindowReady())
+            {
+                Renderer = GlInfo.Renderer();
+                if (GlInfo.IsSoftware(Renderer))
+                {
+                    RL.ClearWindowState(ConfigFlags.HiddenWindow);
+                    return false;
+                }
+
+                RL.CloseWindow();
+            }
+
+            multisampling = Multisampling.On;
+        }
+
+        var multisampled = multisampling == Multisampling.On;
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
+        RL.InitWindow(width, height, "Boltyard");
+        if (!RL.IsWindowReady() && multisampled)
+        {
+            // Some virtual screens offer no multisampled buffer: try once more without it.
+            multisampled = false;
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RL.InitWindow(width, height, "Boltyard");
+        }
+
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window (is there a display?)");
+        }
+
+        Renderer = GlInfo.Renderer();
+        return multisampled;
     }
 
     private void SetTargetFps(int fps)

@@ -22,14 +22,22 @@ internal static class Program
         var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to FILE (PNG)" };
         var headless = new Option<bool>("--headless") { Description = "No window: run on a manual clock as fast as possible" };
+        var multisampling = new Option<Multisampling>("--multisampling") { Description = "Smooth shape edges: auto (on with a graphics card, off on software GL), on or off", DefaultValueFactory = _ => Multisampling.Auto };
 
         var root = new RootCommand("Boltyard: build a mech, fight, climb the championship.")
         {
-            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless,
+            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling,
         };
 
         root.SetAction(parse =>
         {
+            var problem = LaunchChecks.Problem(parse.GetResult(dataDir) is null ? null : parse.GetValue(dataDir) ?? "", parse.GetValue(frames), parse.GetValue(autoplay), parse.GetValue(headless));
+            if (problem is not null)
+            {
+                Log.Error(problem);
+                return 2;
+            }
+
             var size = ParseSize(parse.GetValue(windowed));
             if (size is null)
             {
@@ -46,18 +54,56 @@ internal static class Program
                 parse.GetValue(autoplay),
                 parse.GetValue(frames),
                 parse.GetValue(screenshot),
-                parse.GetValue(headless)));
+                parse.GetValue(headless),
+                parse.GetValue(multisampling)));
         });
 
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+            {
+                Log.Error(error.Message);
+            }
+
+            Log.Error("Run with --help to see the options");
+            return 2;
+        }
+
+        return parsed.Invoke();
     }
 
     private static int Run(RunSettings s)
     {
         DataFolder.Path = DataFolder.Resolve(s.DataDir);
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Path, out var heldElsewhere, out var lockProblem);
+        if (heldElsewhere)
+        {
+            Log.Error($"Boltyard is already running on the data folder {DataFolder.Path}; close it first. This one exits without touching it.");
+            return 1;
+        }
+
+        using var signals = QuitSignals.Install();
         var logPath = DataFolder.TryEnsure() ? DataFolder.File(Path.Combine("logs", "boltyard.log")) : null;
         Log.ConfigureFile(logPath);
         Log.Info($"Boltyard starting; data folder {DataFolder.Path}");
+        if (folderLock is null)
+        {
+            Log.Warning($"The data folder cannot be locked ({lockProblem}); another instance would not be noticed");
+        }
+
+        if (s.Reset)
+        {
+            // Erased here, before the game starts, so that a failure ends the run instead of playing on the old save.
+            if (!Korvel.Veru.Utils.SaveSystemJson.DeleteFiles(GameInstaller.SaveFileName))
+            {
+                Log.Error("--reset: saved progress could not be erased (see above); the game was not started");
+                Log.Close();
+                return 1;
+            }
+
+            Log.Info("Saved progress erased");
+        }
         if (s.Seed is { } seedValue)
         {
             GameRandom.Seed(seedValue);
@@ -70,7 +116,7 @@ internal static class Program
 
         var fromCommandLine = s.Size is not null || s.Fullscreen;
         var (size, fullscreen) = s.Headless ? ((Width: 540, Height: 960), false) : WindowMemory.Choose(s.Size, s.Fullscreen);
-        IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(size.Width, size.Height, fullscreen);
+        IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(size.Width, size.Height, fullscreen, s.Multisampling);
         if (backend is RaylibBackend opened && !fromCommandLine)
         {
             WindowMemory.Restore(opened);
@@ -80,11 +126,11 @@ internal static class Program
 
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
-        GameBoot.Register(engine, new LaunchOptions { Reset = s.Reset, Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
+        GameBoot.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
         engine.Scenes.LoadNow(GameBoot.StartupScene);
 
         var frame = 0;
-        while (!engine.QuitRequested && (s.Frames is null || frame < s.Frames))
+        while (!engine.QuitRequested && !QuitSignals.Requested && (s.Frames is null || frame < s.Frames))
         {
             if (s.Screenshot is not null && backend is RaylibBackend window && s.Frames is { } total && frame == total - 1)
             {
@@ -98,6 +144,11 @@ internal static class Program
         if (backend is RaylibBackend closing && !fromCommandLine)
         {
             WindowMemory.Remember(closing, closing);
+        }
+
+        if (QuitSignals.Requested)
+        {
+            Log.Info($"{QuitSignals.Signal} received: closing as if the window were closed");
         }
 
         engine.Shutdown();
@@ -116,9 +167,18 @@ internal static class Program
         }
 
         var parts = text.Split('x', 'X');
-        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0
-            ? (w, h)
-            : null;
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0)
+        {
+            return null;
+        }
+
+        var max = RaylibBackend.MaxWindowSide;
+        if (w > max || h > max)
+        {
+            Log.Warning($"--windowed {w}x{h} is larger than any screen; the window is fitted to the monitor");
+        }
+
+        return (Math.Min(w, max), Math.Min(h, max));
     }
 
     private sealed record RunSettings(
@@ -130,5 +190,6 @@ internal static class Program
         int Autoplay,
         int? Frames,
         string? Screenshot,
-        bool Headless);
+        bool Headless,
+        Multisampling Multisampling);
 }

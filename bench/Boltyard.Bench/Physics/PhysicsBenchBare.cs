@@ -36,6 +36,12 @@ internal sealed class PhysicsBenchBare
         {
             BuildMech(x, facing, layer);
         }
+
+        // The engine's rule, so both sides step the same bodies: only bullets are swept continuously.
+        foreach (var body in _world.BodyList)
+        {
+            body.IgnoreCCD = !body.IsBullet;
+        }
     }
 
     public int BodyCount => _world.BodyList.Count;

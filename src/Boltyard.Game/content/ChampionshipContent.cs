@@ -13,10 +13,10 @@ namespace Korvel.Boltyard;
 internal static class ChampionshipContent
 {
     private const float CellWidth = 150f;
-    private const float RowHeight = 116f;
-    private const float Disc = 68f;
-    private const float FinalDisc = 92f;
-    private const float JointThickness = 12f;
+    private const float RowHeight = 120f;
+    private const float Disc = 76f;
+    private const float FinalDisc = 96f;
+    private const float JointThickness = 14f;
 
     private static readonly Color Track = new(0.25f, 0.27f, 0.32f, 1f);
     private static readonly Color NodeOutline = FightPalette.Hex(0x15161A);
@@ -44,6 +44,7 @@ internal static class ChampionshipContent
     {
         var panel = ResultScreens.Rect("Championship", root, new Vector2(680, 730), new Vector2(0.5f, 1f), new Vector2(0, -640));
         ResultScreens.Picture("Back", panel, new Vector2(680, 730), new Vector2(0.5f, 0.5f), Vector2.Zero, ResultScreens.PanelColor);
+        ResultScreens.Picture("Edge", panel, new Vector2(680, 8), new Vector2(0.5f, 1f), new Vector2(0, -4), ResultScreens.Gold);
         var handler = panel.GameObject.AddComponent<ChampionshipHandler>();
         handler._championshipInfo = Leagues(catalog);
         handler._leagueLabel = ResultScreens.Label("League", panel, "League 1", 44, new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(640, 56), ResultScreens.Gold);
@@ -119,7 +120,9 @@ internal static class ChampionshipContent
         node._node = disc;
         if (final)
         {
-            ResultScreens.Label("Prize", disc.RectTransform, "PRIZE", 22, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter, 30), NodeOutline);
+            var icon = ResultScreens.Picture("PrizeIcon", disc.RectTransform, new Vector2(diameter - 22, diameter - 22), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
+            icon.PreserveAspect = true;
+            node._prizeIcon = icon;
         }
 
         return cell.GameObject;
@@ -132,14 +135,14 @@ internal static class ChampionshipContent
         var rt = ResultScreens.Rect("PrizeProgress", panel, new Vector2(600, 190), new Vector2(0.5f, 0f), new Vector2(0, 120));
         ResultScreens.Picture("Back", rt, new Vector2(600, 190), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.14f, 0.15f, 0.2f, 1f));
         var popup = rt.GameObject.AddComponent<MysteryPopup>();
-        var hidden = ResultScreens.Picture("Hidden", rt, new Vector2(160, 160), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Color(0.05f, 0.05f, 0.07f, 0.9f));
+        var hidden = ResultScreens.Picture("Hidden", rt, new Vector2(180, 180), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Color(0.05f, 0.05f, 0.07f, 0.9f));
         hidden.PreserveAspect = true;
         popup._prizeBackground = hidden;
-        var revealed = ResultScreens.Picture("Revealed", rt, new Vector2(160, 160), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), Color.White);
+        var revealed = ResultScreens.Picture("Revealed", rt, new Vector2(180, 180), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), Color.White);
         revealed.PreserveAspect = true;
         revealed.FillMethod = FillMethod.Vertical;
         popup._prizeImage = revealed;
-        ResultScreens.Label("Caption", rt, "PRIZE UNLOCKED", 28, new Vector2(0.5f, 0.5f), new Vector2(100, 52), new Vector2(340, 40), ResultScreens.Ink);
+        ResultScreens.Label("Caption", rt, "PRIZE UNLOCKED", 32, new Vector2(0.5f, 0.5f), new Vector2(100, 52), new Vector2(340, 40), ResultScreens.Ink);
         popup._percentage = ResultScreens.Label("Percentage", rt, "0%", 86, new Vector2(0.5f, 0.5f), new Vector2(100, -18), new Vector2(340, 100), ResultScreens.Gold);
         rt.GameObject.SetActive(false);
         return popup;
@@ -159,6 +162,7 @@ internal static class ChampionshipContent
         popup._prizeImage = icon;
         popup._prizeName = ResultScreens.Label("Name", rt, "", 48, new Vector2(0.5f, 0.5f), new Vector2(0, -135), new Vector2(540, 60), ResultScreens.Ink);
         popup._claimButton = ResultScreens.Button("Claim", rt, "CLAIM", new Vector2(340, 110), new Vector2(0.5f, 0f), new Vector2(0, 90), ResultScreens.Go, 52);
+        popup._claimButton.GameObject.AddComponent<KeyShortcut>();
         return popup;
     }
 }

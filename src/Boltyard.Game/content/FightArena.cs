@@ -77,10 +77,11 @@ internal static class FightArena
             Draw(stripe, new Vector2(0.7f, 0.22f), FightPalette.Hazard, 6);
         }
 
-        // The field starts wholly behind the wall's face (its inner edge 0.45 back), so a mech pressed
-        // against the wall sees it close in for a second and a half before it is touched.
+        // The field starts wholly behind the wall's face (its inner edge 0.75 back), so a mech pressed
+        // against the wall, which slides into the gap as the wall lifts, sees it close in for over a
+        // second before it is touched.
         var field = new GameObject("ForceField", root.Transform) { Layer = FightLayers.Crusher };
-        field.Transform.LocalPosition = new Vector3(side * 0.55f, 4f, 0f);
+        field.Transform.LocalPosition = new Vector3(side * 0.85f, 4f, 0f);
         var trigger = field.AddComponent<BoxCollider2D>();
         trigger.Size = new Vector2(0.8f, 8f);
         trigger.IsTrigger = true;

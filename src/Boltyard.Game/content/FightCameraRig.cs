@@ -14,10 +14,10 @@ namespace Korvel.Boltyard;
 internal static class FightCameraRig
 {
     /// <summary>The distance the field of view is measured at; with the framing's 80° to 135° it keeps two mechs in a portrait screen.</summary>
-    private const float Distance = 9f;
+    private const float Distance = 8f;
 
     /// <summary>Height of the fight view: the floor sits in the lower part of the screen at every zoom.</summary>
-    private const float FightViewHeight = 4.4f;
+    private const float FightViewHeight = 4f;
 
     public static TargetGroup Build(Scene scene, Transform player)
     {

@@ -17,12 +17,14 @@ internal static class FightContent
 
         var arena = scene.GetRootGameObjects().First(g => g.Name == "Arena");
         var playerSpawn = arena.Transform.Find("PlayerSpawnPoint")!.Position;
-        var player = EngineObject.Instantiate(MechTemplates.PlayerStarter(catalog), playerSpawn, System.Numerics.Quaternion.Identity);
+        var player = EngineObject.Instantiate(MechTemplates.PlayerCore(), playerSpawn, System.Numerics.Quaternion.Identity);
         FightCameraRig.Build(scene, player.Transform);
 
         services.Pooler._particleTemplatesList = EffectTemplates.BuildPools();
 
-        FightScreenLayout.Build();
+        var fightScreen = FightScreenLayout.Build();
+        BuildScreenLayout.Build(scene, services, player, fightScreen);
         PauseMenuLayout.Build();
+        FeedbackLayout.Build();
     }
 }

@@ -55,7 +55,7 @@ internal static class FightScreenLayout
         input.CharacterLimit = PlayerNames.MaxLength;
         versus._inputField = input;
 
-        var fight = Button("FightButton", root, "FIGHT!", new Vector2(380, 130), new Vector2(0.5f, 0f), new Vector2(0, 190), Go, 64);
+        var fight = Button("FightButton", root, "FIGHT!", new Vector2(360, 110), new Vector2(0.5f, 0f), new Vector2(0, 82), Go, 60);
         fight.GameObject.AddComponent<ButtonControlUI>()._fight = fight;
 
         var countdown = Label("Countdown", root, "3", 190, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(600, 260), Ink);

@@ -5,8 +5,8 @@ using Boltyard.Platform.Rendering;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// The opponents' flags: ten made-up banners painted from plain shapes (bands, crosses, discs,
-/// stars, chevrons), 96 × 64 pixels with a dark border so they read on any panel.
+/// The opponents' flags: ten made-up banners (none of them a real country's) painted from plain
+/// shapes (bands, crosses, rings, stars, chevrons), 96 × 64 pixels with a dark border so they read on any panel.
 /// </summary>
 internal static class Flags
 {
@@ -14,11 +14,7 @@ internal static class Flags
     public const int Height = 64;
 
     private static readonly Color Border = FightPalette.Hex(0x15161A);
-    private static readonly Color Red = FightPalette.Hex(0xD7263D);
     private static readonly Color Gold = FightPalette.Hex(0xF4C430);
-    private static readonly Color Navy = FightPalette.Hex(0x1B3A6B);
-    private static readonly Color Sky = FightPalette.Hex(0x4FA3E0);
-    private static readonly Color Green = FightPalette.Hex(0x2E8B57);
     private static readonly Color White = FightPalette.Hex(0xF2F2F2);
     private static readonly Color Black = FightPalette.Hex(0x22252B);
     private static readonly Color Orange = FightPalette.Hex(0xF07C28);
@@ -32,26 +28,27 @@ internal static class Flags
     {
         Sprites =
         [
-            Flag("Flag_Tricolour", f => VerticalBands(f, Green, White, Orange)),
-            Flag("Flag_Stripes", f => HorizontalBands(f, Black, Red, Gold)),
-            Flag("Flag_NorthCross", f => Cross(f, Navy, Gold, offset: -14)),
-            Flag("Flag_RisingDisc", f =>
+            Flag("Flag_Tricolour", f => VerticalBands(f, Purple, Gold, Teal)),
+            Flag("Flag_Stripes", f => HorizontalBands(f, Teal, White, Teal, White, Teal)),
+            Flag("Flag_NorthCross", f => Cross(f, Teal, Black, offset: -14)),
+            Flag("Flag_Target", f =>
             {
-                f.Rect(Centre, Size, White);
-                f.Circle(Centre, 18, Red);
+                f.Rect(Centre, Size, Black);
+                f.CircleOutline(Centre, 22, Orange, 6);
+                f.Circle(Centre, 9, Gold);
             }),
             Flag("Flag_Saltire", f =>
             {
-                f.Rect(Centre, Size, Sky);
+                f.Rect(Centre, Size, Black);
                 var diagonal = MathF.Atan2(Height, Width) * 180f / MathF.PI;
-                f.Rect(Centre, new Vector2(130, 12), White, diagonal);
-                f.Rect(Centre, new Vector2(130, 12), White, -diagonal);
+                f.Rect(Centre, new Vector2(130, 12), Orange, diagonal);
+                f.Rect(Centre, new Vector2(130, 12), Orange, -diagonal);
             }),
             Flag("Flag_Chevron", f =>
             {
-                HorizontalBands(f, White, Green);
-                f.Polygon([new(0, 0), new(44, Height / 2f), new(0, Height)], Red);
-                Star(f, new Vector2(14, Height / 2f), 9, White);
+                f.Rect(Centre, Size, Gold);
+                f.Polygon([new(0, 0), new(20, 0), new(58, Height / 2f), new(40, Height / 2f)], Black);
+                f.Polygon([new(40, Height / 2f), new(58, Height / 2f), new(20, Height), new(0, Height)], Black);
             }),
             Flag("Flag_Star", f =>
             {
@@ -67,9 +64,9 @@ internal static class Flags
             }),
             Flag("Flag_Diagonal", f =>
             {
-                f.Rect(Centre, Size, Teal);
-                f.Polygon([new(0, 0), new(Width, 0), new(0, Height)], Navy);
-                f.Rect(Centre, new Vector2(130, 10), Gold, MathF.Atan2(-Height, Width) * 180f / MathF.PI);
+                f.Rect(Centre, Size, Orange);
+                f.Polygon([new(0, 0), new(Width, 0), new(0, Height)], Purple);
+                f.Rect(Centre, new Vector2(130, 10), White, MathF.Atan2(-Height, Width) * 180f / MathF.PI);
             }),
             Flag("Flag_Bolt", f =>
             {
@@ -113,23 +110,26 @@ internal static class Flags
         f.Rect(Centre, new Vector2(Width, 12), cross);
     }
 
-    /// <summary>A five-pointed star: a pentagon core with a triangle on each side (the shapes must be convex).</summary>
+    /// <summary>A five-pointed star: a triangle per point over a pentagon core drawn a shade larger, so no seam shows (the shapes must be convex).</summary>
     private static void Star(DrawList f, Vector2 centre, float radius, Color colour)
     {
         Span<Vector2> outer = stackalloc Vector2[5];
         Span<Vector2> inner = stackalloc Vector2[5];
+        Span<Vector2> core = stackalloc Vector2[5];
         for (var i = 0; i < 5; i++)
         {
             var a = (MathF.PI / 2f) + (i * 2f * MathF.PI / 5f);
             outer[i] = centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
             var b = a + (MathF.PI / 5f);
             inner[i] = centre + (new Vector2(MathF.Cos(b), MathF.Sin(b)) * radius * 0.4f);
+            core[i] = centre + (new Vector2(MathF.Cos(b), MathF.Sin(b)) * radius * 0.43f);
         }
 
-        f.Polygon(inner, colour);
         for (var i = 0; i < 5; i++)
         {
             f.Polygon([inner[(i + 4) % 5], outer[i], inner[i]], colour);
         }
+
+        f.Polygon(core, colour);
     }
 }

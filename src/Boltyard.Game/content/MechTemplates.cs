@@ -1,12 +1,13 @@
 using System.Numerics;
 using Boltyard.Platform.Physics;
 using Boltyard.Platform.Scenes;
+using Korvel.GameName;
 
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// Mech bodies and whole mechs: the core every mech is built on, and the player's starter (assembled on
-/// its core before the first frame). The opponents are in <see cref="OpponentTemplates"/>.
+/// Mech bodies: the core every mech is built on, and the player's core that the build screen
+/// assembles. The opponents are in <see cref="OpponentTemplates"/>.
 /// </summary>
 internal static class MechTemplates
 {
@@ -33,18 +34,11 @@ internal static class MechTemplates
         return root;
     }
 
-    /// <summary>The player's starter: Brick chassis, wheels and a sword.</summary>
-    public static GameObject PlayerStarter(PartCatalog catalog) =>
-        PlayerMech(catalog, catalog.Brick, (catalog.Wheels, 0, 0), (catalog.Sword, 1, 0));
-
-    /// <summary>A right-facing core that puts its parts together on itself before its first frame, each at its upgrade level.</summary>
-    public static GameObject PlayerMech(PartCatalog catalog, ComponentData chassis, params (ComponentData Kind, int Slot, int Level)[] parts)
+    /// <summary>The player's mech as the build screen finds it: a right-facing core with its assembly tool and nothing on it.</summary>
+    public static GameObject PlayerCore()
     {
-        _ = catalog;
-        var root = Core("PlayerMech", 1);
-        var starter = root.AddComponent<StarterMech>();
-        starter._chassis = chassis;
-        starter._parts = [.. parts.Select(p => new StarterMech.Part(p.Kind, p.Slot, p.Level))];
+        var root = Core(FightLayers.PlayerMechName, 1);
+        root.AddComponent<MechaCoreEditor>();
         return root;
     }
 }

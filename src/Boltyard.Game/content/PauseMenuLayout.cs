@@ -42,7 +42,6 @@ internal static class PauseMenuLayout
         menu._quit = Button("Quit", panel, "Quit", new Vector2(420, 96), Middle, new Vector2(0, -228), Plain, 40);
 
         menu._settings = Settings(overlay);
-        new GameObject("Sound").AddComponent<SoundDirector>();
         return canvasObject;
     }
 

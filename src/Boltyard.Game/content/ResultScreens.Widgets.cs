@@ -10,7 +10,7 @@ internal static partial class ResultScreens
 {
     public static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
     public static readonly Color Dim = new(0.03f, 0.04f, 0.06f, 0.62f);
-    public static readonly Color PanelColor = new(0.08f, 0.09f, 0.12f, 0.92f);
+    public static readonly Color PanelColor = new(0.13f, 0.15f, 0.2f, 1f);
     public static readonly Color Gold = FightPalette.Hex(0xFFC83D);
     public static readonly Color Loss = FightPalette.Hex(0xE0483E);
     public static readonly Color Go = FightPalette.Hex(0x2FB36B);

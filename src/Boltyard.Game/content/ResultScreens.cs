@@ -21,7 +21,8 @@ internal static partial class ResultScreens
         var timer = Label("Timer", fightUI.Transform, "20", 84, new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(240, 96), Gold);
         fightUI.SetActive(false);
 
-        var dot = Rect("NewPartsDot", widgets.StartingScreen.Transform, new Vector2(150, 40), new Vector2(1f, 1f), new Vector2(-70, 8)).GameObject;
+        // Just above the parts tray's left end, where the new parts wait.
+        var dot = Rect("NewPartsDot", widgets.StartingScreen.Transform, new Vector2(150, 40), new Vector2(0f, 0f), new Vector2(75, -470)).GameObject;
         Picture("Back", dot.Transform, new Vector2(150, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, Loss);
         Label("Text", dot.Transform, "NEW PARTS", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 40), Ink);
 

@@ -42,6 +42,7 @@ public sealed partial class Autoplayer
     private bool _rocketWanted;
     private float _opponentBar;
     private float _barMovedAt;
+    private Crusher[]? _crushers;
 
     private enum Move
     {
@@ -60,6 +61,7 @@ public sealed partial class Autoplayer
         _rocketWanted = false;
         _opponentBar = 1f;
         _barMovedAt = 0;
+        _crushers = null;
     }
 
     private void Fight()
@@ -145,7 +147,13 @@ public sealed partial class Autoplayer
     {
         var behind = ArenaBackdrop.HalfWidth + me * toward;
         var closingIn = false;
-        foreach (var crusher in FindObjectsOfType<Crusher>())
+        // The arena's crushers, found once a fight: looking them up a few times a second cost a search of the scene each time.
+        if (_crushers is null || (_crushers.Length > 0 && _crushers[0].IsDestroyed))
+        {
+            _crushers = FindObjectsOfType<Crusher>();
+        }
+
+        foreach (var crusher in _crushers)
         {
             var x = crusher.Transform.Position.X;
             if (MathF.Abs(x) < ArenaBackdrop.HalfWidth - 0.05f)

@@ -19,6 +19,8 @@ public sealed partial class Autoplayer
     private int _fightAttempt;
     private string _fightOpponent = "";
     private bool _sheetTapped;
+    private RatingSheet? _sheet;
+    private int _sheetLookAt;
 
     /// <summary>Notes which level, attempt and opponent the starting fight is.</summary>
     private void ListenForFightStart() =>
@@ -48,7 +50,24 @@ public sealed partial class Autoplayer
     /// <summary>While the rating sheet is up, taps its "Not now" and holds everything else; true while it is showing.</summary>
     private bool AnswerRatingSheet()
     {
-        var sheet = FindObjectOfType<RatingSheet>();
+        // The sheet comes up between fights, never in one; it is looked for a few times a second, not in
+        // every frame, as a search of the scene allocates.
+        if (_state == State.Fighting && _sheet is null)
+        {
+            return false;
+        }
+
+        if (_sheet is null or { IsDestroyed: true })
+        {
+            _sheet = null;
+            if (Time.FrameCount >= _sheetLookAt)
+            {
+                _sheet = FindObjectOfType<RatingSheet>();
+                _sheetLookAt = Time.FrameCount + 15;
+            }
+        }
+
+        var sheet = _sheet;
         if (sheet is not { IsShowing: true } || sheet.NotNowButton is not { } notNow)
         {
             _sheetTapped = false;

@@ -11,8 +11,8 @@ using R3;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// A built-in player for unattended runs: it presses the fight button, fights by dragging and clicking
-/// as a person does (Autoplayer.Fight.cs), and after each fight restarts the level until it has played
+/// A built-in player for unattended runs: it builds its mech on the build screen (Autoplayer.Build.cs),
+/// presses the fight button, fights by dragging and clicking as a person does (Autoplayer.Fight.cs), and after each fight restarts the level until it has played
 /// its fights; then it ends the run.
 /// </summary>
 public sealed partial class Autoplayer : Behaviour
@@ -25,15 +25,19 @@ public sealed partial class Autoplayer : Behaviour
 
     private int _fightsToPlay;
     private int _fightsDone;
-    private State _state = State.WaitForFightButton;
+    private State _state = State.Building;
     private float _stateTime;
     private bool _pressed;
     private Vector2 _pressStart;
     private IDisposable? _fightOver;
+
+    /// <summary>The pending release of the last tap: one at a time, so a long run holds no finished ones.</summary>
+    private readonly SerialDisposable _tapRelease = new();
     private UIHandler? _ui;
 
     private enum State
     {
+        Building,
         WaitForFightButton,
         Countdown,
         Fighting,
@@ -65,6 +69,7 @@ public sealed partial class Autoplayer : Behaviour
     protected override void OnDestroy()
     {
         _fightOver?.Dispose();
+        _tapRelease.Dispose();
         _fightStart?.Dispose();
         if (Engine.HasCurrent)
         {
@@ -82,6 +87,9 @@ public sealed partial class Autoplayer : Behaviour
         _stateTime += Time.UnscaledDeltaTime;
         switch (_state)
         {
+            case State.Building:
+                Build();
+                break;
             case State.WaitForFightButton:
                 var fight = Ui()?.FightButton;
                 if (_stateTime > 0.5f && IsShown(fight))
@@ -153,7 +161,7 @@ public sealed partial class Autoplayer : Behaviour
             Ui()?.RestartLevel();
         }
 
-        Enter(State.WaitForFightButton);
+        Enter(State.Building);
     }
 
     private MechaCore? _player;
@@ -195,7 +203,7 @@ public sealed partial class Autoplayer : Behaviour
         _pressed = false;
 
         // The press and its release go out on consecutive frames, as a finger's would.
-        Observable.NextFrame().Subscribe(_ => Engine.Current.Input.ScriptPointer(at, false)).AddTo(this);
+        _tapRelease.Disposable = Observable.NextFrame().Subscribe(_ => Engine.Current.Input.ScriptPointer(at, false));
     }
 
     private void Press(Vector2 at)

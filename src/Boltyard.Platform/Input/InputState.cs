@@ -19,6 +19,8 @@ public sealed class InputState
     private readonly List<PointerEdge> _edgesRaw = [];
     private readonly List<PointerEdge> _edges = [];
     private bool _rawPointerDown;
+    private bool _rawSecondaryDown;
+    private bool _pendingSecondaryUp;
     private bool _pendingPress;
     private bool _pendingRelease;
     private bool _pendingFixedDown;
@@ -37,6 +39,9 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
 
     public bool PointerUp { get; private set; }
+
+    /// <summary>The secondary (right) mouse button was let go this frame: a right click.</summary>
+    public bool SecondaryUp { get; private set; }
 
     /// <summary>Mouse wheel movement this frame (positive: away from the player).</summary>
     public float ScrollDelta { get; private set; }
@@ -89,6 +94,18 @@ public sealed class InputState
     }
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    /// <summary>Reports whether the secondary (right) mouse button is held; ignored while a script drives the pointer.</summary>
+    public void SetSecondaryButton(bool pressed)
+    {
+        if (PointerScripted)
+        {
+            return;
+        }
+
+        _pendingSecondaryUp |= _rawSecondaryDown && !pressed;
+        _rawSecondaryDown = pressed;
+    }
 
     public void PressPointer(Vector2 position) => SetPointer(position, true);
 
@@ -151,6 +168,8 @@ public sealed class InputState
         PointerDown = _pendingPress;
         PointerUp = _pendingRelease;
         PointerHeld = _rawPointerDown || _pendingPress;
+        SecondaryUp = _pendingSecondaryUp;
+        _pendingSecondaryUp = false;
         _pendingFixedDown |= _pendingPress;
         _pendingFixedUp |= _pendingRelease;
         _pendingPress = false;

@@ -1,3 +1,4 @@
+using Boltyard.Platform.Storage;
 using Serilog;
 using Serilog.Events;
 
@@ -14,14 +15,35 @@ public enum LogLevel
 public sealed record LogEntry(LogLevel Level, string Message, object? Context, Exception? Exception);
 
 /// <summary>
-/// The engine's log. Everything goes through Serilog (console, and a file in the data folder once
-/// <see cref="ConfigureFile"/> ran) and to any listener, which is how tests read what was logged.
+/// The engine's log. Listeners (how tests read what was logged) hear every entry at once; the console
+/// and the file in the data folder (once <see cref="ConfigureFile"/> ran) get the entries in a batch at
+/// the end of the frame, so logging never waits on a disk or a terminal inside a frame. The file rolls
+/// over at <see cref="FileSizeLimit"/> bytes and keeps <see cref="RetainedFiles"/> files.
 /// </summary>
 public static class Log
 {
+    /// <summary>Bytes after which the log file rolls over to the next one (tests lower it before configuring the file).</summary>
+    public static long FileSizeLimit { get; set; } = 4L * 1024 * 1024;
+
+    /// <summary>Log files kept, the current one included; older ones are deleted.</summary>
+    public const int RetainedFiles = 4;
+
+    /// <summary>A frame that logs more than this writes its lines out at once rather than holding them.</summary>
+    private const int MaxPending = 10_000;
+
     private static readonly object Gate = new();
+    private static readonly object EmitGate = new();
     private static ILogger _logger = CreateLogger(null, true);
     private static Action<LogEntry>[] _listeners = [];
+    private static List<Pending> _pending = [];
+    private static List<Pending> _spare = [];
+
+    static Log()
+    {
+        BufferedWriters.Register(Flush);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => Flush();
+    }
 
     /// <summary>Path of the current log file, if one is configured.</summary>
     public static string? FilePath { get; private set; }
@@ -49,16 +71,70 @@ public static class Log
     /// <summary>Writes the log to <paramref name="path"/> as well as the console (optional).</summary>
     public static void ConfigureFile(string? path, bool console = true)
     {
-        lock (Gate)
+        Flush();
+        ILogger old;
+        lock (EmitGate)
         {
-            (_logger as IDisposable)?.Dispose();
+            old = _logger;
             _logger = CreateLogger(path, console);
             FilePath = path;
         }
+
+        DisposeLogger(old);
     }
 
-    /// <summary>Flushes and closes the file sink.</summary>
-    public static void Close() => ConfigureFile(null, console: true);
+    /// <summary>Writes out what is held and closes the file sink. Never throws: a full disk is reported on the console.</summary>
+    public static void Close()
+    {
+        BufferedWriters.FlushAll();
+        ConfigureFile(null, console: true);
+    }
+
+    /// <summary>Writes the held entries to the console and the file.</summary>
+    public static void Flush()
+    {
+        List<Pending> batch;
+        lock (Gate)
+        {
+            if (_pending.Count == 0)
+            {
+                return;
+            }
+
+            batch = _pending;
+            _pending = _spare;
+            _spare = [];
+        }
+
+        lock (EmitGate)
+        {
+            foreach (var p in batch)
+            {
+                Emit(_logger, p);
+            }
+        }
+
+        batch.Clear();
+        lock (Gate)
+        {
+            if (_spare.Count == 0)
+            {
+                _spare = batch;
+            }
+        }
+    }
+
+    /// <summary>For the last words of a process whose log cannot be written: straight to standard error.</summary>
+    public static void ReportOnConsole(string message)
+    {
+        try
+        {
+            Console.Error.WriteLine("[ERR] " + message);
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     private static ILogger CreateLogger(string? path, bool console)
     {
@@ -73,35 +149,50 @@ public static class Log
 
         if (path is not null)
         {
-            config = config.WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}");
+            config = config.WriteTo.File(
+                path,
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}",
+                fileSizeLimitBytes: FileSizeLimit,
+                rollOnFileSizeLimit: true,
+                retainedFileCountLimit: RetainedFiles);
         }
 
         return config.CreateLogger();
     }
 
+    private static void DisposeLogger(ILogger logger)
+    {
+        try
+        {
+            (logger as IDisposable)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            // Closing a file on a full disk fails its last flush; the game itself is fine.
+            ReportOnConsole($"Could not close the log file: {e.Message}");
+        }
+    }
+
     private static void Write(LogLevel level, string message, object? context, Exception? exception)
     {
         var text = context is null ? message : $"{message} ({Describe(context)})";
-        ILogger logger;
         Action<LogEntry>[] listeners;
+        bool overflow;
         lock (Gate)
         {
-            logger = _logger;
+            _pending.Add(new Pending(level, text, exception, DateTimeOffset.Now));
+            overflow = _pending.Count > MaxPending;
             listeners = _listeners;
         }
 
-        // Messages are plain text, never templates: braces in game text must not be parsed.
-        switch (level)
+        if (overflow)
         {
-            case LogLevel.Info:
-                logger.Information(exception, "{Text:l}", text);
-                break;
-            case LogLevel.Warning:
-                logger.Warning(exception, "{Text:l}", text);
-                break;
-            default:
-                logger.Error(exception, "{Text:l}", text);
-                break;
+            Flush();
+        }
+
+        if (listeners.Length == 0)
+        {
+            return;
         }
 
         var entry = new LogEntry(level, message, context, exception);
@@ -111,12 +202,31 @@ public static class Log
         }
     }
 
+    private static void Emit(ILogger logger, Pending p)
+    {
+        // Messages are plain text, never templates: braces in game text must not be parsed.
+        var level = p.Level switch
+        {
+            LogLevel.Info => LogEventLevel.Information,
+            LogLevel.Warning => LogEventLevel.Warning,
+            _ => LogEventLevel.Error,
+        };
+        if (!logger.BindMessageTemplate("{Text:l}", [p.Text], out var template, out var properties))
+        {
+            return;
+        }
+
+        logger.Write(new LogEvent(p.Time, level, p.Exception, template, properties));
+    }
+
     private static string Describe(object context) => context switch
     {
         Scenes.GameObject go => $"object '{go.Name}'",
         Scenes.Component c => $"{c.GetType().Name} on '{c.GameObject.Name}'",
         _ => context.ToString() ?? context.GetType().Name,
     };
+
+    private readonly record struct Pending(LogLevel Level, string Text, Exception? Exception, DateTimeOffset Time);
 
     private sealed class Unsubscriber(Action<LogEntry> listener) : IDisposable
     {

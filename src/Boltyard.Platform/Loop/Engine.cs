@@ -192,6 +192,9 @@ public sealed class Engine : IDisposable
         Objects.RunDestruction();
         Scenes.RunPending();
         Objects.RunDestruction();
+
+        // The frame's log and analytics lines reach their files here, in one batch.
+        Storage.BufferedWriters.FlushAll();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames (fewer if a quit is requested).</summary>
@@ -257,6 +260,7 @@ public sealed class Engine : IDisposable
         }
 
         Objects.BroadcastQuit();
+        Storage.BufferedWriters.FlushAll();
     }
 
     public void Dispose()

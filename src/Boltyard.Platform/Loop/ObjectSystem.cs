@@ -195,6 +195,15 @@ internal sealed class ObjectSystem(Engine engine)
         }
     }
 
+    /// <summary>A component of a UI object coming or going can change what the pointer is over.</summary>
+    private static void NoteUIChange(Component c)
+    {
+        if (c.GameObject.Transform is UI.RectTransform)
+        {
+            UI.UIChanges.Bump();
+        }
+    }
+
     private void Enable(Component c)
     {
         if (c.EngineEnabled || c.IsDestroyed)
@@ -203,6 +212,7 @@ internal sealed class ObjectSystem(Engine engine)
         }
 
         c.EngineEnabled = true;
+        NoteUIChange(c);
         try
         {
             c.EngineEnable();
@@ -262,6 +272,7 @@ internal sealed class ObjectSystem(Engine engine)
         }
 
         c.EngineEnabled = false;
+        NoteUIChange(c);
         if (c is Behaviour b)
         {
             _update.Remove(b);

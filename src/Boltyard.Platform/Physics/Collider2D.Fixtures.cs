@@ -255,6 +255,7 @@ public abstract partial class Collider2D
             {
                 var p = frameSource.Position;
                 _staticBody = world.Aether.CreateBody(new AVector2(p.X, p.Y), frameSource.Angle * AetherMath.DegToRad, BodyType.Static);
+                _staticBody.IgnoreCCD = true;
                 _poseVersion = frameSource.ChainVersion;
                 _scale = frameSource.LossyScale;
             }

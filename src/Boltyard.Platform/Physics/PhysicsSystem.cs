@@ -67,8 +67,22 @@ internal sealed class PhysicsSystem(Engine engine)
         }
     }
 
-    /// <summary>Contact pairs no world uses right now; shared, so each scene's world reuses the ones the last one made.</summary>
-    internal Stack<ContactPair> PairPool { get; } = new();
+    /// <summary>
+    /// Contact pairs no world uses right now; shared, so each scene's world reuses the ones the last one
+    /// made. It starts with a fight's worth, so the first crowded moment of a session makes none mid-fight.
+    /// </summary>
+    internal Stack<ContactPair> PairPool { get; } = Prefilled(128);
+
+    private static Stack<ContactPair> Prefilled(int count)
+    {
+        var pool = new Stack<ContactPair>(count);
+        for (var i = 0; i < count; i++)
+        {
+            pool.Push(new ContactPair { SideA = new Collision2D(), SideB = new Collision2D() });
+        }
+
+        return pool;
+    }
 
     /// <summary>Whether ray casts report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;

@@ -14,11 +14,12 @@ namespace Boltyard.Platform.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> _pairs = [];
-    private readonly List<ContactPair> _touching = [];
-    private readonly List<ContactPair> _suspended = [];
-    private readonly List<(ContactPair Pair, bool Enter)> _events = [];
-    private readonly Stack<ContactPair> _pairPool = new();
+    // Sized for a fight's worth of contacts up front, so a crowded moment mid-fight does not grow them.
+    private readonly Dictionary<long, ContactPair> _pairs = new(256);
+    private readonly List<ContactPair> _touching = new(256);
+    private readonly List<ContactPair> _suspended = new(64);
+    private readonly List<(ContactPair Pair, bool Enter)> _events = new(256);
+    private readonly Stack<ContactPair> _pairPool = new(256);
     private readonly List<Behaviour> _receivers = [];
     private int _suspendDepth;
 

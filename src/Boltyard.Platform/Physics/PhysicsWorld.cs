@@ -40,6 +40,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Scene = scene;
         Aether = new World();
         Ground = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Ground.IgnoreCCD = true;
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
         _rayCallback = OnRayHit;

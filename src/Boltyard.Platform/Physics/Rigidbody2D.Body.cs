@@ -197,6 +197,7 @@ public sealed partial class Rigidbody2D
         body.LinearDamping = _linearDrag;
         body.AngularDamping = _angularDrag;
         body.IsBullet = _isBullet;
+        body.IgnoreCCD = !_isBullet;
         body.IgnoreGravity = _gravityScale != 1f;
         body.FixedRotation = _freezeRotation;
         if (_bodyType != RigidbodyType2D.Static)
@@ -262,6 +263,7 @@ public sealed partial class Rigidbody2D
             try
             {
                 body.BodyType = type;
+                body.IgnoreCCD = !_isBullet;
             }
             finally
             {

@@ -146,7 +146,12 @@ public sealed partial class Rigidbody2D : Component, IPhysicsComponent
         }
     }
 
-    /// <summary>Continuous collision against other dynamic bodies, for small fast bodies such as rockets.</summary>
+    /// <summary>
+    /// Continuous collision, for small fast bodies such as rockets: a bullet is swept against every
+    /// body, so it cannot pass through a wall or a mech between two steps. Every other body, static
+    /// ones included, skips the library's sweep: mech parts and the floor move little per step, and
+    /// the sweep is costly and allocates.
+    /// </summary>
     public bool IsBullet
     {
         get => _isBullet;
@@ -156,6 +161,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsComponent
             if (_body is not null)
             {
                 _body.IsBullet = value;
+                _body.IgnoreCCD = !value;
             }
         }
     }

@@ -45,6 +45,9 @@ public sealed class Camera : Component
     /// </summary>
     public float? ReferenceAspect { get; set; }
 
+    /// <summary>A shift of the view in world units on top of the camera's place (a shake); not part of its transform.</summary>
+    public Vector2 ViewOffset { get; set; }
+
     /// <summary>The colour the frame is cleared to while this camera draws.</summary>
     public Color BackgroundColor { get; set; } = new(0.09f, 0.10f, 0.13f, 1f);
 
@@ -97,7 +100,7 @@ public sealed class Camera : Component
         var h = Math.Max(screenSize.Y, 1);
         var ppu = h / (2f * HalfHeightOn(screenSize));
         var p = Transform.Position;
-        return new ViewProjection(new Vector2(p.X, p.Y), ppu, Transform.Angle, screenSize);
+        return new ViewProjection(new Vector2(p.X, p.Y) + ViewOffset, ppu, Transform.Angle, screenSize);
     }
 
     public ViewProjection GetProjection() => GetProjection(ScreenSize);

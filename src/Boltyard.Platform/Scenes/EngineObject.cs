@@ -9,7 +9,10 @@ namespace Boltyard.Platform.Scenes;
 /// </summary>
 public abstract class EngineObject
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.PropertyInfo?> DisposedFlags = new();
+
     private List<IDisposable>? _disposeOnDestroy;
+    private int _pruneAt = 64;
 
     public abstract string Name { get; set; }
 
@@ -79,8 +82,27 @@ public abstract class EngineObject
             return;
         }
 
-        (_disposeOnDestroy ??= []).Add(disposable);
+        var list = _disposeOnDestroy ??= [];
+        list.Add(disposable);
+        if (list.Count >= _pruneAt)
+        {
+            // An object that lives long (one that survives loads) ties one-shot timers to itself again
+            // and again; those that have fired are disposed already and need not be held any longer.
+            list.RemoveAll(IsDisposed);
+            _pruneAt = Math.Max(64, list.Count * 2);
+        }
     }
+
+    /// <summary>True for a subscription or disposable that says it is disposed (R3's observers and disposables do).</summary>
+    private static bool IsDisposed(IDisposable disposable)
+    {
+        var flag = DisposedFlags.GetOrAdd(disposable.GetType(), static t =>
+            t.GetProperty("IsDisposed", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public) is { PropertyType: var type } p && type == typeof(bool) ? p : null);
+        return flag?.GetValue(disposable) is true;
+    }
+
+    /// <summary>Disposables held for the object's destruction (for tests).</summary>
+    internal int TiedResourceCount => _disposeOnDestroy?.Count ?? 0;
 
     internal void DisposeTiedResources()
     {

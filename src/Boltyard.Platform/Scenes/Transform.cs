@@ -377,7 +377,14 @@ public class Transform : Component
     {
     }
 
-    protected void Touch() => LocalVersion++;
+    protected void Touch()
+    {
+        LocalVersion++;
+        if (this is UI.RectTransform)
+        {
+            UI.UIChanges.Bump();
+        }
+    }
 
     private Vector3 TransformDirectionScaled(Vector3 local)
     {

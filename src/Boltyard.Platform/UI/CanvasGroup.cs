@@ -9,6 +9,7 @@ namespace Boltyard.Platform.UI;
 public sealed class CanvasGroup : Behaviour
 {
     private float _alpha = 1f;
+    private bool _blocksRaycasts = true;
 
     /// <summary>Multiplies the alpha of every graphic below (0..1).</summary>
     public float Alpha
@@ -21,7 +22,18 @@ public sealed class CanvasGroup : Behaviour
     public bool Interactable { get; set; } = true;
 
     /// <summary>False lets pointer hits pass through the subtree to what lies behind.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts != value)
+            {
+                _blocksRaycasts = value;
+                UIChanges.Bump();
+            }
+        }
+    }
 
     /// <summary>True when no enabled group on <paramref name="go"/> or above it switches interaction off.</summary>
     internal static bool AllowsInteraction(GameObject go)

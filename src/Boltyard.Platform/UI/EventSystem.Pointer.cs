@@ -26,14 +26,43 @@ public sealed partial class EventSystem
     [NonSerialized]
     private GameObject? _lastPressed;
 
-    private PointerEventData Pointer => _pointerData ??= new PointerEventData(this);
+    [NonSerialized]
+    private long _seenChanges = -1;
+
+    [NonSerialized]
+    private Vector2Int _seenScreen;
+
+    [NonSerialized]
+    private int _seenCanvasOrder;
+
+    [NonSerialized]
+    private bool _seenOverPanel;
+
+    internal PointerEventData Pointer => _pointerData ??= new PointerEventData(this);
+
+    /// <summary>Frames whose hit test was skipped because the pointer was idle over an unchanged UI (for tests and the bench).</summary>
+    internal int IdleFrames { get; private set; }
 
     /// <summary>Frame step of the event system: hover, press, drag, release, wheel.</summary>
     internal void Process(InputState input)
     {
         var p = Pointer;
         var position = input.PointerPosition;
+        var screen = Loop.Engine.Current.Backend.ScreenSize;
+        var canvasOrder = UIRegistry.ForCurrent()?.CanvasOrderVersion ?? 0;
+
+        // The debug panel lies over every canvas and takes its own presses: nothing under it is hit,
+        // and a press on it leaves the selection alone.
+        var overPanel = Rendering.DebugOverlay.Instance.IsOverPanel(position, screen);
         p.Reset();
+        if (IsIdle(input, position, screen, canvasOrder, overPanel))
+        {
+            // Nothing under a still pointer can have changed: the last hit test still holds.
+            p.Delta = Vector2.Zero;
+            IdleFrames++;
+            return;
+        }
+
         p.Delta = _hasLastPosition ? position - _lastPosition : Vector2.Zero;
         p.Position = position;
         _lastPosition = position;
@@ -41,9 +70,11 @@ public sealed partial class EventSystem
 
         RaycastAll(position, _hits);
 
-        // The debug panel lies over every canvas and takes its own presses: nothing under it is hit,
-        // and a press on it leaves the selection alone.
-        var overPanel = Rendering.DebugOverlay.Instance.IsOverPanel(position, Loop.Engine.Current.Backend.ScreenSize);
+        // Taken after the hit test's layout pass; changes made by the handlers below count next frame.
+        _seenChanges = UIChanges.Version;
+        _seenScreen = screen;
+        _seenCanvasOrder = canvasOrder;
+        _seenOverPanel = overPanel;
         if (overPanel)
         {
             _hits.Clear();
@@ -109,6 +140,22 @@ public sealed partial class EventSystem
             p.ScrollDelta = Vector2.Zero;
         }
     }
+
+    /// <summary>
+    /// True when this frame brings nothing the last hit test did not see: the pointer has not moved,
+    /// pressed, released or scrolled, no drag is under way, and no UI rectangle, UI object or raycast
+    /// switch has changed, nor the screen, the canvases' order or the debug panel.
+    /// </summary>
+    private bool IsIdle(InputState input, Vector2 position, Vector2Int screen, int canvasOrder, bool overPanel) =>
+        _hasLastPosition
+        && position == _lastPosition
+        && input.PointerEdges.Count == 0
+        && input.ScrollDelta == 0f
+        && Pointer.PointerDrag is null
+        && UIChanges.Version == _seenChanges
+        && screen == _seenScreen
+        && canvasOrder == _seenCanvasOrder
+        && overPanel == _seenOverPanel;
 
     /// <summary>Moves the pointer's event data to <paramref name="position"/> and hit-tests there.</summary>
     private GameObject? MoveTo(PointerEventData p, Vector2 position)

@@ -120,6 +120,12 @@ public sealed partial class EventSystem : Behaviour
         results.Sort(static (a, b) => a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.Depth.CompareTo(a.Depth));
     }
 
+    /// <summary>True when a click where the pointer is would press something (the window shows a pointing hand).</summary>
+    public bool IsPointerOverClickable =>
+        Pointer.PointerEnter is { IsDestroyed: false } over
+        && ExecuteEvents.GetEventHandler<IPointerClickHandler>(over) is { } handler
+        && (handler.GetComponent<Selectable>() is not { } s || s.IsInteractable());
+
     /// <summary>True when the pointer is over a raycast-target graphic (so world input may ignore it).</summary>
     public bool IsPointerOverGameObject() => Pointer.PointerEnter is { IsDestroyed: false };
 

@@ -27,7 +27,14 @@ public abstract class Graphic : Behaviour
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => _raycastTarget = value;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                UIChanges.Bump();
+            }
+        }
     }
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);

@@ -226,5 +226,6 @@ public sealed partial class RectTransform : Transform
         field = value;
         Apply(null);
         OnRectChanged();
+        UIChanges.Bump();
     }
 }

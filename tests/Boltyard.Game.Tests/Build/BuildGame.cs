@@ -1,6 +1,7 @@
+using System.Numerics;
 using Boltyard.Game.Tests.Foundation;
-using Boltyard.Platform.Media;
 using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
 using Korvel.Boltyard;
 using Korvel.GameName;
 
@@ -31,6 +32,35 @@ internal sealed class BuildGame : IDisposable
 
     public ComponentInventory Inventory => EngineObject.FindObjectOfType<ComponentInventory>()!;
 
+    public MechBuildUI Screen => EngineObject.FindObjectOfType<MechBuildUI>(includeInactive: true)!;
+
+    public ComponentRow Tray => EngineObject.FindObjectOfType<ComponentRow>(includeInactive: true)!;
+
+    public MechaCoreEditor Editor => EngineObject.FindObjectOfType<MechaCoreEditor>()!;
+
+    public UIHandler Ui => Engine.Injection.Resolve<UIHandler>();
+
+    public IReadOnlyList<DraggableComponentUI> Entries => Tray.Draggables;
+
+    /// <summary>The tray entry of the first owned part of <paramref name="kind"/>.</summary>
+    public DraggableComponentUI Entry(ComponentData kind) => Entries.First(e => e.Item!.Data == kind);
+
+    /// <summary>The kinds on the chassis slots, in slot order (null for an empty slot).</summary>
+    public IEnumerable<string?> SlotContents()
+    {
+        var records = Screen.ComponentsInUse;
+        return Screen.CurrentSlots.Select(s => records.FirstOrDefault(r => r.ComponentSlot == s).UiDraggable?.Item?.Data.Name);
+    }
+
+    public void Click(Vector2 at) => BuildClicks.Click(Engine, at);
+
+    public void Click(Component widget) => BuildClicks.Click(Engine, widget);
+
+    /// <summary>Picks <paramref name="kind"/>'s entry, then clicks the highlight over slot <paramref name="slot"/> of the chassis.</summary>
+    public void Place(ComponentData kind, int slot) => BuildClicks.Place(Engine, kind, slot);
+
+    public bool Shown(GameObject? go) => go is { IsDestroyed: false, ActiveInHierarchy: true };
+
     public void Start()
     {
         // The intro takes real time as well: the start-up scene's saves are past the store's cooldown when the game scene comes in.
@@ -44,7 +74,21 @@ internal sealed class BuildGame : IDisposable
             throw new InvalidOperationException("The game scene never came in");
         }
 
-        Engine.RunFrames(3);
+        if (!Engine.RunUntil(() => BuildClicks.Ready, 10))
+        {
+            throw new InvalidOperationException("The build screen never put a chassis on the mech");
+        }
+    }
+
+    /// <summary>Reloads the game scene, as the restart control does, and waits for the build screen.</summary>
+    public void Reload()
+    {
+        Engine.Scenes.ReloadActiveScene();
+        Engine.Tick();
+        if (!Engine.RunUntil(() => BuildClicks.Ready, 10))
+        {
+            throw new InvalidOperationException("The build screen never came back");
+        }
     }
 
     /// <summary>Closes this run (focus loss, quit) and starts a new process-like run on the same folder.</summary>

@@ -104,7 +104,7 @@ public sealed class KeyboardPlayTests
     private static void AddLauncher(FightGame game)
     {
         var player = game.Player!;
-        var slot = player.CurrentChassis!.ComponentSlots[2];
+        var slot = game.Chassis(player).ComponentSlots[2];
         var launcher = EngineObject.Instantiate(game.Catalog.RocketLauncher.Model!, player.Transform, false).GetComponent<RocketLauncherComponent>()!;
         launcher.Transform.Position = slot.Transform.Position;
         launcher.Attached(slot.Transform.LocalPosition, new Korvel.GameName.ComponentItem { Data = game.Catalog.RocketLauncher });

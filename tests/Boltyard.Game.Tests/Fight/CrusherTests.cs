@@ -52,7 +52,7 @@ public sealed class CrusherTests
 
         // Stand the player against the left wall; the opponent comes over and presses it there.
         var wallFace = -ArenaBackdrop.HalfWidth + 0.3f;
-        var shift = wallFace + 0.02f - ChassisLeft(player);
+        var shift = wallFace + 0.02f - ChassisLeft(game.Chassis(player));
         foreach (var body in player.GetComponentsInChildren<Boltyard.Platform.Physics.Rigidbody2D>(true))
         {
             body.Position += new System.Numerics.Vector2(shift, 0);
@@ -72,13 +72,12 @@ public sealed class CrusherTests
         var over = game.Messages.Single(m => m.Name is "won" or "lost");
         Assert.Equal("lost", over.Name);
         Assert.True(over.Time - timerUp > 1.0, $"destroyed {over.Time - timerUp:0.00} s after the timer, before the crusher was seen to move");
-        Assert.True(ChassisLeft(player) < wallFace + 0.2f, "the player stayed against the wall");
+        Assert.True(ChassisLeft(game.Chassis(player)) < wallFace + 0.2f, "the player stayed against the wall");
     }
 
     /// <summary>The world x of the left edge of an upright chassis's hull.</summary>
-    private static float ChassisLeft(MechaCore core)
+    private static float ChassisLeft(ChassisComponent chassis)
     {
-        var chassis = core.CurrentChassis!;
         var hull = chassis.GetComponent<Boltyard.Platform.Physics.PolygonCollider2D>()!;
         return chassis.GetComponent<Boltyard.Platform.Physics.Rigidbody2D>()!.Position.X + hull.Points.Min(p => p.X);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Game.Tests.Build;
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Media;
@@ -13,7 +14,8 @@ namespace Boltyard.Game.Tests.Fight;
 
 /// <summary>
 /// The real game headless on a manual clock, brought to the arena with both mechs standing: the
-/// player's starter on the left and the level's opponent (or a chosen handcrafted one) on the right. Records the fight's
+/// player's first-run mech (wheels and a sword, clicked together on the build screen) on the left and
+/// the level's opponent (or a chosen handcrafted one) on the right. Records the fight's
 /// messages with the game time they came at.
 /// </summary>
 internal sealed class FightGame : IDisposable
@@ -51,10 +53,14 @@ internal sealed class FightGame : IDisposable
             EngineObject.FindObjectOfType<LevelManager>()!.levels = new LevelInfo { mechas = [.. Enumerable.Repeat(template, level + 1)] };
         }
 
-        if (!Engine.RunUntil(() => Player?.CurrentChassis is not null && Opponent is not null, 120))
+        if (!Engine.RunUntil(() => BuildClicks.Ready && Opponent is not null, 120))
         {
             throw new InvalidOperationException("The mechs never stood in the arena");
         }
+
+        // The player's mech of a first run, put together on the build screen; it is built at the fight press.
+        BuildClicks.Place(Engine, Catalog.Wheels, 0);
+        BuildClicks.Place(Engine, Catalog.Sword, 1);
     }
 
     public Engine Engine { get; }
@@ -76,8 +82,13 @@ internal sealed class FightGame : IDisposable
 
     public Vector2 ScreenCenter => new(270, 430);
 
+    /// <summary>The first part of a kind on a mech, on the build screen as in the fight.</summary>
     public T Part<T>(MechaCore core)
-        where T : MechaComponent => core.MechaComponents.OfType<T>().First();
+        where T : MechaComponent => core.GetComponentsInChildren<T>(true).First();
+
+    /// <summary>The chassis on a mech: the build screen's until the fight press builds the player's mech.</summary>
+    public ChassisComponent Chassis(MechaCore core) =>
+        core.CurrentChassis ?? core.GetComponent<Korvel.GameName.MechaCoreEditor>()!.CurrentChasis!;
 
     /// <summary>Presses and releases the fight button as a finger would.</summary>
     public double PressFight()

@@ -180,7 +180,7 @@ public sealed class FightScreenTests
 
         // A launcher on the player's mech takes the button when its mech starts.
         var player = game.Player!;
-        var slot = player.CurrentChassis!.ComponentSlots[2];
+        var slot = game.Chassis(player).ComponentSlots[2];
         var launcher = EngineObject.Instantiate(game.Catalog.RocketLauncher.Model!, player.Transform, false).GetComponent<RocketLauncherComponent>()!;
         launcher.Transform.Position = slot.Transform.Position;
         launcher.Attached(slot.Transform.LocalPosition, new Korvel.GameName.ComponentItem { Data = game.Catalog.RocketLauncher });

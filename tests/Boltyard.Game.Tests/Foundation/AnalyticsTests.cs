@@ -11,9 +11,14 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private List<JObject> Lines() => File.Exists(_data.File("analytics.jsonl"))
-        ? File.ReadAllLines(_data.File("analytics.jsonl")).Select(JObject.Parse).ToList()
-        : [];
+    /// <summary>The file's lines once the held ones are written out, as they are at the end of every frame.</summary>
+    private List<JObject> Lines()
+    {
+        Boltyard.Platform.Storage.BufferedWriters.FlushAll();
+        return File.Exists(_data.File("analytics.jsonl"))
+            ? File.ReadAllLines(_data.File("analytics.jsonl")).Select(JObject.Parse).ToList()
+            : [];
+    }
 
     private List<JObject> Design(string prefix) => Lines()
         .Where(l => (string)l["service"]! == "analytics" && ((string)l["event"]!).StartsWith(prefix, StringComparison.Ordinal)).ToList();

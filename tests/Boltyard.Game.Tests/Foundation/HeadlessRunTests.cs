@@ -36,6 +36,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal("12/18/2026 21:05:09", (string)file["_timestamp"]!);
         Assert.True(int.Parse((string)file["_v"]!, System.Globalization.CultureInfo.InvariantCulture) > 41);
         Assert.NotNull(file["CurrentItems"]);
+        Assert.NotNull(file["CurrentMech"]);
         Assert.NotNull(file["CurrentOpponent"]);
         var playtime = float.Parse((string)JObject.Parse(text)["TotalPlaytime"]!, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(120f + (400f / 60f), playtime, 2);

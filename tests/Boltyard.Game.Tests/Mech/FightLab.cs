@@ -5,6 +5,7 @@ using Boltyard.Platform.Physics;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Korvel.Boltyard;
+using Korvel.GameName;
 using R3;
 using GameFlags = Korvel.Boltyard.Game;
 
@@ -74,7 +75,33 @@ internal sealed class FightLab : IDisposable
 
     /// <summary>A player's mech put together at <paramref name="at"/> from the given parts (slot, upgrade level).</summary>
     public MechaCore SpawnPlayer(Vector3 at, ComponentData chassis, params (ComponentData Kind, int Slot, int Level)[] parts) =>
-        Spawn(MechTemplates.PlayerMech(Catalog, chassis, parts), at);
+        SpawnAssembled(at, 1, chassis, parts);
+
+    /// <summary>The player's mech of a first run: Brick, wheels on slot 0 and a sword on slot 1.</summary>
+    public MechaCore SpawnStarter(Vector3 at) =>
+        SpawnPlayer(at, Catalog.Brick, (Catalog.Wheels, 0, 0), (Catalog.Sword, 1, 0));
+
+    /// <summary>
+    /// A core facing <paramref name="facing"/> assembled by its editor as the build screen does: chassis,
+    /// each owned part on its slot at its level, then the core is built.
+    /// </summary>
+    public MechaCore SpawnAssembled(Vector3 at, int facing, ComponentData chassis, params (ComponentData Kind, int Slot, int Level)[] parts)
+    {
+        var template = MechTemplates.PlayerCore();
+        template.GetComponent<MechaCore>()!.facing = facing;
+        var core = Spawn(template, at);
+        var editor = core.GetComponent<MechaCoreEditor>()!;
+        var slots = editor.ChangeChassis(chassis.Model!);
+        foreach (var (kind, slot, level) in parts)
+        {
+            editor.AttachComponent(new ComponentItem { Data = kind, Level = level }, slots[slot]);
+            slots[slot].InUse = true;
+        }
+
+        editor.SetupCore();
+        Step(1);
+        return core;
+    }
 
     /// <summary>A complete opponent's mech of the given parts.</summary>
     public MechaCore SpawnOpponent(Vector3 at, ComponentData chassis, params (ComponentData Kind, int Slot)[] parts) =>

@@ -15,7 +15,7 @@ public sealed class MechaCoreTests : IDisposable
     public void A_mechs_health_is_the_sum_of_its_kinds_hit_points()
     {
         var c = _lab.Catalog;
-        var player = _lab.Spawn(MechTemplates.PlayerStarter(c), new Vector3(-4, 1.5f, 0));
+        var player = _lab.SpawnStarter(new Vector3(-4, 1.5f, 0));
         Assert.Equal(c.Brick.HpBonus + c.Wheels.HpBonus + c.Sword.HpBonus, player.OriginalHp);
 
         // Upgrades raise a part's own hit points, never the mech's health.
@@ -34,7 +34,7 @@ public sealed class MechaCoreTests : IDisposable
     [Fact]
     public void Smoke_comes_once_below_half_and_parts_may_drop_below_a_third()
     {
-        var core = _lab.Spawn(MechTemplates.PlayerStarter(_lab.Catalog), new Vector3(0, 1.5f, 0));
+        var core = _lab.SpawnStarter(new Vector3(0, 1.5f, 0));
         var full = core.OriginalHp;
         var parts = core.MechaComponents;
 
@@ -64,7 +64,7 @@ public sealed class MechaCoreTests : IDisposable
     {
         var c = _lab.Catalog;
         var core = player
-            ? _lab.Spawn(MechTemplates.PlayerStarter(c), new Vector3(0, 1.5f, 0))
+            ? _lab.SpawnStarter(new Vector3(0, 1.5f, 0))
             : _lab.SpawnOpponent(new Vector3(0, 1.9f, 0), c.Brick, (c.Wheels, 0), (c.Sword, 1));
         _lab.Step(60);
         FightLab.NoDrag(core);
@@ -95,7 +95,7 @@ public sealed class MechaCoreTests : IDisposable
     [InlineData(9999f, "Battle:Method:Mech")]
     public void The_kill_is_the_walls_only_above_9999_damage(float damage, string report)
     {
-        var core = _lab.Spawn(MechTemplates.PlayerStarter(_lab.Catalog), new Vector3(0, 1.5f, 0));
+        var core = _lab.SpawnStarter(new Vector3(0, 1.5f, 0));
         using var log = new LogCapture();
         core.TakeDamage(damage, 0, Vector2.Zero);
         var reports = log.Messages.Where(m => m.Contains("\"event\":\"Battle:Method:", StringComparison.Ordinal)).ToList();
@@ -106,7 +106,7 @@ public sealed class MechaCoreTests : IDisposable
     public void A_mech_struck_after_the_other_fell_is_not_destroyed_too()
     {
         var c = _lab.Catalog;
-        var player = _lab.Spawn(MechTemplates.PlayerStarter(c), new Vector3(-4, 1.5f, 0));
+        var player = _lab.SpawnStarter(new Vector3(-4, 1.5f, 0));
         var opponent = _lab.SpawnOpponent(new Vector3(4, 1.9f, 0), c.Brick, (c.Wheels, 0));
         _lab.StartFight();
         opponent.TakeDamage(opponent.OriginalHp, 0, Vector2.Zero);
@@ -121,7 +121,7 @@ public sealed class MechaCoreTests : IDisposable
     public void The_same_push_back_moves_the_opponent_with_three_quarters_of_the_players_impulse()
     {
         using var air = new FightLab(floor: false);
-        var player = air.Spawn(MechTemplates.PlayerStarter(air.Catalog), new Vector3(-6, 10, 0));
+        var player = air.SpawnStarter(new Vector3(-6, 10, 0));
         var opponent = air.SpawnOpponent(new Vector3(6, 10, 0), air.Catalog.Brick, (air.Catalog.Wheels, 0));
         FightLab.NoDrag(player);
         FightLab.NoDrag(opponent);

@@ -113,9 +113,7 @@ public sealed class PartDamageTests : IDisposable
     {
         var c = _lab.Catalog;
         var player = _lab.SpawnPlayer(new Vector3(-5, 1.5f, 0), c.Brick, (c.Wheels, 0, 3), (c.Sword, 1, 3));
-        var enemyTemplate = MechTemplates.PlayerMech(c, c.Brick, (c.Wheels, 0, 3), (c.Sword, 1, 3));
-        enemyTemplate.GetComponent<MechaCore>()!.facing = -1;
-        var enemy = _lab.Spawn(enemyTemplate, new Vector3(5, 1.5f, 0));
+        var enemy = _lab.SpawnAssembled(new Vector3(5, 1.5f, 0), -1, c.Brick, (c.Wheels, 0, 3), (c.Sword, 1, 3));
 
         var bonus = c.Sword.Upgrades!.UpgradeLevels;
         var mine = player.MechaComponents.OfType<MeleeComponent>().Single();

@@ -1,4 +1,5 @@
 using Boltyard.Game.Tests.Foundation;
+using Boltyard.Platform.Cameras;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
 using Korvel.Boltyard;
@@ -22,6 +23,14 @@ public sealed class LevelFlowTests : IDisposable
         var first = game.Flow.CurrentOpponent;
         Assert.Equal((0, 1), (LevelManager.CurrentLevel, game.Flow.CurrentAttempt));
         Assert.StartsWith("Enemy_Rookie", game.Opponent.Name, StringComparison.Ordinal);
+        var spawn = GameObject.FindWithTag(GameFlags.EnemySpawnPoint)!.Transform.Position;
+        // Placed at the spawn point a frame ago, and settling onto the floor since.
+        Assert.Equal(spawn.X, game.Opponent.Transform.Position.X, 3);
+        Assert.InRange(spawn.Y - game.Opponent.Transform.Position.Y, 0f, 0.1f);
+        Assert.Same(game.Opponent.Transform, GameObject.FindWithTag(GameFlags.BattleTargetGroup)!.GetComponent<TargetGroup>()!.Targets[1].Target);
+        var enemyCamera = GameObject.FindWithTag(GameFlags.EnemyCamera)!.GetComponent<VirtualCamera>()!;
+        Assert.Same(game.Opponent.Transform, enemyCamera.Follow);
+        Assert.Same(game.Opponent.Transform, enemyCamera.LookAt);
 
         // Drawn at creation and again at the first level start; the level is saved only once won.
         Assert.NotEqual(game.OpponentAtCreation, first);
@@ -119,10 +128,19 @@ public sealed class LevelFlowTests : IDisposable
         }
     }
 
+    public enum Ending
+    {
+        Defeat,
+        FocusLostMidFight,
+        DefeatWithoutRecord,
+    }
+
     [Theory]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    public void A_defeat_on_the_first_levels_puts_back_the_build_recorded_at_the_level_start(int level, bool restored)
+    [InlineData(4, Ending.Defeat, true)]
+    [InlineData(5, Ending.Defeat, false)]
+    [InlineData(0, Ending.FocusLostMidFight, true)]
+    [InlineData(4, Ending.DefeatWithoutRecord, false)]
+    public void A_defeat_or_leaving_mid_fight_on_the_first_levels_puts_back_the_build_recorded_at_the_level_start(int level, Ending ending, bool restored)
     {
         _data.Write("SaveData", $$"""{"LevelIndex":"{{level}}"}""");
         using var game = new LevelGame(_data);
@@ -135,7 +153,23 @@ public sealed class LevelFlowTests : IDisposable
         var edited = new MechBuildUI.MechaData { ChassisInteger = 1, AttachmentData = [new() { ComponentID = "123456", ComponentSlotIndex = 1, DraggableIndex = 0 }] };
         SaveData.SaveValue(SaveKeys.CurrentMech, edited);
 
-        game.Fight(won: false);
+        switch (ending)
+        {
+            case Ending.FocusLostMidFight:
+                GameFlags.FightInProgress = true;
+                game.Backend.HasFocus = false;
+                game.Engine.Tick();
+                break;
+            case Ending.DefeatWithoutRecord:
+                // With nothing recorded to go back to, the player's build must survive rather than be emptied.
+                SaveData.RemoveData(SaveKeys.TutorialMecha);
+                game.Fight(won: false);
+                break;
+            default:
+                game.Fight(won: false);
+                break;
+        }
+
         var current = JsonConvert.SerializeObject(SaveData.LoadValue<MechBuildUI.MechaData>(SaveKeys.CurrentMech));
         Assert.Equal(restored ? recorded : JsonConvert.SerializeObject(edited), current);
     }
@@ -166,5 +200,24 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(game.Flow.CurrentOpponent.Name, game.Ui.RightHealthBar!._nameField!.Value);
         Assert.Same(flag, game.Ui.RightHealthBar._flag!.Sprite);
         GameFlags.FightInProgress = false;
+    }
+
+    [Fact]
+    public void A_seeded_run_meets_the_same_opponents_and_another_seed_others()
+    {
+        static List<LevelManager.Opponent> Play(int seed)
+        {
+            using var data = new TempDataFolder();
+            using var game = new LevelGame(data, seed);
+            var met = new List<LevelManager.Opponent> { game.Flow.CurrentOpponent };
+            game.Fight(won: true);
+            game.Restart();
+            met.Add(game.Flow.CurrentOpponent);
+            return met;
+        }
+
+        var once = Play(5);
+        Assert.Equal(once, Play(5));
+        Assert.NotEqual(once, Play(6));
     }
 }

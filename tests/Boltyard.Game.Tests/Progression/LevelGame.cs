@@ -26,7 +26,8 @@ internal sealed class LevelGame : IDisposable
         _data = data;
         GameFlags.FightInProgress = false;
         GameRandom.Seed(seed);
-        Engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960) });
+        Backend = new NullBackend(540, 960);
+        Engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = Backend });
         GameplayEvents.OnLevelStartEvent += CountLevelStart;
         GameBoot.Register(Engine, new LaunchOptions { Headless = true, Seed = seed });
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
@@ -37,6 +38,8 @@ internal sealed class LevelGame : IDisposable
     }
 
     public Engine Engine { get; }
+
+    public NullBackend Backend { get; }
 
     public LevelManager Flow => EngineObject.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("No level flow");
 

@@ -89,6 +89,41 @@ public sealed class SaveFileHostilityTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("FIFO")]
+    [InlineData("huge")]
+    [InlineData("link to an endless device")]
+    public void A_hostile_side_file_cannot_vouch_but_never_stops_the_load_and_the_next_write_mends_it(string kind)
+    {
+        var store = GameStore();
+        store.SetValue("LevelIndex", 4, SaveMode.Force);
+        File.Delete(_data.HashPath);
+        switch (kind)
+        {
+            case "FIFO":
+                HostileFiles.Fifo(_data.HashPath);
+                break;
+            case "huge":
+                HostileFiles.Huge(_data.HashPath, 2L * 1024 * 1024 * 1024);
+                break;
+            default:
+                File.CreateSymbolicLink(_data.HashPath, "/dev/zero");
+                break;
+        }
+
+        using (var log = new LogCapture())
+        {
+            var reopened = HostileFiles.WithinSeconds(10, GameStore);
+            Assert.Contains("KORVEL VERU: Save data valid: False", log.Messages);
+            Assert.Equal(4, reopened.GetValue("LevelIndex", 0));
+            reopened.SetValue("LevelIndex", 5, SaveMode.Force);
+        }
+
+        using var again = new LogCapture();
+        Assert.Equal(5, HostileFiles.WithinSeconds(10, GameStore).GetValue("LevelIndex", 0));
+        Assert.Contains("KORVEL VERU: Save data valid: True", again.Messages);
+    }
+
     private void Plant(string kind)
     {
         var save = _data.SavePath;

@@ -99,7 +99,7 @@ public class ChampionshipTests
     }
 
     [Fact]
-    public void After_the_last_league_the_championship_starts_again_from_the_first()
+    public void After_the_last_league_the_championship_starts_again_from_the_first_and_Return_claims_the_prize()
     {
         using var game = new ResultsGame();
         var leagues = game.Championship._championshipInfo!.Leagues;
@@ -107,7 +107,8 @@ public class ChampionshipTests
 
         game.Publish(new OnFightOver(true));
         Assert.True(game.RunUntil(() => ResultsGame.Shown(game.Prize.ClaimButton)));
-        game.Tap(game.Prize.ClaimButton!);
+        game.Engine.Input.TapKey(Boltyard.Platform.Input.KeyCode.Return);
+        game.Engine.RunFrames(2);
 
         Assert.Equal((0, 0), game.Saved);
         Assert.Equal(leagues[0].Brackets, game.Championship.Nodes.Count);

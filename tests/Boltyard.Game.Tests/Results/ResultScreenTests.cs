@@ -20,6 +20,10 @@ public class ResultScreenTests
         GameplayEvents.WinAction += CountWin;
         try
         {
+            game.Publish(new OnTimerUp());
+            game.Engine.RunFrames(1);
+            Assert.Equal(CameraSwitcher.TimerUpView, brain.CurrentValue);
+
             var over = game.Now;
             game.Publish(new OnFightOver(true));
             game.Engine.RunFrames(1);
@@ -50,6 +54,20 @@ public class ResultScreenTests
         }
 
         void CountWin() => wins++;
+    }
+
+    [Fact]
+    public void A_restart_in_the_middle_of_the_slow_motion_finish_leaves_the_next_fight_at_normal_speed()
+    {
+        using var game = new ResultsGame();
+        game.Publish(new OnFightOver(true));
+        game.RunSeconds(0.5);
+        Assert.Equal(CameraSwitcher.SlowMotionScale, Time.TimeScale);
+
+        game.Reload();
+        Assert.Equal(1f, Time.TimeScale);
+        game.RunSeconds(2);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
@@ -200,8 +218,8 @@ public class ResultScreenTests
     public void The_fight_camera_widens_with_the_fighters_distance_by_at_most_ten_degrees_a_second()
     {
         using var game = new ResultsGame();
-        var left = new GameObject("Left").Transform;
-        var right = new GameObject("Right").Transform;
+        var left = new GameObject("Left");
+        var right = new GameObject("Right");
         var view = new GameObject("View").AddComponent<VirtualCamera>();
         var framing = view.GameObject.AddComponent<FightCamera>();
         framing._cam = view;
@@ -211,13 +229,13 @@ public class ResultScreenTests
         Assert.Equal(135f, framing.WantedView(18f), 3);
         Assert.Equal(135f, framing.WantedView(40f), 3);
 
-        right.Position = new Vector3(2f, 0f, 0f);
+        right.Transform.Position = new Vector3(2f, 0f, 0f);
         view.FieldOfView = 80f;
         game.Engine.RunFrames(2);
         Assert.Equal(80f, view.FieldOfView, 3);
         Assert.Equal(1f, view.Transform.Position.X, 3);
 
-        right.Position = new Vector3(18f, 0f, 0f);
+        right.Transform.Position = new Vector3(18f, 0f, 0f);
         var start = game.Now;
         Assert.True(game.RunUntil(() => view.FieldOfView >= 135f, 10));
         Assert.Equal(5.5, game.Now - start, 1);

@@ -148,4 +148,29 @@ public class RoutineAndTimerTests
         broker.Publish(2);
         Assert.Equal([1], received);
     }
+
+    [Fact]
+    public void A_long_lived_object_does_not_hold_the_one_frame_timers_that_have_fired_but_keeps_live_ones()
+    {
+        var (engine, host) = Setup();
+        using var e = engine;
+        var broker = new MessageBroker();
+        var received = new List<int>();
+        broker.Receive<int>().Subscribe(received.Add).AddTo(host);
+
+        var fired = 0;
+        for (var i = 0; i < 1000; i++)
+        {
+            Observable.NextFrame().Subscribe(_ => fired++).AddTo(host);
+            engine.Tick();
+        }
+
+        Assert.Equal(1000, fired);
+        Assert.InRange(host.TiedResourceCount, 1, 64);
+        broker.Publish(1);
+        EngineObject.Destroy(host.GameObject);
+        engine.Tick();
+        broker.Publish(2);
+        Assert.Equal([1], received);
+    }
 }

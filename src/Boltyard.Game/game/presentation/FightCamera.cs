@@ -12,8 +12,8 @@ namespace Korvel.Boltyard;
 public sealed class FightCamera : Behaviour
 {
     internal float _cameraMaxDelta = 10f;
-    internal Transform? _leftTarget;
-    internal Transform? _rightTarget;
+    internal GameObject? _leftTarget;
+    internal GameObject? _rightTarget;
     internal VirtualCamera? _cam;
     internal float _minCameraView = 80f;
     internal float _maxCameraView = 135f;
@@ -24,7 +24,7 @@ public sealed class FightCamera : Behaviour
     internal TargetGroup? _targetGroup;
 
     /// <summary>Points the framing at the two fighters (the level flow sets the opponent once it is spawned).</summary>
-    public void SetTargets(Transform? left, Transform? right)
+    public void SetTargets(GameObject? left, GameObject? right)
     {
         _leftTarget = left;
         _rightTarget = right;
@@ -36,8 +36,8 @@ public sealed class FightCamera : Behaviour
 
     public void SetCamera()
     {
-        var left = Alive(_leftTarget) ?? GroupMember(0);
-        var right = Alive(_rightTarget) ?? GroupMember(1);
+        var left = Alive(_leftTarget?.Transform) ?? GroupMember(0);
+        var right = Alive(_rightTarget?.Transform) ?? GroupMember(1);
         if (left is null || right is null)
         {
             return;

@@ -16,6 +16,9 @@ public sealed class GameUI : Behaviour
 {
     public const string DefaultPlayerName = "Player";
 
+    /// <summary>The timer's texts, made once: the clock ticks every second of every fight.</summary>
+    private static readonly string[] TimerTexts = [.. Enumerable.Range(0, 100).Select(s => s.ToString("00", CultureInfo.InvariantCulture))];
+
     internal GameObject? _winScreen;
     internal GameObject? _loseScreen;
     internal GameObject? _fightUI;
@@ -175,7 +178,7 @@ public sealed class GameUI : Behaviour
     {
         if (_fightSeconds >= 0 && _timerText is not null)
         {
-            _timerText.Value = _fightSeconds.ToString("00", CultureInfo.InvariantCulture);
+            _timerText.Value = _fightSeconds < TimerTexts.Length ? TimerTexts[_fightSeconds] : _fightSeconds.ToString("00", CultureInfo.InvariantCulture);
         }
     }
 }

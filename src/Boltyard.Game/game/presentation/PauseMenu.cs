@@ -156,6 +156,12 @@ public sealed class PauseMenu : Behaviour
 
         if (!IsOpen)
         {
+            // Escape with a part picked on the build screen drops the pick instead.
+            if (FindObjectOfType<Korvel.GameName.MechBuildUI>() is { CurrentlySelected: not null })
+            {
+                return;
+            }
+
             Open();
         }
         else if (_settings is { IsShown: true })

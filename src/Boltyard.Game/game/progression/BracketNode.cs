@@ -1,4 +1,5 @@
 using Boltyard.Platform;
+using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Tweens;
 using Boltyard.Platform.UI;
@@ -15,6 +16,9 @@ public sealed class BracketNode : Behaviour
     internal Image? _node;
     internal Image? _fill;
     internal bool _isFinal;
+
+    /// <summary>The final node's picture of the league's prize, when the model has one.</summary>
+    internal Image? _prizeIcon;
 
     public bool IsFinal => _isFinal;
 
@@ -68,6 +72,16 @@ public sealed class BracketNode : Behaviour
         }
 
         return sequence;
+    }
+
+    /// <summary>Shows the league's prize on the node (the final node's model carries the picture).</summary>
+    public void SetPrizeIcon(Sprite? icon)
+    {
+        if (_prizeIcon is not null)
+        {
+            _prizeIcon.Sprite = icon;
+            _prizeIcon.Enabled = icon is not null;
+        }
     }
 
     public void SetNodeState(NodeState state)

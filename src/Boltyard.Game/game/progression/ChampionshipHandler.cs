@@ -164,6 +164,10 @@ public sealed class ChampionshipHandler : Behaviour
         }
 
         AddNode(_finalNode, row);
+        if (_nodes.Count > 0)
+        {
+            _nodes[^1].SetPrizeIcon(_currentLeague.prize?.Icon);
+        }
         if (row is null)
         {
             return;

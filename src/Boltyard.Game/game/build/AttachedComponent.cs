@@ -1,0 +1,7 @@
+using Boltyard.Platform.Scenes;
+using Korvel.Boltyard;
+
+namespace Korvel.GameName;
+
+/// <summary>One part the build screen placed: its tray entry, the part's object and the slot it sits on.</summary>
+public readonly record struct AttachedComponent(DraggableComponentUI UiDraggable, GameObject ComponentObject, ComponentSlot ComponentSlot);

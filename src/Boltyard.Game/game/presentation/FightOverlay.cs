@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.Rendering;
+using Boltyard.Platform.Scenes;
+using R3;
+using PlatformInput = Boltyard.Platform.Input.Input;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// What the fight draws over the arena for the player's sake: floating damage numbers that rise and
+/// fade (unless the settings turn them off), the camera shake that follows each blow, the arrow of a
+/// steering drag, and the red warning that flashes through the last 3 s before the crushers start.
+/// Drawn between the fight screen and the pause menu.
+/// </summary>
+public sealed class FightOverlay : Behaviour, IScreenDrawer
+{
+    public const int OverlayDrawOrder = 20;
+
+    /// <summary>Seconds of warning before the crushers move.</summary>
+    public const float CrusherWarning = 3f;
+
+    private const float NumberLife = 0.9f;
+    private const float NumberRise = 90f;
+    private const float MaxShake = 0.22f;
+    private const float ShakeDecay = 2.2f;
+
+    private static readonly Color PlayerStruck = new(1f, 0.35f, 0.3f, 1f);
+    private static readonly Color OpponentStruck = new(1f, 0.86f, 0.3f, 1f);
+    private static readonly Color WarningRed = new(0.95f, 0.12f, 0.08f, 1f);
+    private static readonly Color ArrowColor = new(1f, 1f, 1f, 0.75f);
+
+    private readonly List<Number> _numbers = [];
+    private Engine? _registeredWith;
+    private float _trauma;
+    private Vector2? _dragStart;
+    private Color? _timerColor;
+    private GameUI? _gameUI;
+    private double _warnFrom = double.PositiveInfinity;
+    private double _warnUntil = double.NegativeInfinity;
+
+    int IScreenDrawer.DrawOrder => OverlayDrawOrder;
+
+    /// <summary>Damage numbers on show now.</summary>
+    public int NumbersShown => _numbers.Count;
+
+    /// <summary>How far the camera is shaken off its place this frame, in world units.</summary>
+    public float ShakeOffset => Camera.Main?.ViewOffset.Length() ?? 0f;
+
+    /// <summary>True while the crusher warning flashes.</summary>
+    public bool Warning => Time.GameTime >= _warnFrom && Time.GameTime < _warnUntil;
+
+    public void Construct(IMessageBroker messageBroker)
+    {
+        messageBroker.Receive<OnFightStart>().Subscribe(_ => WarnLater()).AddTo(this);
+        messageBroker.Receive<OnTimerUp>().Subscribe(_ => StopWarning()).AddTo(this);
+        messageBroker.Receive<OnFightOver>().Subscribe(_ => StopWarning()).AddTo(this);
+    }
+
+    public void Draw(DrawList list, Vector2Int screenSize)
+    {
+        var scale = screenSize.Y / 1280f;
+        DrawWarning(list, screenSize, scale);
+        DrawArrow(list, scale);
+        DrawNumbers(list, scale);
+    }
+
+    protected override void OnEnable()
+    {
+        _registeredWith = Engine.Current;
+        _registeredWith.ScreenDrawers.Register(this);
+        HitFeedback.Struck += OnBlow;
+    }
+
+    protected override void OnDisable()
+    {
+        HitFeedback.Struck -= OnBlow;
+        _registeredWith?.ScreenDrawers.Unregister(this);
+        _registeredWith = null;
+        if (Camera.Main is { } camera)
+        {
+            camera.ViewOffset = Vector2.Zero;
+        }
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        for (var i = _numbers.Count - 1; i >= 0; i--)
+        {
+            var n = _numbers[i];
+            n.Age += dt;
+            if (n.Age >= NumberLife)
+            {
+                _numbers.RemoveAt(i);
+            }
+        }
+
+        TrackDrag();
+        Blink();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        // Shake strength is the square of the trauma, so small taps barely move and big hits jolt.
+        _trauma = MathF.Max(0f, _trauma - (ShakeDecay * Time.DeltaTime));
+        var amount = MaxShake * _trauma * _trauma;
+        var t = Time.GameTime * 37f;
+        camera.ViewOffset = amount <= 1e-4f ? Vector2.Zero : new Vector2(MathF.Sin(t) + (0.5f * MathF.Sin(t * 2.3f)), MathF.Cos(t * 1.3f) + (0.5f * MathF.Sin(t * 3.1f))) * (amount / 1.5f);
+    }
+
+    private void OnBlow(HitFeedback.Blow blow)
+    {
+        _trauma = MathF.Min(1f, _trauma + Math.Clamp(blow.Damage / 40f, 0.12f, 0.6f));
+        if (!SettingsStore.Current.Settings.DamageNumbers || blow.Damage < 0.5f)
+        {
+            return;
+        }
+
+        var text = MathF.Round(blow.Damage).ToString("0", CultureInfo.InvariantCulture);
+        var color = blow.Part.IsPlayer ? PlayerStruck : OpponentStruck;
+        var sideways = ((_numbers.Count % 3) - 1) * 0.25f;
+        _numbers.Add(new Number(text, new Vector2(blow.Point.X + sideways, blow.Point.Y), color, blow.Damage >= 20f));
+    }
+
+    private void WarnLater()
+    {
+        _warnFrom = Time.GameTime + Game.FightTimer - CrusherWarning;
+        _warnUntil = _warnFrom + CrusherWarning;
+    }
+
+    private void StopWarning()
+    {
+        _warnFrom = double.PositiveInfinity;
+        _warnUntil = double.NegativeInfinity;
+    }
+
+    /// <summary>The fight timer's label blinks red with the warning.</summary>
+    private void Blink()
+    {
+        if ((_gameUI ??= FindObjectOfType<GameUI>())?._timerText is not { } timer)
+        {
+            return;
+        }
+
+        if (Warning)
+        {
+            _timerColor ??= timer.Color;
+            timer.Color = Pulse() > 0.5f ? WarningRed : _timerColor.Value;
+        }
+        else if (_timerColor is { } color)
+        {
+            timer.Color = color;
+            _timerColor = null;
+        }
+    }
+
+    private float Pulse() => 0.5f + (0.5f * MathF.Sin(Time.GameTime * MathF.PI * 4f));
+
+    private void TrackDrag()
+    {
+        if (PlatformInput.GetPointerDown())
+        {
+            _dragStart = PlatformInput.PointerPosition;
+        }
+
+        if (!PlatformInput.GetPointer())
+        {
+            _dragStart = null;
+        }
+    }
+
+    private void DrawWarning(DrawList list, Vector2Int screen, float scale)
+    {
+        if (!Warning)
+        {
+            return;
+        }
+
+        var alpha = 0.15f + (0.45f * Pulse());
+        var c = WarningRed with { A = alpha };
+        var edge = 18f * scale;
+        list.Rect(new Vector2(edge / 2f, screen.Y / 2f), new Vector2(edge, screen.Y), c);
+        list.Rect(new Vector2(screen.X - (edge / 2f), screen.Y / 2f), new Vector2(edge, screen.Y), c);
+        list.Text("CRUSHERS!", new Vector2(screen.X / 2f, screen.Y * 0.62f), 64f * scale, c with { A = 0.35f + (0.6f * Pulse()) });
+    }
+
+    private void DrawArrow(DrawList list, float scale)
+    {
+        if (_dragStart is not { } start || !Game.FightInProgress)
+        {
+            return;
+        }
+
+        var now = PlatformInput.PointerPosition;
+        var dx = now.X - start.X;
+        if (MathF.Abs(dx) <= MovementInput.DeadZone)
+        {
+            list.Circle(start, 10f * scale, ArrowColor with { A = 0.35f });
+            return;
+        }
+
+        var tip = new Vector2(now.X, start.Y);
+        var dir = MathF.Sign(dx);
+        var head = 26f * scale;
+        list.Circle(start, 10f * scale, ArrowColor);
+        list.Line(start, tip - new Vector2(dir * head * 0.6f, 0f), ArrowColor, 8f * scale);
+        Span<Vector2> arrow = [tip, tip + new Vector2(-dir * head, head * 0.7f), tip + new Vector2(-dir * head, -head * 0.7f)];
+        list.Polygon(arrow, ArrowColor);
+    }
+
+    private void DrawNumbers(DrawList list, float scale)
+    {
+        if (_numbers.Count == 0 || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        foreach (var n in _numbers)
+        {
+            var k = n.Age / NumberLife;
+            var at = camera.WorldToScreenPoint(new Vector3(n.World, 0f));
+            var position = new Vector2(at.X, at.Y + ((30f + (NumberRise * k)) * scale));
+            var size = (n.Big ? 66f : 52f) * scale * (k < 0.12f ? 0.7f + (2.5f * k) : 1f);
+            var alpha = 1f - (k * k);
+            list.Text(n.Text, position + (new Vector2(3f, -3f) * scale), size, new Color(0f, 0f, 0f, 0.7f * alpha));
+            list.Text(n.Text, position, size, n.Color with { A = alpha });
+        }
+    }
+
+    private sealed class Number(string text, Vector2 world, Color color, bool big)
+    {
+        public string Text { get; } = text;
+
+        public Vector2 World { get; } = world;
+
+        public Color Color { get; } = color;
+
+        public bool Big { get; } = big;
+
+        public float Age { get; set; }
+    }
+}

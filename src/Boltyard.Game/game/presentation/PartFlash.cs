@@ -1,0 +1,108 @@
+using Boltyard.Platform;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Rendering;
+using Boltyard.Platform.Scenes;
+
+namespace Korvel.Boltyard;
+
+/// <summary>A struck part flashes white for a moment: every shape and sprite of that part (not of parts mounted on it).</summary>
+public sealed class PartFlash : Behaviour
+{
+    public const float FlashSeconds = 0.12f;
+    private const float Whiteness = 0.8f;
+
+    private readonly Dictionary<Renderer, (Color Original, float Until)> _lit = [];
+    private readonly List<Renderer> _done = [];
+
+    /// <summary>True while <paramref name="part"/> shows its flash.</summary>
+    public bool IsLit(MechaComponent part) => _lit.Keys.Any(r => r.IsAlive() && Owner(r) == part);
+
+    protected override void OnEnable() => HitFeedback.Struck += OnBlow;
+
+    protected override void OnDisable()
+    {
+        HitFeedback.Struck -= OnBlow;
+        foreach (var (renderer, (original, _)) in _lit)
+        {
+            SetColor(renderer, original);
+        }
+
+        _lit.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (_lit.Count == 0)
+        {
+            return;
+        }
+
+        var now = Time.UnscaledTime;
+        foreach (var (renderer, (original, until)) in _lit)
+        {
+            if (!renderer.IsAlive() || now >= until)
+            {
+                _done.Add(renderer);
+                if (renderer.IsAlive())
+                {
+                    SetColor(renderer, original);
+                }
+            }
+        }
+
+        foreach (var r in _done)
+        {
+            _lit.Remove(r);
+        }
+
+        _done.Clear();
+    }
+
+    private static MechaComponent? Owner(Renderer r) => r.GameObject.GetComponentInParent<MechaComponent>(includeInactive: true);
+
+    private static Color? ColorOf(Renderer r) => r switch
+    {
+        ShapeRenderer shape => shape.Color,
+        SpriteRenderer sprite => sprite.Color,
+        _ => null,
+    };
+
+    private static void SetColor(Renderer r, Color c)
+    {
+        switch (r)
+        {
+            case ShapeRenderer shape:
+                shape.Color = c;
+                break;
+            case SpriteRenderer sprite:
+                sprite.Color = c;
+                break;
+        }
+    }
+
+    private void OnBlow(HitFeedback.Blow blow)
+    {
+        if (!blow.Part.IsAlive())
+        {
+            return;
+        }
+
+        var until = Time.UnscaledTime + FlashSeconds;
+        foreach (var renderer in blow.Part.GetComponentsInChildren<Renderer>())
+        {
+            if (Owner(renderer) != blow.Part)
+            {
+                continue;
+            }
+
+            var original = _lit.TryGetValue(renderer, out var lit) ? lit.Original : ColorOf(renderer);
+            if (original is not { } o)
+            {
+                continue;
+            }
+
+            _lit[renderer] = (o, until);
+            SetColor(renderer, new Color(o.R + ((1f - o.R) * Whiteness), o.G + ((1f - o.G) * Whiteness), o.B + ((1f - o.B) * Whiteness), o.A));
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using Boltyard.Platform.Physics;
+using Korvel.Boltyard;
+
+namespace Boltyard.Game.Tests.Fight;
+
+/// <summary>
+/// A warm fight on the real arena allocates next to nothing per frame: both mechs driving into each
+/// other on the floor, their wheels and legs in contact with it, bodies pressing, the built-in player
+/// steering and the fight screen counting down. Blows are left out (the weapons come off first): their
+/// effects, tweens and timers are events, not the steady state. What is left is the physics library's
+/// own contact object when two shapes touch for the first time in the scene (a few hundred bytes,
+/// from a pool of its own we cannot fill beforehand).
+/// </summary>
+public sealed class SteadyFightAllocationTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Three_hundred_warm_frames_of_two_mechs_pushing_on_the_floor_allocate_under_a_kilobyte(int opponent)
+    {
+        using var game = new FightGame(level: 1, opponent: c => OpponentTemplates.Levels(c).mechas[opponent]);
+        Autoplayer.Start(game.Engine, 1);
+        Assert.True(game.Engine.RunUntil(() => game.Messages.Any(m => m.Name == "start"), 600), "the fight never started");
+        foreach (var core in new[] { game.Player!, game.Opponent! })
+        {
+            foreach (var part in core.MechaComponents.Where(p => p is not WheelsComponent and not LegsComponent and not ChassisComponent))
+            {
+                part.DropComponent();
+            }
+        }
+
+        // Warm: the dropped parts have settled and every path of a frame has run.
+        game.Engine.RunSeconds(8);
+        var floor = game.Player!.GetComponentsInChildren<Collider2D>().Select(c => c.GameObject).Distinct()
+            .Select(go => go.AddComponent<FloorContacts>()).ToList();
+        game.Engine.RunFrames(5);
+
+        var start = game.Player.Transform.Position.X - game.Opponent!.Transform.Position.X;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        long worst = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var frameStart = GC.GetAllocatedBytesForCurrentThread();
+            game.Engine.Tick();
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - frameStart);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(game.Messages.Any(m => m.Name is "won" or "lost"), "the fight ended while it was measured");
+        Assert.True(game.Player.Transform.Position.X - game.Opponent.Transform.Position.X != start, "the mechs stood still");
+        Assert.True(floor.Sum(f => f.Steps) > 250, $"the player's mech touched the floor in only {floor.Sum(f => f.Steps)} steps");
+        Assert.True(worst <= 1024, $"a frame allocated {worst} bytes");
+        Assert.True(bytes <= 1024, $"{bytes} bytes over 300 frames");
+    }
+
+    /// <summary>Counts the physics steps in which its object rests on the arena's floor.</summary>
+    private sealed class FloorContacts : Boltyard.Platform.Scenes.Behaviour
+    {
+        public int Steps { get; private set; }
+
+        protected override void OnCollisionStay2D(Collision2D collision)
+        {
+            if (collision.Collider?.GameObject.Name == "FloorCollider")
+            {
+                Steps++;
+            }
+        }
+    }
+}
