@@ -46,7 +46,7 @@ internal static class BuildScreenLayout
         ui._noLegs = Chip("NoLegs", panel, "NO LEGS", new Vector2(-172, 82));
         ui._noWeapons = Chip("NoWeapons", panel, "NO WEAPONS", new Vector2(172, 82));
 
-        var carousel = Rect("ChassisCarousel", panel, new Vector2(300, 76), Vector2.Zero, new Vector2(150, 690));
+        var carousel = Rect("ChassisCarousel", panel, new Vector2(300, 76), Vector2.Zero, new Vector2(172, 690));
         carousel.GameObject.AddComponent<Image>().Color = new Color(0.07f, 0.08f, 0.10f, 0.6f);
         ui._chassisName = Label("ChassisName", carousel, "", 32, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 60), FightPalette.Player.Trim);
         ui.previous = Button("Previous", carousel, "<", new Vector2(64, 64), new Vector2(0f, 0.5f), new Vector2(38, 0), Arrow, 44);

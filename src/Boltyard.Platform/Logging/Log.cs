@@ -72,6 +72,11 @@ public static class Log
     public static void ConfigureFile(string? path, bool console = true)
     {
         Flush();
+        if (path is not null)
+        {
+            RemovePlantedLinks(path);
+        }
+
         ILogger old;
         lock (EmitGate)
         {
@@ -158,6 +163,32 @@ public static class Log
         }
 
         return config.CreateLogger();
+    }
+
+    /// <summary>Log files that are links would have us append outside the data folder: they are removed, never followed.</summary>
+    private static void RemovePlantedLinks(string path)
+    {
+        try
+        {
+            var dir = new DirectoryInfo(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            if (!dir.Exists)
+            {
+                return;
+            }
+
+            var stem = System.IO.Path.GetFileNameWithoutExtension(path);
+            foreach (var file in dir.EnumerateFileSystemInfos(stem + "*" + System.IO.Path.GetExtension(path)))
+            {
+                if (file.LinkTarget is not null)
+                {
+                    file.Delete();
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportOnConsole($"Could not check the log folder for links: {e.Message}");
+        }
     }
 
     private static void DisposeLogger(ILogger logger)

@@ -65,6 +65,28 @@ public sealed class OpponentGeneratorTests : IDisposable
         Assert.True(emptyAt10 > 0, "some level-10 opponents leave a slot empty");
     }
 
+    [Theory]
+    [InlineData(9, 1)]
+    [InlineData(10, 2)]
+    [InlineData(14, 3)]
+    [InlineData(21, 4)]
+    public void A_generated_opponent_stands_on_the_floor_fights_and_the_fight_ends_with_one_destroyed_mech(int level, int seed)
+    {
+        GameRandom.Seed(seed);
+        using var game = new Fight.FightGame(level);
+        var opponent = game.Opponent!;
+        Assert.True(level >= EngineObject.FindObjectOfType<LevelManager>()!.levels.mechas.Count, "past the handcrafted opponents");
+        Assert.NotNull(opponent.GetComponent<Korvel.GameName.MechaCoreEditor>());
+        game.Engine.RunSeconds(1);
+        Assert.InRange(opponent.Transform.Position.Y, 0.5f, 2.5f);
+
+        Autoplayer.Start(game.Engine, 1);
+        Assert.True(game.RunUntilOver(Korvel.Boltyard.Game.FightTimer + Korvel.Boltyard.Game.CrusherTimeToMiddle + 10));
+        game.Engine.RunSeconds(2);
+        Assert.Single(game.Messages, m => m.Name is "won" or "lost");
+        Assert.Equal(1, new[] { game.Player!, opponent }.Count(c => c.Destroyed));
+    }
+
     public static TheoryData<int?, int[]?> BadRecords() => new()
     {
         { 7, [0] },

@@ -10,11 +10,15 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private GameProcess(IEnumerable<string> args)
+    private GameProcess(IEnumerable<string> args, IReadOnlyList<string>? prefix = null)
     {
-        var dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Boltyard.dll"));
+        var command = new List<string>(prefix ?? []) { Dotnet, GameDll };
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var c in command.Skip(1))
+        {
+            start.ArgumentList.Add(c);
+        }
+
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -40,7 +44,18 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    public static string Dotnet => Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Boltyard.dll");
+
     public static GameProcess Start(params string[] args) => new(args);
+
+    /// <summary>Runs the game under <paramref name="prefix"/> (another user, a tracer) to its end.</summary>
+    public static (int ExitCode, string Output) RunUnder(IReadOnlyList<string> prefix, params string[] args)
+    {
+        using var game = new GameProcess(args, prefix);
+        return (game.WaitForExit(TimeSpan.FromSeconds(60)), game.Output);
+    }
 
     /// <summary>Runs the game to its end; its exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(params string[] args)

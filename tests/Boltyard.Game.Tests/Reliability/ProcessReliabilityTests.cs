@@ -86,6 +86,60 @@ public sealed class ProcessReliabilityTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_save_the_player_may_not_read_is_left_alone_and_the_game_plays_on_without_saving()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "file modes are a Unix matter");
+        PrepareSave(200f);
+        string[] player = [];
+        if (Environment.UserName == "root")
+        {
+            // Root reads whatever the mode says: the game runs as the unprivileged "nobody" instead.
+            player = ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=/tmp", "DOTNET_CLI_HOME=/tmp"];
+            Skip.IfNot(Run([.. player, "test", "-r", GameProcess.GameDll]) && Run([.. player, GameProcess.Dotnet, "--list-runtimes"]), "the unprivileged user cannot reach the built game here");
+            foreach (var entry in Directory.GetFileSystemEntries(_data.Path).Append(_data.Path))
+            {
+                File.SetUnixFileMode(entry, (UnixFileMode)Convert.ToInt32("777", 8));
+            }
+        }
+
+        File.SetUnixFileMode(_data.SavePath, UnixFileMode.None);
+        var before = File.ReadAllBytes(_data.SavePath);
+
+        var (code, output) = GameProcess.RunUnder(player, "--headless", "--frames", "200", "--data-dir", _data.Path);
+
+        File.SetUnixFileMode(_data.SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.True(code == 0, output);
+        Assert.Contains($"KORVEL VERU: Could not read {_data.SavePath}", output, StringComparison.Ordinal);
+        Assert.Contains("Playtime loaded: 200", output, StringComparison.Ordinal);
+        Assert.Contains($"KORVEL VERU: Not saving to {_data.SavePath}", output, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(_data.SavePath));
+        Assert.Equal(200f, SavedPlaytime());
+    }
+
+    [Fact]
+    public void Links_planted_in_the_data_folder_never_lead_the_game_to_write_outside_it()
+    {
+        PrepareSave(100f);
+        var outside = _data.File("outside/precious");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.WriteAllText(outside, "precious");
+        Directory.CreateDirectory(_data.File("logs"));
+        foreach (var name in new[] { ".SaveData.tmp", ".SaveData_hash.tmp", "SaveData.bak", "SaveData.bak_hash", "analytics.jsonl", "logs/boltyard.log" })
+        {
+            File.Delete(_data.File(name));
+            File.CreateSymbolicLink(_data.File(name), outside);
+        }
+
+        var (code, output) = GameProcess.Run("--headless", "--frames", "400", "--data-dir", _data.Path);
+
+        Assert.True(code == 0, output);
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.True(SavedPlaytime() > 100f);
+        Assert.Contains("Playtime loaded: 100", File.ReadAllText(_data.File("logs/boltyard.log")), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string[], string> BadOptions() => new()
     {
         { ["--headless"], "--headless has no window to close" },
@@ -150,12 +204,12 @@ public sealed class ProcessReliabilityTests : IDisposable
         }
     }
 
-    private static bool Run(string command, params string[] args)
+    private static bool Run(params string[] command)
     {
         try
         {
-            var start = new ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args)
+            var start = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in command.Skip(1))
             {
                 start.ArgumentList.Add(a);
             }

@@ -6,23 +6,15 @@ using Newtonsoft.Json.Linq;
 namespace Boltyard.Game.Tests.Reliability;
 
 /// <summary>
-/// A player's progress against whatever lies where the save file should be. Each case starts from two
+/// A player's progress against whatever lies where the save file should be (a file the player may
+/// not read is a process test: root, who runs CI, reads everything). Each case starts from two
 /// honest writes (level 3, then level 4), so a previous generation (level 3) exists beside the save.
 /// </summary>
 public sealed class SaveFileHostilityTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
-    private bool _modeChanged;
 
-    public void Dispose()
-    {
-        if (_modeChanged && !OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(_data.SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
-
-        _data.Dispose();
-    }
+    public void Dispose() => _data.Dispose();
 
     private static SaveSystemJson GameStore() => new("SaveData", true, 1.0f, true, _ => { });
 
@@ -40,7 +32,6 @@ public sealed class SaveFileHostilityTests : IDisposable
 
     public static TheoryData<string, Kept> Cases() => new()
     {
-        { "permission denied", Kept.ReadOnlyWithPrevious },
         { "I/O error on read", Kept.ReadOnlyWithPrevious },
         { "unparsable", Kept.PreviousGeneration },
         { "unparsable, no previous generation", Kept.FirstRun },
@@ -50,7 +41,7 @@ public sealed class SaveFileHostilityTests : IDisposable
         { "directory", Kept.ReadOnlyWithPrevious },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Cases))]
     public void What_the_player_keeps_when_the_save_file_is_hostile(string kind, Kept kept)
     {
@@ -129,15 +120,6 @@ public sealed class SaveFileHostilityTests : IDisposable
         var save = _data.SavePath;
         switch (kind)
         {
-            case "permission denied":
-                Skip.If(OperatingSystem.IsWindows() || Environment.UserName == "root", "root reads files whatever their mode; the I/O error case covers the same path");
-                if (!OperatingSystem.IsWindows())
-                {
-                    File.SetUnixFileMode(save, UnixFileMode.None);
-                    _modeChanged = true;
-                }
-
-                break;
             case "I/O error on read":
                 // Reading this process's memory at offset 0 fails with EIO, for root too.
                 File.Delete(save);

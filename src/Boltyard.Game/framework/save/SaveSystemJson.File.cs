@@ -236,6 +236,7 @@ public sealed partial class SaveSystemJson
                 return LoadBackup(restore: _readOnlyReason is null) ?? [];
             default:
                 // Never write over a file we could not read: it may hold everything the player has.
+                error = error?.TrimEnd('.');
                 _readOnlyReason = "the save file could not be read (" + error + ")";
                 Log.Error($"KORVEL VERU: Could not read {Path}: {error}; it is left as it is and nothing is saved this run");
                 CleanTemps();

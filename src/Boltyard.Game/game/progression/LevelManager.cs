@@ -239,7 +239,8 @@ public sealed class LevelManager : Behaviour
         GetNewOpponent();
     }
 
-    private void OnFightFinished(OnFightOver data)
+    /// <summary>A fight ended: a win advances and saves the level, a loss keeps it for a retry; both are reported.</summary>
+    public void OnFightFinished(OnFightOver data)
     {
         var index = _currentLevelIndex;
         if (data.Won)

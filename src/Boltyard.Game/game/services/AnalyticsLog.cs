@@ -82,6 +82,14 @@ public static class AnalyticsLog
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var bytes = Utf8NoBom.GetBytes(text);
             var info = new FileInfo(path);
+            if (info.LinkTarget is not null)
+            {
+                // A link planted in our place would have us append to a file outside the data folder.
+                Log.Warning($"Analytics: {path} is a link; it is replaced by a file of our own");
+                File.Delete(path);
+                info = new FileInfo(path);
+            }
+
             if (info.Exists && info.Length > 0 && info.Length + bytes.Length > MaxFileBytes)
             {
                 RollOver(path);
