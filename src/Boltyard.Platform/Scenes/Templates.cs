@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using Boltyard.Platform.Loop;
@@ -15,7 +16,8 @@ namespace Boltyard.Platform.Scenes;
 /// </summary>
 public static class Templates
 {
-    private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, CopyMap>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
 
     internal static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
         where T : EngineObject
@@ -112,7 +114,7 @@ public static class Templates
                 continue;
             }
 
-            var cc = (Component)Activator.CreateInstance(sc.GetType(), nonPublic: true)!;
+            var cc = Factories.GetOrAdd(sc.GetType(), BuildFactory)();
             copy.AddComponentInstance(cc, runLifecycle: false);
             map.Add(sc, cc);
             pairs.Add((sc, cc));
@@ -129,10 +131,18 @@ public static class Templates
         return copy;
     }
 
-    /// <summary>Copies the fields declared by <paramref name="source"/>'s type below the engine base classes.</summary>
-    internal static void CopyFields(Component source, Component target, CopyMap map)
+    /// <summary>
+    /// Copies the fields declared by <paramref name="source"/>'s type below the engine base classes,
+    /// through a copier made once per type: scene loads copy hundreds of components, and reading and
+    /// writing each field by reflection was a tenth of a headless run.
+    /// </summary>
+    internal static void CopyFields(Component source, Component target, CopyMap map) =>
+        Copiers.GetOrAdd(source.GetType(), BuildCopier)(source, target, map);
+
+    /// <summary>The copy rules for one field, by reflection: the slow path, for fields a compiled copier cannot write.</summary>
+    private static void CopyByReflection(FieldPlan[] plans, Component source, Component target, CopyMap map)
     {
-        foreach (var plan in Plans.GetOrAdd(source.GetType(), BuildPlan))
+        foreach (var plan in plans)
         {
             var value = plan.Field.GetValue(source);
             switch (plan.Kind)
@@ -144,22 +154,10 @@ public static class Templates
                     plan.Field.SetValue(target, value is EngineObject ? map.Map(value) : value);
                     break;
                 case FieldKind.Array when value is Array array:
-                    var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                    for (var i = 0; i < array.Length; i++)
-                    {
-                        copy.SetValue(MapElement(array.GetValue(i), map), i);
-                    }
-
-                    plan.Field.SetValue(target, copy);
+                    plan.Field.SetValue(target, CopyAnyArray(array, map));
                     break;
                 case FieldKind.List when value is IList list:
-                    var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (var item in list)
-                    {
-                        newList.Add(MapElement(item, map));
-                    }
-
-                    plan.Field.SetValue(target, newList);
+                    plan.Field.SetValue(target, CopyAnyList(list, map));
                     break;
                 case FieldKind.Array:
                 case FieldKind.List:
@@ -168,6 +166,153 @@ public static class Templates
             }
         }
     }
+
+    private static Array CopyAnyArray(Array array, CopyMap map)
+    {
+        var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+        for (var i = 0; i < array.Length; i++)
+        {
+            copy.SetValue(MapElement(array.GetValue(i), map), i);
+        }
+
+        return copy;
+    }
+
+    private static IList CopyAnyList(IList list, CopyMap map)
+    {
+        var newList = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+        foreach (var item in list)
+        {
+            newList.Add(MapElement(item, map));
+        }
+
+        return newList;
+    }
+
+    private static T[]? CopyArray<T>(T[]? array, CopyMap map)
+    {
+        if (array is null)
+        {
+            return null;
+        }
+
+        if (array.GetType() != typeof(T[]))
+        {
+            // An array of a more derived element type keeps its own type, as the reflection path does.
+            return (T[])CopyAnyArray(array, map);
+        }
+
+        if (typeof(T).IsValueType)
+        {
+            return (T[])array.Clone();
+        }
+
+        var copy = new T[array.Length];
+        for (var i = 0; i < array.Length; i++)
+        {
+            copy[i] = (T)MapElement(array[i], map)!;
+        }
+
+        return copy;
+    }
+
+    private static List<T>? CopyList<T>(List<T>? list, CopyMap map)
+    {
+        if (list is null)
+        {
+            return null;
+        }
+
+        if (list.GetType() != typeof(List<T>))
+        {
+            return (List<T>)CopyAnyList(list, map);
+        }
+
+        var copy = new List<T>(list.Count);
+        if (typeof(T).IsValueType)
+        {
+            copy.AddRange(list);
+            return copy;
+        }
+
+        foreach (var item in list)
+        {
+            copy.Add((T)MapElement(item, map)!);
+        }
+
+        return copy;
+    }
+
+    /// <summary>Whether a field of this type can hold a scene object, which a copy must map.</summary>
+    private static bool MayHoldEngineObject(Type type) =>
+        type.IsInterface || type == typeof(object) || typeof(EngineObject).IsAssignableFrom(type);
+
+    /// <summary>
+    /// Compiles the type's copy rules into one method: each field read and written directly, references
+    /// mapped only where a field can hold a scene object. Read-only fields keep the reflection path.
+    /// </summary>
+    private static Action<Component, Component, CopyMap> BuildCopier(Type type)
+    {
+        var plans = BuildPlan(type);
+        var source = Expression.Parameter(typeof(Component), "source");
+        var target = Expression.Parameter(typeof(Component), "target");
+        var map = Expression.Parameter(typeof(CopyMap), "map");
+        var s = Expression.Variable(type, "s");
+        var t = Expression.Variable(type, "t");
+        var body = new List<Expression>
+        {
+            Expression.Assign(s, Expression.Convert(source, type)),
+            Expression.Assign(t, Expression.Convert(target, type)),
+        };
+        var slow = new List<FieldPlan>();
+        foreach (var plan in plans)
+        {
+            var field = plan.Field;
+            var ft = field.FieldType;
+            if (field.IsInitOnly || (plan.Kind == FieldKind.Array && !ft.IsSZArray))
+            {
+                slow.Add(plan);
+                continue;
+            }
+
+            var read = Expression.Field(s, field);
+            Expression value = plan.Kind switch
+            {
+                FieldKind.Value => read,
+                FieldKind.Reference when MayHoldEngineObject(ft) =>
+                    Expression.Convert(Expression.Call(MapElementMethod, Expression.Convert(read, typeof(object)), map), ft),
+                FieldKind.Reference => read,
+                FieldKind.Array => Expression.Call(CopyArrayMethod.MakeGenericMethod(ft.GetElementType()!), read, map),
+                _ => Expression.Call(CopyListMethod.MakeGenericMethod(ft.GetGenericArguments()[0]), read, map),
+            };
+            body.Add(Expression.Assign(Expression.Field(t, field), value));
+        }
+
+        if (slow.Count > 0)
+        {
+            body.Add(Expression.Call(CopyByReflectionMethod, Expression.Constant(slow.ToArray()), source, target, map));
+        }
+
+        var lambda = Expression.Lambda<Action<Component, Component, CopyMap>>(Expression.Block([s, t], body), source, target, map);
+        return lambda.Compile();
+    }
+
+    /// <summary>A maker of fresh components of the type, so copies are not made through <see cref="Activator"/> one by one.</summary>
+    private static Func<Component> BuildFactory(Type type)
+    {
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (constructor is null)
+        {
+            return () => (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+
+        return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(constructor), typeof(Component))).Compile();
+    }
+
+    private static readonly MethodInfo MapElementMethod = typeof(Templates).GetMethod(nameof(MapElement), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo CopyArrayMethod = typeof(Templates).GetMethod(nameof(CopyArray), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo CopyListMethod = typeof(Templates).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo CopyByReflectionMethod = typeof(Templates).GetMethod(nameof(CopyByReflection), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     private static object? MapElement(object? item, CopyMap map) => item is EngineObject ? map.Map(item) : item;
 

@@ -5,8 +5,35 @@ namespace Boltyard.Platform.Tests.Core;
 
 public class TemplateTests
 {
-    private sealed class Holder : Behaviour
+    private interface INamed
     {
+        string Name { get; }
+    }
+
+    /// <summary>A base with a private field of its own, copied like the derived type's.</summary>
+    private class HolderBase : Behaviour
+    {
+        private int _baseCount;
+
+        public int BaseCount
+        {
+            get => _baseCount;
+            set => _baseCount = value;
+        }
+    }
+
+    private sealed class Named : Behaviour, INamed
+    {
+    }
+
+    private sealed class Holder : HolderBase
+    {
+        public readonly float[] Fixed = [0f, 0f];
+        public INamed? Partner;
+        public float[] Curve = [];
+        public List<Vector2> Points = [];
+        [NonSerialized]
+        public int Runtime;
         public Transform? Inner;
         public GameObject? Outer;
         public List<Holder> Peers = [];
@@ -48,6 +75,12 @@ public class TemplateTests
         root.Callback = () => { };
         root.Subscription = new DummyDisposable();
         root.Cache["x"] = 1;
+        root.BaseCount = 3;
+        root.Fixed[1] = 5f;
+        root.Partner = arm.AddComponent<Named>();
+        root.Curve = [1f, 2f];
+        root.Points = [new Vector2(1, 2)];
+        root.Runtime = 9;
 
         Assert.Equal(0, root.AwakeCount);
 
@@ -68,6 +101,17 @@ public class TemplateTests
         Assert.Null(c.Callback);
         Assert.Null(c.Subscription);
         Assert.Empty(c.Cache);
+        Assert.Equal(3, c.BaseCount);
+        Assert.Same(copyArm.GameObject.GetComponent<Named>(), c.Partner);
+        Assert.Equal([1f, 2f], c.Curve);
+        Assert.NotSame(root.Curve, c.Curve);
+        Assert.Equal([new Vector2(1, 2)], c.Points);
+        Assert.NotSame(root.Points, c.Points);
+        Assert.Equal(0, c.Runtime);
+
+        // A read-only field is copied as any other.
+        Assert.NotSame(root.Fixed, c.Fixed);
+        Assert.Equal(5f, c.Fixed[1]);
         Assert.Equal(new Vector3(11, 2, 0), copyArm.Position);
         Assert.Equal(1, c.AwakeCount);
         Assert.Equal(0, root.AwakeCount);
