@@ -26,7 +26,7 @@ internal static class ChampionshipContent
     {
         Leagues =
         [
-            new(3, catalog.SpikeMace),
+            new(3, catalog.RocketLauncher),
             new(3, catalog.Legs),
             new(4, catalog.Shield),
             new(4, catalog.Drill),
@@ -34,9 +34,9 @@ internal static class ChampionshipContent
             new(5, catalog.BoxingGlove),
             new(6, catalog.Gun),
             new(7, catalog.Tower),
-            new(8, catalog.RocketLauncher),
+            new(8, catalog.SpikeMace),
         ],
-        AllPrizes = [catalog.SpikeMace, catalog.Legs, catalog.Shield, catalog.Drill, catalog.Wedge, catalog.BoxingGlove, catalog.Gun, catalog.Tower, catalog.RocketLauncher],
+        AllPrizes = [catalog.RocketLauncher, catalog.Legs, catalog.Shield, catalog.Drill, catalog.Wedge, catalog.BoxingGlove, catalog.Gun, catalog.Tower, catalog.SpikeMace],
     };
 
     /// <summary>The panel shown over the win screen: the league's title and prize, the bracket, the progress popup and the prize popup.</summary>

@@ -24,6 +24,7 @@ internal static class FightContent
 
         var fightScreen = FightScreenLayout.Build();
         BuildScreenLayout.Build(scene, services, player, fightScreen);
+        TutorialContent.Build(services, fightScreen, catalog);
         PauseMenuLayout.Build();
         FeedbackLayout.Build();
     }

@@ -74,6 +74,13 @@ public sealed partial class Autoplayer
             }
         }
 
+        // A new player does what the tutorial's hand shows first; the plan fills in whatever is left.
+        var following = FollowTutorialHand();
+        while (following.MoveNext())
+        {
+            yield return following.Current;
+        }
+
         foreach (var (entry, slot) in PlanBuild(screen, tray))
         {
             var routine = PlaceRoutine(screen, tray, entry, slot);

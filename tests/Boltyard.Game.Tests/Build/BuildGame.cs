@@ -16,9 +16,16 @@ internal sealed class BuildGame : IDisposable
 {
     private GameHarness? _run;
 
-    public BuildGame(TempDataFolder? data = null)
+    /// <param name="tutorial">Whether a fresh folder's first run shows the tutorial; off, the tutorial counts as finished, so the build screen is free.</param>
+    public BuildGame(TempDataFolder? data = null, bool tutorial = false)
     {
         Data = data ?? new TempDataFolder();
+        if (!tutorial && !File.Exists(Data.SavePath))
+        {
+            // A file without its side file is read all the same.
+            Data.Write("SaveData", """{"FTUECompleted":"true"}""");
+        }
+
         Start();
     }
 
@@ -78,6 +85,9 @@ internal sealed class BuildGame : IDisposable
         {
             throw new InvalidOperationException("The build screen never put a chassis on the mech");
         }
+
+        // The level flow starts the level (and the tutorial) two frames after the load.
+        Engine.RunFrames(2);
     }
 
     /// <summary>Reloads the game scene, as the restart control does, and waits for the build screen.</summary>

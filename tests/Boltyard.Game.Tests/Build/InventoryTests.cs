@@ -22,7 +22,7 @@ public sealed class InventoryTests
     [Fact]
     public void A_first_run_owns_the_starting_parts_with_distinct_ids_and_writes_them_at_once_in_the_saved_member_order()
     {
-        using var game = new BuildGame();
+        using var game = new BuildGame(tutorial: true);
         var c = game.Catalog;
         var items = game.Inventory.Items;
         Assert.Equal([c.Brick, c.Wheels, c.Sword], items.Select(i => i.Data));

@@ -29,8 +29,8 @@ internal sealed class FightGame : IDisposable
     {
         GameFlags.FightInProgress = false;
 
-        // The level flow starts at the saved level; a file without its side file is read all the same.
-        _data.Write("SaveData", $$"""{"LevelIndex":"{{level}}"}""");
+        // The level flow starts at the saved level, the tutorial counts as finished; a file without its side file is read all the same.
+        _data.Write("SaveData", $$"""{"LevelIndex":"{{level}}","FTUECompleted":"true"}""");
         Clock = new ManualClock();
         Engine = new Engine(new EngineOptions { Clock = Clock, Backend = new NullBackend(540, 960) });
         GameBoot.Register(Engine, options ?? new LaunchOptions { Headless = true });

@@ -141,6 +141,11 @@ public sealed class AnalyticsTests : IDisposable
     public void Play_time_follows_the_time_scale_and_reaches_the_file_on_focus_loss()
     {
         using var game = new GameHarness();
+
+        // The tutorial puts the time scale back to 1 when the game scene starts: count from then on.
+        Assert.True(game.RunUntilGameScene());
+        game.Engine.RunFrames(3);
+        var before = PlayTimeCounter.Playtime;
         game.Engine.RunSeconds(1);
         Time.TimeScale = 0f;
         game.Engine.RunSeconds(5);
@@ -148,14 +153,14 @@ public sealed class AnalyticsTests : IDisposable
         game.Engine.RunSeconds(2);
         Time.TimeScale = 1f;
 
-        Assert.InRange(PlayTimeCounter.Playtime, 1.95f, 2.05f);
+        Assert.InRange(PlayTimeCounter.Playtime - before, 1.95f, 2.05f);
 
         // Real time went on too, past the store's cooldown after the first run's saves (owned parts, the level flow's opponent).
         _data.Realtime += 8;
         game.Backend.HasFocus = false;
         game.Engine.Tick();
         var saved = float.Parse((string)JObject.Parse(_data.ReadText())["TotalPlaytime"]!, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(saved, 1.95f, 2.1f);
+        Assert.InRange(saved - before, 1.95f, 2.1f);
     }
 
     [Fact]

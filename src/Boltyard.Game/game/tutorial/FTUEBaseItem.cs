@@ -1,0 +1,125 @@
+using Boltyard.Platform.Input;
+using Boltyard.Platform.Scenes;
+using PlatformInput = Boltyard.Platform.Input.Input;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// One tutorial step: shows its prompt, waits for the gameplay hook that proves the player did it,
+/// then completes and hides. Its state is kept by the registry; the controller shows one step at a time.
+/// </summary>
+public class FTUEBaseItem : Behaviour
+{
+    /// <summary>Raised with the new state on every <see cref="SetUnlockState"/>; the registry persists through it.</summary>
+    public Action<FTUEState>? OnStateChanged;
+
+    /// <summary>Raised with the step when it completes; the controller advances through it.</summary>
+    public Action<FTUEBaseItem>? OnCompletedAction;
+
+    internal string _id = "";
+    internal bool _canZoom;
+    internal FTUEState defaultState = FTUEState.Locked;
+
+    /// <summary>Hidden while the step shows (controls the player must not use yet), shown again when it hides.</summary>
+    internal GameObject[] _nonInteractiveObjects = [];
+
+    internal FTUELevel? _ftueLevel;
+
+    /// <summary>The prompt text a new player reads while the step shows; content, drawn by the tutorial's prompt panel.</summary>
+    internal string _prompt = "";
+
+    /// <summary>The panel that shows <see cref="Prompt"/>; content.</summary>
+    internal TutorialPromptPanel? _promptPanel;
+
+    private FTUEState _state;
+    private FTUELevelManager? _levelManager;
+
+    public FTUEState FTUEState
+    {
+        get => _state;
+        set => _state = value;
+    }
+
+    public bool CanZoom => _canZoom;
+
+    /// <summary>The prompt shown with this step.</summary>
+    public string Prompt => _prompt;
+
+    /// <summary>Whether the step is shown right now (between its Show and Hide).</summary>
+    public bool IsShowing { get; private set; }
+
+    public string GetID() => _id;
+
+    public void Construct(FTUELevelManager levelManager)
+    {
+        _levelManager = levelManager;
+        levelManager.AddFTUE(this);
+    }
+
+    public virtual void Show()
+    {
+        for (var i = _nonInteractiveObjects.Length - 1; i >= 0; i--)
+        {
+            _nonInteractiveObjects[i]?.SetActive(false);
+        }
+
+        IsShowing = true;
+        _promptPanel?.Showing(this);
+    }
+
+    public virtual void Hide()
+    {
+        for (var i = _nonInteractiveObjects.Length - 1; i >= 0; i--)
+        {
+            _nonInteractiveObjects[i]?.SetActive(true);
+        }
+
+        IsShowing = false;
+        _promptPanel?.Hidden(this);
+    }
+
+    public virtual void Reset()
+    {
+    }
+
+    public virtual void CompleteFTUE()
+    {
+        Hide();
+        SetUnlockState(FTUEState.UnLocked);
+        OnCompletedAction?.Invoke(this);
+    }
+
+    public virtual void Initialize(FTUEState state)
+    {
+        if (state == FTUEState.Default)
+        {
+            state = defaultState;
+        }
+
+        SetUnlockState(state);
+    }
+
+    public virtual void SetUnlockState(FTUEState state)
+    {
+        _state = state;
+        OnStateChanged?.Invoke(state);
+    }
+
+    public void UpdateFTUEStatus() => _levelManager?.AddFTUE(this);
+
+    // Step classes attach to their own hooks instead; only a plain step re-registers at each level start.
+    protected override void OnEnable() => GameplayEvents.OnBotSpawnedEvent += UpdateFTUEStatus;
+
+    protected override void OnDisable() => GameplayEvents.OnBotSpawnedEvent -= UpdateFTUEStatus;
+
+    protected override void Update()
+    {
+        if (PlatformInput.GetKeyUp(KeyCode.V))
+        {
+            SetUnlockState(FTUEState.UnLocked);
+        }
+    }
+
+    /// <summary>The guard every step's completion shares: only the live step on show may complete, and only once.</summary>
+    protected bool CanComplete => IsActiveAndEnabled && GameObject.ActiveInHierarchy && IsShowing;
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+using Korvel.GameName;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// A step that waits a second, then points at the part the player got last (the tray's last entry),
+/// leaving only that entry pickable until a part is attached.
+/// </summary>
+public abstract class NewItemPointing : FTUEBaseItem
+{
+    internal ComponentRow? componentRow;
+    internal GameObject? _handObject;
+    internal Hand? _hand;
+    internal ScrollRect? scrollRect;
+    internal RectTransform? contentPanel;
+
+    protected override void OnEnable() => GameplayEvents.ComponentAddedAction += CompleteFTUE;
+
+    protected override void OnDisable() => GameplayEvents.ComponentAddedAction -= CompleteFTUE;
+
+    public override void Show()
+    {
+        base.Show();
+        StartCoroutine(Pointing());
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        if (_hand is not null)
+        {
+            _handObject?.SetActive(false);
+        }
+    }
+
+    public override void CompleteFTUE()
+    {
+        if (!CanComplete)
+        {
+            return;
+        }
+
+        TrayPointing.AllowAll(componentRow);
+        base.CompleteFTUE();
+    }
+
+    private IEnumerator Pointing()
+    {
+        yield return new WaitForSeconds(1f);
+        try
+        {
+            var target = componentRow?.LastDraggableComponentUI;
+            if (_hand is not null)
+            {
+                _handObject?.SetActive(true);
+            }
+
+            TrayPointing.Pin(_hand, TrayPointing.IconOf(target));
+            TrayPointing.SnapTo(scrollRect, contentPanel, TrayPointing.IconOf(target));
+            TrayPointing.AllowOnly(componentRow, target);
+        }
+        catch (Exception e)
+        {
+            TrayPointing.Report(e, setup: true, this);
+        }
+
+        while (GameObject.ActiveInHierarchy)
+        {
+            try
+            {
+                TrayPointing.Pin(_hand, TrayPointing.IconOf(componentRow?.LastDraggableComponentUI));
+            }
+            catch (Exception e)
+            {
+                TrayPointing.Report(e, setup: false, this);
+            }
+
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+using Korvel.GameName;
+
+namespace Korvel.Boltyard;
+
+/// <summary>What the tray-pointing steps share: pinning their hand to an element and scrolling the tray to it.</summary>
+internal static class TrayPointing
+{
+    /// <summary>Rests the hand on the element: both swing points at its centre.</summary>
+    public static void Pin(Hand? hand, RectTransform? target)
+    {
+        if (hand is null || target is null)
+        {
+            return;
+        }
+
+        var at = target.GetWorldCenter();
+        hand.OriginalPos = at;
+        hand.TargetPos = at;
+    }
+
+    /// <summary>Scrolls the tray so that <paramref name="target"/> comes to the scroll view's local origin.</summary>
+    public static void SnapTo(ScrollRect? scrollRect, RectTransform? contentPanel, RectTransform? target)
+    {
+        if (scrollRect is null || contentPanel is null || target is null)
+        {
+            return;
+        }
+
+        Canvas.ForceUpdateCanvases();
+        var view = scrollRect.Transform;
+        var content = view.InverseTransformPoint(contentPanel.Position);
+        var item = view.InverseTransformPoint(target.Position);
+        contentPanel.AnchoredPosition = new System.Numerics.Vector2(content.X - item.X, content.Y - item.Y);
+    }
+
+    public static RectTransform? IconOf(DraggableComponentUI? entry) => entry?.Icon?.RectTransform;
+
+    /// <summary>Only <paramref name="only"/> stays pickable, walking the tray from its last entry to its first.</summary>
+    public static void AllowOnly(ComponentRow? row, DraggableComponentUI? only)
+    {
+        if (row is null)
+        {
+            return;
+        }
+
+        for (var i = row.Draggables.Count - 1; i >= 0; i--)
+        {
+            var entry = row.Draggables[i];
+            if (entry == only)
+            {
+                entry.EnableDrag();
+            }
+            else
+            {
+                entry.DisableDrag();
+            }
+        }
+    }
+
+    public static void AllowAll(ComponentRow? row)
+    {
+        if (row is null)
+        {
+            return;
+        }
+
+        for (var i = row.Draggables.Count - 1; i >= 0; i--)
+        {
+            row.Draggables[i].EnableDrag();
+        }
+    }
+
+    public static void Report(Exception e, bool setup, object context) =>
+        Log.Error((setup ? "ERROR : " : "ERROR") + e.Message, context);
+}

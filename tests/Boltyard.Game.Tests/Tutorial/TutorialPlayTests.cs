@@ -1,0 +1,145 @@
+using System.Numerics;
+using Boltyard.Game.Tests.Build;
+using Boltyard.Game.Tests.Foundation;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Scenes;
+using Korvel.Boltyard;
+using Korvel.GameName;
+using Newtonsoft.Json.Linq;
+
+namespace Boltyard.Game.Tests.Tutorial;
+
+/// <summary>The tutorial as a new player meets it: the real game scene, its real steps, clicks where the hand points.</summary>
+public sealed class TutorialPlayTests
+{
+    [Fact]
+    public void A_new_player_builds_the_first_mech_by_following_the_hand_one_step_at_a_time()
+    {
+        using var game = new TutorialGame(level: 0);
+        game.Frames(2);
+        var screen = BuildClicks.Screen;
+        var prompt = EngineObject.FindObjectOfType<TutorialPromptPanel>()!;
+        var carousel = screen.next!.GameObject;
+
+        Assert.Equal("l0-pick-drive", game.Controller.CurrentItem?.GetID());
+        Assert.Equal("Tap the wheels to pick them", prompt.ShownText);
+        Assert.False(carousel.ActiveSelf);
+
+        // The hand rests on the wheels; a click there picks them, and the hand moves to the lit slot a frame later.
+        var tray = EngineObject.FindObjectOfType<ComponentRow>()!;
+        Assert.Equal("Wheels", EntryUnder(tray, Hand(game))?.Item?.Data.Name);
+        Follow(game);
+        Assert.Equal("l0-place-drive", game.Controller.CurrentItem?.GetID());
+        Assert.Contains(screen.CurrentHightlights, h => h.RectTransform.GetScreenRect().Contains(Hand(game)));
+
+        Follow(game);
+        Assert.Equal("l0-pick-weapon", game.Controller.CurrentItem?.GetID());
+        Assert.Equal("Sword", EntryUnder(tray, Hand(game))?.Item?.Data.Name);
+        Follow(game);
+        Follow(game);
+
+        Assert.Equal("l0-fight", game.Controller.CurrentItem?.GetID());
+        Assert.Equal(["Wheels", "Sword"], screen.ComponentsInUse.Select(r => r.UiDraggable.Item!.Data.Name).OrderBy(n => n == "Sword"));
+        var fight = game.Engine.Injection.Resolve<UIHandler>().FightButton!;
+        Assert.True(fight.GameObject.ActiveInHierarchy);
+        Assert.True(GameObject.Find("FightArrow")!.ActiveInHierarchy);
+
+        BuildClicks.Click(game.Engine, fight);
+        game.Frames(2);
+        Assert.Equal("l0-drive", game.Controller.CurrentItem?.GetID());
+        Assert.True(carousel.ActiveSelf);
+        Assert.Equal(
+            ["l0-pick-drive", "l0-place-drive", "l0-pick-weapon", "l0-place-weapon", "l0-fight"],
+            SavedStates(game).Properties().Where(p => (int)p.Value == 1).Select(p => p.Name));
+    }
+
+    [Fact]
+    public void A_broken_off_weapon_pauses_both_mechs_and_the_panel_resumes_the_fight_by_itself()
+    {
+        using var game = new TutorialGame(level: 0);
+        game.Frames(2);
+        for (var i = 0; i < 4; i++)
+        {
+            Follow(game);
+        }
+
+        BuildClicks.Click(game.Engine, game.Engine.Injection.Resolve<UIHandler>().FightButton!);
+        game.Frames(2);
+        GameplayEvents.SendMovementHappenedEvent();
+        game.Frames(2);
+        Assert.Equal("l0-weapon-dropped", game.Controller.CurrentItem?.GetID());
+        Assert.True(game.Engine.RunUntil(() => Korvel.Boltyard.Game.FightInProgress, 600));
+
+        GameplayEvents.InvokeComponentDroppedAction(WeaponType.Sword);
+        var panel = GameObject.Find("WeaponDropped")!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.NotEmpty(Motors());
+        Assert.All(Motors(), m => Assert.False(m));
+
+        // Nobody touches anything: the panel's glider arrives and the motors run again within seconds.
+        game.Engine.RunSeconds(3);
+        Assert.Contains(true, Motors());
+        game.Engine.RunSeconds(2);
+        Assert.False(panel.ActiveInHierarchy);
+
+        // Done with the step: a later breakage pauses nothing.
+        game.Frames(2);
+        GameplayEvents.InvokeComponentDroppedAction(WeaponType.Sword);
+        Assert.Contains(true, Motors());
+    }
+
+    [Fact]
+    public void The_built_in_player_completes_every_step_of_the_first_level_in_order()
+    {
+        using var data = new TempDataFolder();
+        var completed = new List<string>();
+        FTUEController? watched = null;
+        using var game = new GameHarness(new LaunchOptions { Headless = true, Autoplay = 6, Seed = 4 }, intro: p => p.Duration = 0.2f);
+
+        // Each load of the arena brings new steps (a lost fight is replayed from the first step): watch every list.
+        bool Watch()
+        {
+            if (EngineObject.FindObjectOfType<FTUEController>() is { Items.Count: > 0 } controller && controller != watched)
+            {
+                watched = controller;
+                foreach (var step in controller.Items)
+                {
+                    step.OnCompletedAction += s => completed.Add(s.GetID());
+                }
+            }
+
+            return completed.Contains("l0-next") || game.Engine.QuitRequested;
+        }
+
+        Assert.True(game.Engine.RunUntil(Watch, 60 * 600));
+        var lastAttempt = completed.Skip(completed.LastIndexOf("l0-pick-drive"));
+        Assert.Equal(
+            ["l0-pick-drive", "l0-place-drive", "l0-pick-weapon", "l0-place-weapon", "l0-fight", "l0-drive", "l0-weapon-dropped", "l0-next"],
+            lastAttempt);
+    }
+
+    /// <summary>Clicks where the hand's fingertip rests, as a person following it would, and lets the next step come up.</summary>
+    private static void Follow(TutorialGame game)
+    {
+        BuildClicks.Click(game.Engine, Hand(game));
+
+        // One frame to advance, one to pin the hand, one for the hand to move there.
+        game.Frames(4);
+    }
+
+    private static Vector2 Hand(TutorialGame game)
+    {
+        var hand = EngineObject.FindObjectsOfType<Hand>().Single(h => h.IsPinned);
+        return hand.Fingertip;
+    }
+
+    private static DraggableComponentUI? EntryUnder(ComponentRow tray, Vector2 point) =>
+        tray.Draggables.FirstOrDefault(e => Boltyard.Platform.UI.RectTransform.Of(e.GameObject).GetScreenRect().Contains(point));
+
+    /// <summary>Whether each drive motor of both mechs runs.</summary>
+    private static List<bool> Motors() =>
+        [.. EngineObject.FindObjectsOfType<WheelJoint2D>().Select(j => j.UseMotor), .. EngineObject.FindObjectsOfType<HingeJoint2D>().Where(j => j.GetComponentInParent<LegsComponent>() is not null).Select(j => j.UseMotor)];
+
+    private static JObject SavedStates(TutorialGame game) =>
+        JObject.Parse((string)JObject.Parse(game.Data.ReadText())[FTUELevelManager.savedItemsID]!);
+}
