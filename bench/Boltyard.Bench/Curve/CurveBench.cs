@@ -13,7 +13,7 @@ internal sealed record CurveRow(int Level, int Fights, int Won, int ByMech, int 
 /// The difficulty curve: the built-in player fights every level of a range on many seeds with the parts
 /// a player owns by then, and the win rate, mean fight length and how the fights ended are printed per
 /// level and drawn as a chart.
-/// <c>curve [--levels 0-40] [--seeds 12] [--first-seed 1] [--png curve.png] [--title TEXT]</c>
+/// <c>curve [--levels 0-40] [--every 1] [--seeds 12] [--first-seed 1] [--png curve.png] [--title TEXT] [--trace]</c>; <c>--trace</c> prints every fight second by second.
 /// </summary>
 internal static class CurveBench
 {
@@ -25,17 +25,24 @@ internal static class CurveBench
         var firstSeed = int.Parse(Option(args, "--first-seed") ?? "1", CultureInfo.InvariantCulture);
         var png = Option(args, "--png") ?? "curve.png";
         var title = Option(args, "--title") ?? "Boltyard difficulty curve (built-in player)";
+        var trace = Array.IndexOf(args, "--trace") >= 0;
+        var every = Math.Max(1, int.Parse(Option(args, "--every") ?? "1", CultureInfo.InvariantCulture));
 
         var clock = Stopwatch.StartNew();
         var rows = new List<CurveRow>();
         Console.WriteLine($"curve: levels {from}-{to}, seeds {firstSeed}-{firstSeed + seeds - 1}");
         Console.WriteLine("level  fights  win %  mean s  by mech  by wall  unfinished");
-        for (var level = from; level <= to; level++)
+        for (var level = from; level <= to; level += every)
         {
             var fights = new List<FightOutcome>();
             for (var s = 0; s < seeds; s++)
             {
-                fights.Add(CurveFight.Play(level, firstSeed + s));
+                if (trace)
+                {
+                    Console.WriteLine($"level {level} seed {firstSeed + s}:");
+                }
+
+                fights.Add(CurveFight.Play(level, firstSeed + s, trace));
             }
 
             var ended = fights.Where(f => f.Ended).ToList();

@@ -26,7 +26,18 @@ internal static class CurveFight
     /// <summary>Game seconds the run may take to get from start-up to the fight start.</summary>
     private const double StartLimit = 40;
 
-    public static FightOutcome Play(int level, int seed)
+    /// <summary>One line of where the fighters are and how they stand.</summary>
+    private static void Trace(double second)
+    {
+        var cores = EngineObject.FindObjectsOfType<MechaCore>();
+        var text = string.Join("   ", cores.OrderBy(c => c.IsPlayer ? 0 : 1).Select(c =>
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(c.IsPlayer ? "player" : "opponent")} x {c.Transform.Position.X,6:0.00} hp {c.CurrentHp,6:0.0}/{c.OriginalHp:0} parts {c.MechaComponents.Count(p => p.Enabled)}")));
+        var input = Engine.Current.Input;
+        var wheels = cores.FirstOrDefault(c => c.IsPlayer)?.MechaComponents.OfType<WheelsComponent>().FirstOrDefault();
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  {second,5:0.0} s  {text}  fight {Korvel.Boltyard.Game.FightInProgress} pointer {(input.PointerHeld ? "held" : "up")} {input.PointerPosition.X:0} motor {wheels?._wheels[0].Motor.MotorSpeed:0} {wheels?._wheels[0].UseMotor}"));
+    }
+
+    public static FightOutcome Play(int level, int seed, bool trace = false)
     {
         var folder = Directory.CreateTempSubdirectory("boltyard-curve-").FullName;
         DataFolder.Path = folder;
@@ -67,10 +78,17 @@ internal static class CurveFight
                 intro.Duration = 0.2f;
             }
 
+            var nextTrace = 0.0;
             while (ended is null && !engine.QuitRequested)
             {
                 engine.Tick();
                 var now = engine.Time.Time;
+                if (trace && started is not null && now - started >= nextTrace)
+                {
+                    Trace(now - started.Value);
+                    nextTrace += 1;
+                }
+
                 if (started is null ? now > StartLimit : now - started > FightLimit)
                 {
                     break;

@@ -59,7 +59,7 @@ internal static class Loadout
 
     /// <summary>
     /// What a sensible player fields from <paramref name="owned"/>: the chassis with the most slots, the
-    /// strongest drive, and the weapons in order of strength on the weapon slots, the highest level first.
+    /// drive that pushes best, and the weapons in order of strength on the weapon slots, the highest level first.
     /// </summary>
     public static Build Choose(IReadOnlyList<OwnedPart> owned, PartCatalog c)
     {
@@ -90,7 +90,8 @@ internal static class Loadout
         return [.. model.GetComponent<ChassisComponent>()!.ComponentSlots.Select(s => s.SlotType)];
     }
 
-    private static int DriveRank(ComponentData kind, PartCatalog c) => kind == c.Legs ? 1 : 0;
+    /// <summary>Wheels before legs: they push harder, and a player keeps the drive that wins.</summary>
+    private static int DriveRank(ComponentData kind, PartCatalog c) => kind == c.Legs ? 0 : 1;
 
     /// <summary>Front slots first: the reaching weapons, then the ranged ones, the shield last.</summary>
     private static int WeaponRank(ComponentData kind, PartCatalog c)

@@ -13,20 +13,45 @@ internal static class OpponentBases
     {
         Name = "Chassis_Scout",
         DisplayName = "Scout",
-        HpBonus = 125,
+        HpBonus = 390,
         ComponentSlots = 2,
         Upgrades = new UpgradeTable { UpgradeLevels = new UpgradeLevel(0, 10, 0) },
     };
+
+    /// <summary>
+    /// The hulls of generated opponents are armoured beyond the player's kinds of the same name: by the
+    /// later levels, where every slot carries a weapon, they must hold their own against a mech of prizes.
+    /// </summary>
+    public static ChassisComponentData BaseHull(ChassisComponentData kind, float hp) => new()
+    {
+        Name = kind.Name,
+        DisplayName = kind.DisplayName,
+        Icon = kind.Icon,
+        HpBonus = hp,
+        ComponentSlots = kind.ComponentSlots,
+        Upgrades = kind.Upgrades,
+    };
+
+    /// <summary>The generated opponents' steering step: their self-driven push is three quarters of it each physics step.</summary>
+    private const float BasePush = 55f;
 
     public static void Fill(MechaCreator creator, PartCatalog c)
     {
         creator.baseObjects =
         [
             OpponentTemplates.Opponent(c, "Scout", ChassisModels.Scout(ScoutData(), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Wedge", c.Wedge, (c.Legs, 0)),
-            OpponentTemplates.Opponent(c, "Brick", c.Brick, (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Tower", c.Tower, (c.Legs, 0)),
+            OpponentTemplates.Opponent(c, "Wedge", ChassisModels.Wedge(BaseHull((ChassisComponentData)c.Wedge, 390), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Brick", ChassisModels.Brick(BaseHull((ChassisComponentData)c.Brick, 470), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Tower", ChassisModels.Tower(BaseHull((ChassisComponentData)c.Tower, 450), -1), (c.Wheels, 0)),
         ];
-        creator.possibleParts = [.. c.Weapons.Select(kind => c.ModelFor(kind, -1).GetComponent<MechaComponent>()!)];
+        // A generated opponent leans on the player as hard as the player's own steering pushes.
+        foreach (var wheels in creator.baseObjects.SelectMany(b => b.GetComponentsInChildren<WheelsComponent>(true)))
+        {
+            wheels._motorChangeSpeed = BasePush;
+        }
+
+        // The hitting weapons come up more often than the shield, which only soaks blows.
+        ComponentData[] candidates = [c.SpikeMace, c.SpikeMace, c.Sword, c.Sword, c.BoxingGlove, c.BoxingGlove, c.Drill, c.Gun, c.RocketLauncher, c.Shield];
+        creator.possibleParts = [.. candidates.Select(kind => c.ModelFor(kind, -1).GetComponent<MechaComponent>()!)];
     }
 }

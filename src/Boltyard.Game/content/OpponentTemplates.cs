@@ -15,14 +15,26 @@ internal static class OpponentTemplates
     {
         mechas =
         [
-            Opponent(c, "Rookie", c.Wedge, (c.Wheels, 0), (c.Sword, 1)),
-            Opponent(c, "Scrapper", c.Wedge, (c.Wheels, 0), (c.SpikeMace, 1)),
-            Opponent(c, "Boxer", c.Brick, (c.Legs, 0), (c.BoxingGlove, 1), (c.Shield, 2)),
-            Opponent(c, "Gunner", c.Tower, (c.Wheels, 0), (c.Gun, 1), (c.Drill, 2)),
-            Opponent(c, "Bombard", c.Brick, (c.Wheels, 0), (c.Sword, 1), (c.RocketLauncher, 2)),
-            Opponent(c, "Warden", c.Tower, (c.Legs, 0), (c.SpikeMace, 1), (c.Drill, 2)),
+            Opponent(c, "Rookie", c.Wedge, (c.Wheels, 0), (c.Sword, 2)),
+            Opponent(c, "Scrapper", c.Wedge, (c.Wheels, 0), (c.SpikeMace, 2)),
+            Opponent(c, "Boxer", Hull(c.Brick, 260), (c.Legs, 0), (c.BoxingGlove, 1), (c.Shield, 2)),
+            Opponent(c, "Gunner", Hull(c.Tower, 300), (c.Wheels, 0), (c.Gun, 1), (c.Drill, 2)),
+            Opponent(c, "Bombard", Hull(c.Brick, 400), (c.Wheels, 0), (c.Sword, 1), (c.RocketLauncher, 2)),
+            Opponent(c, "Warden", Hull(c.Tower, 420), (c.Wheels, 0), (c.SpikeMace, 1), (c.Drill, 2)),
         ],
     };
+
+    /// <summary>An opponent's own hull of a chassis kind, armoured to <paramref name="hp"/>.</summary>
+    private static GameObject Hull(ComponentData kind, float hp)
+    {
+        var data = OpponentBases.BaseHull((ChassisComponentData)kind, hp);
+        return kind.Name switch
+        {
+            PartKinds.Tower => ChassisModels.Tower(data, OpponentFacing),
+            PartKinds.Wedge => ChassisModels.Wedge(data, OpponentFacing),
+            _ => ChassisModels.Brick(data, OpponentFacing),
+        };
+    }
 
     /// <summary>A complete left-facing mech of catalogue kinds: chassis welded at the core, every part joined to the core at its slot.</summary>
     public static GameObject Opponent(PartCatalog catalog, string name, ComponentData chassisKind, params (ComponentData Kind, int Slot)[] parts) =>

@@ -19,11 +19,11 @@ internal static class PartKinds
     public const string BoxingGlove = "BoxingGlove";
     public const string Shield = "Shield";
 
-    public static ChassisComponentData BrickData() => Chassis(Brick, "Brick", hp: 110, slots: 4, new UpgradeLevel(0, 10, 0));
+    public static ChassisComponentData BrickData() => Chassis(Brick, "Brick", hp: 180, slots: 4, new UpgradeLevel(0, 10, 0));
 
-    public static ChassisComponentData WedgeData() => Chassis(Wedge, "Wedge", hp: 90, slots: 3, new UpgradeLevel(0, 10, 0));
+    public static ChassisComponentData WedgeData() => Chassis(Wedge, "Wedge", hp: 150, slots: 3, new UpgradeLevel(0, 10, 0));
 
-    public static ChassisComponentData TowerData() => Chassis(Tower, "Tower", hp: 130, slots: 5, new UpgradeLevel(0, 10, 0));
+    public static ChassisComponentData TowerData() => Chassis(Tower, "Tower", hp: 170, slots: 5, new UpgradeLevel(0, 10, 0));
 
     public static ComponentData WheelsData() => Part(Wheels, "Wheels", ComponentType.Legs, hp: 30, damage: 0, new UpgradeLevel(0, 8, 6));
 

@@ -30,6 +30,9 @@ public sealed partial class Autoplayer
     /// <summary>Rockets fly straight: fire only at an opponent this close.</summary>
     private const float RocketRange = 6.5f;
 
+    /// <summary>Seconds in reach with the opponent's bar not moving before the player gives its weapons room.</summary>
+    private const float StuckAfter = 1.5f;
+
     private Move _move;
     private float _fightClock;
     private float _moveUntil;
@@ -37,6 +40,8 @@ public sealed partial class Autoplayer
     private float _nextRocket;
     private float _dragOffset;
     private bool _rocketWanted;
+    private float _opponentBar;
+    private float _barMovedAt;
     private Crusher[]? _crushers;
 
     private enum Move
@@ -54,6 +59,8 @@ public sealed partial class Autoplayer
         _nextLook = 0;
         _nextRocket = GameRandom.Range(0.8f, 2f);
         _rocketWanted = false;
+        _opponentBar = 1f;
+        _barMovedAt = 0;
         _crushers = null;
     }
 
@@ -105,22 +112,33 @@ public sealed partial class Autoplayer
             return;
         }
 
+        // The opponent's health bar shows whether blows still land.
+        var bar = Ui()?.RightHealthBar?.GreenFill ?? 1f;
+        if (MathF.Abs(bar - _opponentBar) > 0.001f)
+        {
+            _opponentBar = bar;
+            _barMovedAt = _fightClock;
+        }
+
         var cornered = behind < WallRoom;
+        var stuck = gap < ReachGap && _fightClock - _barMovedAt > StuckAfter && behind > WallRoom * 0.5f;
         var keep = _fightClock < _moveUntil && !(_move == Move.Retreat && (cornered || closingIn));
-        if (keep)
+        if (keep && !(stuck && _move == Move.Advance))
         {
             return;
         }
 
-        if (_move == Move.Advance && gap < ReachGap && !cornered && !closingIn)
+        // Backing off gives the weapons room to swing again; it is worth it only with ground to give.
+        if (stuck || (_move == Move.Advance && gap < ReachGap && !cornered && !closingIn && behind > WallRoom + 1.5f))
         {
             _move = Move.Retreat;
-            _moveUntil = _fightClock + GameRandom.Range(0.3f, 0.7f);
+            _moveUntil = _fightClock + GameRandom.Range(0.2f, 0.45f);
+            _barMovedAt = _fightClock;
         }
         else
         {
             _move = Move.Advance;
-            _moveUntil = _fightClock + (gap < ReachGap ? GameRandom.Range(0.8f, 1.6f) : GameRandom.Range(0.4f, 0.8f));
+            _moveUntil = _fightClock + (gap < ReachGap ? GameRandom.Range(0.9f, 1.8f) : GameRandom.Range(0.4f, 0.8f));
         }
     }
 

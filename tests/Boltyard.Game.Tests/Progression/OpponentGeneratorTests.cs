@@ -36,7 +36,7 @@ public sealed class OpponentGeneratorTests : IDisposable
                 bases.Add(record.MechBase);
 
                 Assert.Equal(armed.Count, record.partIndexes.Count);
-                Assert.Equal(armed, record.partIndexes);
+                Assert.Equal(armed, ByKind(creator, record.partIndexes));
                 var empty = armed.Count(p => p < 0);
                 if (level == 9)
                 {
@@ -119,7 +119,7 @@ public sealed class OpponentGeneratorTests : IDisposable
 
         var record = SaveData.LoadValue<MechaCreator.LastMechIndexes>(Korvel.Boltyard.Game.MechCreatorKey);
         Assert.InRange(record.MechBase, 0, 3);
-        Assert.Equal(record.partIndexes, Armament(game.Flow._creator!, game.Opponent));
+        Assert.Equal(ByKind(game.Flow._creator!, record.partIndexes), Armament(game.Flow._creator!, game.Opponent));
         Assert.Contains(record.partIndexes, p => p >= 0);
     }
 
@@ -139,6 +139,13 @@ public sealed class OpponentGeneratorTests : IDisposable
         }).ToList();
         Assert.Equal(weapons.Count, armed.Count(p => p >= 0));
         return armed;
+    }
+
+    /// <summary>Candidate indexes as <see cref="Armament"/> reads them back: a kind listed more than once reads as its first entry.</summary>
+    private static List<int> ByKind(MechaCreator creator, List<int> indexes)
+    {
+        var kinds = creator.possibleParts.Select(p => p.GetData()!.Name).ToList();
+        return [.. indexes.Select(i => i < 0 ? i : kinds.IndexOf(kinds[i]))];
     }
 
     private static string Chassis(GameObject mech) => mech.GetComponent<MechaCore>()!.CurrentChassis!.GetData()!.Name;
