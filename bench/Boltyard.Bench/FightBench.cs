@@ -10,7 +10,7 @@ namespace Boltyard.Bench;
 /// and gives the cold figures, as a player sees them; later sessions, with other seeds, run in the
 /// same process and after three of them the figures are warm. Each is given for the fights alone and
 /// with everything between them (build screen, countdown, result and reload). Bytes are counted over
-/// warm fight frames past their first seconds.
+/// warm fight frames past their first seconds, up to the frame a mech falls in.
 /// </summary>
 internal static class FightBench
 {
@@ -57,7 +57,8 @@ internal static class FightBench
                     s.WorstBetween = Math.Max(s.WorstBetween, wall);
                 }
 
-                if (f.Phase == FightPhase.Fighting && session1 >= WarmAfter && f.SecondsIntoFight >= SteadyAfter)
+                // The frame a mech falls in (parts dropping, results, the save) is an event, not the steady state.
+                if (f.Phase == FightPhase.Fighting && session1 >= WarmAfter && f.SecondsIntoFight >= SteadyAfter && run.Finished == f.Fight)
                 {
                     steadyBytes += f.Bytes;
                     steadyFrames++;

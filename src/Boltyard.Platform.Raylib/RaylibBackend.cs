@@ -49,7 +49,8 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
 
         _executor = new DrawListExecutor();
         Log.Info($"Graphics: {Renderer ?? "unknown renderer"}, multisampling {(Multisampled ? "on" : "off")}");
-        Log.Info(_executor.Text.FontPath is { } font ? $"Window open, font {font}" : "Window open, raylib's own font");
+        var opened = $"Window open, {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? " full screen" : "")}";
+        Log.Info(_executor.Text.FontPath is { } font ? $"{opened}, font {font}" : $"{opened}, raylib's own font");
     }
 
     /// <summary>Whether the window's picture is multisampled.</summary>

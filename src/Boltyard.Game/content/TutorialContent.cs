@@ -41,37 +41,37 @@ internal static class TutorialContent
 
         var steps = new Steps(stepsRoot, pieces.Prompt);
 
-        var pickDrive = steps.Add<FTUEDrag>("l0-pick-drive", "Tap the wheels to pick them", carousel, s =>
+        void PointIntoTray(FTUEDrag s, bool last)
         {
+            s._lastItem = last;
             s._Hand = pieces.HandObject;
             s._hand = pieces.Hand;
             s.componentRow = tray;
             s.scrollRect = scroll;
             s.contentPanel = content;
-        });
-        var placeDrive = steps.Add<FTUEPlaceComponent>("l0-place-drive", "Tap the glowing slot to fit them", carousel, s =>
+        }
+
+        void PointAtSlot(FTUEPlaceComponent s, ComponentType wanted)
         {
             s._Hand = pieces.HandObject;
             s._hand = pieces.Hand;
             s.buildUI = buildUi;
-            s.wantedType = ComponentType.Legs;
-        });
-        var pickWeapon = steps.Add<FTUEDrag>("l0-pick-weapon", "Now pick your weapon", carousel, s =>
+            s.wantedType = wanted;
+        }
+
+        void PointAtNewPart(NewItemPointing s)
         {
-            s._lastItem = true;
-            s._Hand = pieces.HandObject;
-            s._hand = pieces.Hand;
             s.componentRow = tray;
+            s._handObject = pieces.HandObject;
+            s._hand = pieces.Hand;
             s.scrollRect = scroll;
             s.contentPanel = content;
-        });
-        var placeWeapon = steps.Add<FTUEPlaceComponent>("l0-place-weapon", "Tap a glowing slot to mount it", carousel, s =>
-        {
-            s._Hand = pieces.HandObject;
-            s._hand = pieces.Hand;
-            s.buildUI = buildUi;
-            s.wantedType = ComponentType.Weapon;
-        });
+        }
+
+        var pickDrive = steps.Add<FTUEDrag>("l0-pick-drive", "Tap the wheels to pick them", carousel, s => PointIntoTray(s, last: false));
+        var placeDrive = steps.Add<FTUEPlaceComponent>("l0-place-drive", "Tap the glowing slot to fit them", carousel, s => PointAtSlot(s, ComponentType.Legs));
+        var pickWeapon = steps.Add<FTUEDrag>("l0-pick-weapon", "Now pick your weapon", carousel, s => PointIntoTray(s, last: true));
+        var placeWeapon = steps.Add<FTUEPlaceComponent>("l0-place-weapon", "Tap a glowing slot to mount it", carousel, s => PointAtSlot(s, ComponentType.Weapon));
         var fight = steps.Add<FTUEFight>("l0-fight", "Ready! Press FIGHT", carousel, s => s._startButton = fightArrow);
         var drive = steps.Add<FTUEMovement>("l0-drive", "Drag left or right to drive", [], s => s._Hand = pieces.SwipeHint);
         var dropped = steps.Add<FTUE_WeaponDropped>("l0-weapon-dropped", "", [], s =>
@@ -87,25 +87,12 @@ internal static class TutorialContent
         });
         var next = steps.Add<FTUEFinishLevel>("l0-next", "You won! Press NEXT FIGHT", [], s => s._nextButton = nextArrow);
 
-        var pickRocket = steps.Add<FTUERocketDragging>("prize-pick-rocket", "Your prize! Pick the rocket launcher, then a glowing slot", carousel, s =>
-        {
-            s.componentRow = tray;
-            s._handObject = pieces.HandObject;
-            s._hand = pieces.Hand;
-            s.scrollRect = scroll;
-            s.contentPanel = content;
-        });
+        var pickRocket = steps.Add<FTUERocketDragging>("prize-pick-rocket", "Your prize! Pick the rocket launcher, then a glowing slot", carousel, PointAtNewPart);
         var rocketFight = steps.Add<FTUEFight>("prize-fight", "Press FIGHT", carousel, s => s._startButton = fightArrow);
         var fire = steps.Add<FTUERocketLauncerButton>("prize-fire", "Press ROCKET to fire!", [], s => s._arrow = rocketArrow);
 
-        var pickNew = steps.Add<FTUE_NewItem>("new-part-pick", "A new part! Pick it, then a glowing slot", carousel, s =>
-        {
-            s.componentRow = tray;
-            s._handObject = pieces.HandObject;
-            s._hand = pieces.Hand;
-            s.scrollRect = scroll;
-            s.contentPanel = content;
-        });
+        var pickNew = steps.Add<FTUE_NewItem>("new-part-pick", "A new part! Pick it, then a glowing slot", carousel, PointAtNewPart);
+
         var leagues = ChampionshipContent.Leagues(catalog).Leagues;
         var firstPrizeLevel = leagues.Length > 0 ? leagues[0].Brackets : 1;
         var secondPrizeLevel = firstPrizeLevel + (leagues.Length > 1 ? leagues[1].Brackets : 1);

@@ -193,6 +193,26 @@ public sealed class BuildScreenTests
             saved.AttachmentData!.Select(a => (a.ComponentID, a.ComponentSlotIndex, a.DraggableIndex)));
     }
 
+    [Fact]
+    public void The_tutorial_highlight_stands_apart_from_the_pool_and_a_click_on_it_places_nothing()
+    {
+        using var game = new BuildGame();
+        var screen = game.Screen;
+        screen.SetFTUEHighLight(screen.CurrentSlots[1].Transform.Position);
+        var ftue = Highlights(game).Single();
+        Assert.Empty(screen.CurrentHightlights);
+
+        game.Click(game.Entry(game.Catalog.Wheels));
+        Assert.Single(screen.CurrentHightlights);
+        game.Click(ftue);
+        Assert.All(game.SlotContents(), Assert.Null);
+
+        screen.DisposeFTUEHighLight();
+        game.Engine.Tick();
+        Assert.True(ftue.IsDestroyed);
+        screen.DisposeFTUEHighLight();
+    }
+
     private static IEnumerable<Button> Highlights(BuildGame game) =>
         game.Screen.GetComponentsInChildren<Button>(true).Where(b => b.GameObject.Name.StartsWith("SlotHighlight", StringComparison.Ordinal));
 

@@ -86,6 +86,20 @@ public sealed class TutorialFrameworkTests
     }
 
     [Fact]
+    public void A_chassis_tracker_with_a_goal_of_one_completes_as_it_shows_and_the_list_moves_on()
+    {
+        using var game = new TutorialGame(level: 50);
+        var tracker = game.AddStep<FTUEChasisComponentTracker>("t-track", setup: s => s._targetComponents = 1);
+        var after = game.AddStep<FTUEMovement>("t-after");
+        game.Controller.fTUELevels = [.. Enumerable.Repeat(new FTUELevel(), 50), new FTUELevel(tracker, after)];
+
+        GameplayEvents.SendOnLevelStartEvent();
+        Assert.Equal(FTUEState.UnLocked, tracker.FTUEState);
+        game.Frames(2);
+        Assert.Same(after, game.Controller.CurrentItem);
+    }
+
+    [Fact]
     public void A_defeat_mid_list_then_the_retry_start_the_list_again()
     {
         using var game = new TutorialGame(level: 50);

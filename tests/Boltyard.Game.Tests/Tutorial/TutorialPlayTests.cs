@@ -2,6 +2,8 @@ using System.Numerics;
 using Boltyard.Game.Tests.Build;
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.UI;
 using Boltyard.Platform.Scenes;
 using Korvel.Boltyard;
 using Korvel.GameName;
@@ -116,6 +118,21 @@ public sealed class TutorialPlayTests
         Assert.Equal(
             ["l0-pick-drive", "l0-place-drive", "l0-pick-weapon", "l0-place-weapon", "l0-fight", "l0-drive", "l0-weapon-dropped", "l0-next"],
             lastAttempt);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(6, true)]
+    public void Going_on_after_winning_the_last_level_with_steps_finishes_the_tutorial(int level, bool finished)
+    {
+        using var game = new TutorialGame(level);
+        Assert.Equal(7, game.Controller.fTUELevels.Length);
+        MessageBroker.Default.Publish(new OnFightOver(true));
+        var next = EngineObject.FindObjectOfType<GameUI>()!.Transform.Find("WinScreen/NextFight")!.GameObject.GetComponent<Button>();
+        Assert.True(game.Engine.RunUntil(() => next is { } b && b.GameObject.ActiveInHierarchy && b.IsInteractable(), 60 * 20));
+
+        BuildClicks.Click(game.Engine, next!);
+        Assert.Equal(finished, game.Save.GetValue(FTUEController.TUTORIAL_COMPLETED_ID, false));
     }
 
     /// <summary>Clicks where the hand's fingertip rests, as a person following it would, and lets the next step come up.</summary>

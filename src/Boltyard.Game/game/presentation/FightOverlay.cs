@@ -24,6 +24,7 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
     public const float CrusherWarning = 3f;
 
     private const float NumberLife = 0.9f;
+    private const float MergeWindow = 0.25f;
     private const float NumberRise = 90f;
     private const float MaxShake = 0.22f;
     private const float ShakeDecay = 2.2f;
@@ -125,10 +126,30 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
             return;
         }
 
-        var text = MathF.Round(blow.Damage).ToString("0", CultureInfo.InvariantCulture);
+        // A drill bites every frame: its bites on one part add up in one number while they keep coming.
+        foreach (var n in _numbers)
+        {
+            if (n.Part == blow.Part && n.By == blow.By && n.Age < MergeWindow)
+            {
+                n.Add(blow.Damage);
+                return;
+            }
+        }
+
         var color = blow.Part.IsPlayer ? PlayerStruck : OpponentStruck;
-        var sideways = ((_numbers.Count % 3) - 1) * 0.25f;
-        _numbers.Add(new Number(text, new Vector2(blow.Point.X + sideways, blow.Point.Y), color, blow.Damage >= 20f));
+        // Blows landing together stack their numbers instead of printing over each other.
+        var stacked = 0;
+        foreach (var n in _numbers)
+        {
+            if (n.Age < NumberLife * 0.6f && Vector2.Distance(n.Origin, blow.Point) < 1.2f)
+            {
+                stacked++;
+            }
+        }
+
+        var sideways = (stacked % 2 == 0 ? -1f : 1f) * 0.3f * Math.Min(stacked, 1);
+        var at = blow.Point + new Vector2(sideways, 0.55f * stacked);
+        _numbers.Add(new Number(blow.Part, blow.By, blow.Damage, blow.Point, at, color));
     }
 
     private void WarnLater()
@@ -236,16 +257,39 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
         }
     }
 
-    private sealed class Number(string text, Vector2 world, Color color, bool big)
+    private sealed class Number(MechaComponent part, WeaponType by, float damage, Vector2 origin, Vector2 world, Color color)
     {
-        public string Text { get; } = text;
+        public MechaComponent Part { get; } = part;
+
+        public WeaponType By { get; } = by;
+
+        public float Damage { get; private set; } = damage;
+
+        public string Text { get; private set; } = Format(damage);
+
+        /// <summary>Where the blow landed (the number itself may sit above it).</summary>
+        public Vector2 Origin { get; } = origin;
 
         public Vector2 World { get; } = world;
 
         public Color Color { get; } = color;
 
-        public bool Big { get; } = big;
+        public bool Big => Damage >= 20f;
 
         public float Age { get; set; }
+
+        /// <summary>Another bite of the same blow: the number grows and starts its life again.</summary>
+        public void Add(float damage)
+        {
+            var before = MathF.Round(Damage);
+            Damage += damage;
+            Age = MathF.Min(Age, MergeWindow * 0.5f);
+            if (MathF.Round(Damage) != before)
+            {
+                Text = Format(Damage);
+            }
+        }
+
+        private static string Format(float damage) => MathF.Round(damage).ToString("0", CultureInfo.InvariantCulture);
     }
 }

@@ -20,17 +20,14 @@ public static class HitFeedback
             return;
         }
 
-        var blow = new Blow(part, damage, by, point);
-        foreach (var listener in listeners.GetInvocationList())
+        try
         {
-            try
-            {
-                ((Action<Blow>)listener)(blow);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "hit feedback");
-            }
+            listeners(new Blow(part, damage, by, point));
+        }
+        catch (Exception e)
+        {
+            // Feedback must never break a fight; the blow itself has landed already.
+            Log.Exception(e, "hit feedback");
         }
     }
 

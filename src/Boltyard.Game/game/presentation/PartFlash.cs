@@ -13,6 +13,7 @@ public sealed class PartFlash : Behaviour
 
     private readonly Dictionary<Renderer, (Color Original, float Until)> _lit = [];
     private readonly List<Renderer> _done = [];
+    private readonly Dictionary<MechaComponent, Renderer[]> _renderersOf = [];
 
     /// <summary>True while <paramref name="part"/> shows its flash.</summary>
     public bool IsLit(MechaComponent part) => _lit.Keys.Any(r => r.IsAlive() && Owner(r) == part);
@@ -28,6 +29,7 @@ public sealed class PartFlash : Behaviour
         }
 
         _lit.Clear();
+        _renderersOf.Clear();
     }
 
     protected override void Update()
@@ -88,9 +90,15 @@ public sealed class PartFlash : Behaviour
         }
 
         var until = Time.UnscaledTime + FlashSeconds;
-        foreach (var renderer in blow.Part.GetComponentsInChildren<Renderer>())
+        if (!_renderersOf.TryGetValue(blow.Part, out var renderers))
         {
-            if (Owner(renderer) != blow.Part)
+            renderers = [.. blow.Part.GetComponentsInChildren<Renderer>().Where(r => Owner(r) == blow.Part)];
+            _renderersOf[blow.Part] = renderers;
+        }
+
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsAlive())
             {
                 continue;
             }

@@ -79,10 +79,13 @@ public sealed class SettingsScreen : Behaviour
 
     public void ToggleFullscreen()
     {
-        Store.Change(s => s.Fullscreen = !s.Fullscreen);
-        if (Engine.Current.Backend is IWindowControls window)
+        // The window's own state counts: F11 may have changed it since the file was written.
+        var window = Engine.Current.Backend as IWindowControls;
+        var on = !(window?.Fullscreen ?? Store.Settings.Fullscreen);
+        Store.Change(s => s.Fullscreen = on);
+        if (window is not null)
         {
-            window.Fullscreen = Store.Settings.Fullscreen;
+            window.Fullscreen = on;
         }
     }
 
@@ -154,7 +157,7 @@ public sealed class SettingsScreen : Behaviour
         Set(_effectsValue, $"{MathF.Round(s.EffectsVolume * 100)}%");
         Set(_muteValue, OnOff(s.Muted));
         Set(_numbersValue, OnOff(s.DamageNumbers));
-        Set(_fullscreenValue, OnOff(s.Fullscreen));
+        Set(_fullscreenValue, OnOff((Engine.Current.Backend as IWindowControls)?.Fullscreen ?? s.Fullscreen));
         Set(_windowSizeValue, $"{s.WindowWidth} x {s.WindowHeight}");
     }
 

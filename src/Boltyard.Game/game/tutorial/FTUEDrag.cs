@@ -6,7 +6,7 @@ using Korvel.GameName;
 namespace Korvel.Boltyard;
 
 /// <summary>Points the hand at the first (or last) tray entry until the player picks one.</summary>
-public sealed class FTUEDrag : FTUEBaseItem
+public sealed class FTUEDrag : FTUEPromptStep
 {
     internal GameObject? _Hand;
     internal Hand? _hand;
@@ -15,9 +15,9 @@ public sealed class FTUEDrag : FTUEBaseItem
     internal RectTransform? contentPanel;
     internal ComponentRow? componentRow;
 
-    protected override void OnEnable() => GameplayEvents.ComponentSelectedAction += CompleteFTUE;
+    protected override ref Action? Hook => ref GameplayEvents.ComponentSelectedAction;
 
-    protected override void OnDisable() => GameplayEvents.ComponentSelectedAction -= CompleteFTUE;
+    protected override GameObject? PromptObject => _Hand;
 
     public override void Show()
     {
@@ -25,20 +25,6 @@ public sealed class FTUEDrag : FTUEBaseItem
         if (GameObject.ActiveInHierarchy)
         {
             StartCoroutine(Pointing());
-        }
-    }
-
-    public override void Hide()
-    {
-        base.Hide();
-        _Hand?.SetActive(false);
-    }
-
-    public override void CompleteFTUE()
-    {
-        if (CanComplete)
-        {
-            base.CompleteFTUE();
         }
     }
 
@@ -57,26 +43,15 @@ public sealed class FTUEDrag : FTUEBaseItem
     {
         try
         {
+            // The chosen entry can be picked even if it sits on the mech already; its neighbour cannot.
             var entries = componentRow?.Draggables;
             var target = Target();
-            if (_lastItem)
+            target?.EnableDrag();
+            if (entries is { Count: > 1 })
             {
-                target?.EnableDrag();
-                if (entries is { Count: > 1 })
-                {
-                    entries[0].DisableDrag();
-                }
-            }
-            else
-            {
-                target?.EnableDrag();
-                if (entries is { Count: > 1 })
-                {
-                    entries[1].DisableDrag();
-                }
+                entries[_lastItem ? 0 : 1].DisableDrag();
             }
 
-            _Hand?.SetActive(true);
             TrayPointing.Pin(_hand, TrayPointing.IconOf(target));
             TrayPointing.SnapTo(scrollRect, contentPanel, TrayPointing.IconOf(target));
         }
@@ -85,18 +60,6 @@ public sealed class FTUEDrag : FTUEBaseItem
             TrayPointing.Report(e, setup: true, this);
         }
 
-        while (GameObject.ActiveInHierarchy)
-        {
-            try
-            {
-                TrayPointing.Pin(_hand, TrayPointing.IconOf(Target()));
-            }
-            catch (Exception e)
-            {
-                TrayPointing.Report(e, setup: false, this);
-            }
-
-            yield return null;
-        }
+        return TrayPointing.KeepPinned(this, _hand, () => TrayPointing.IconOf(Target()));
     }
 }

@@ -3,40 +3,20 @@ using Boltyard.Platform.Scenes;
 namespace Korvel.Boltyard;
 
 /// <summary>Asks the player to go on to the next level; done when the button's binding raises the next-level hook.</summary>
-public sealed class FTUEFinishLevel : FTUEBaseItem
+public sealed class FTUEFinishLevel : FTUEPromptStep
 {
     internal GameObject? _nextButton;
 
-    protected override void OnEnable() => GameplayEvents.NextLevelAction += CompleteFTUE;
+    protected override ref Action? Hook => ref GameplayEvents.NextLevelAction;
 
-    protected override void OnDisable() => GameplayEvents.NextLevelAction -= CompleteFTUE;
+    protected override GameObject? PromptObject => _nextButton;
 
     public override void Show()
     {
         base.Show();
-        if (_nextButton is null)
-        {
-            return;
-        }
-
-        _nextButton.SetActive(true);
-        if (_nextButton.GetComponent<BounceScale>() is { } bounce)
+        if (_nextButton?.GetComponent<BounceScale>() is { } bounce)
         {
             bounce.Enabled = true;
-        }
-    }
-
-    public override void Hide()
-    {
-        base.Hide();
-        _nextButton?.SetActive(false);
-    }
-
-    public override void CompleteFTUE()
-    {
-        if (CanComplete)
-        {
-            base.CompleteFTUE();
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 using Korvel.GameName;
@@ -6,37 +5,23 @@ using Korvel.GameName;
 namespace Korvel.Boltyard;
 
 /// <summary>Points the hand at the first glowing slot until a part is attached.</summary>
-public sealed class FTUEPlaceComponent : FTUEBaseItem
+public sealed class FTUEPlaceComponent : FTUEPromptStep
 {
     internal GameObject? _Hand;
     internal Hand? _hand;
     internal MechBuildUI? buildUI;
     internal ComponentType wantedType;
 
-    protected override void OnEnable() => GameplayEvents.ComponentAddedAction += CompleteFTUE;
+    protected override ref Action? Hook => ref GameplayEvents.ComponentAddedAction;
 
-    protected override void OnDisable() => GameplayEvents.ComponentAddedAction -= CompleteFTUE;
+    protected override GameObject? PromptObject => _Hand;
 
     public override void Show()
     {
         base.Show();
         if (GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(Pointing());
-        }
-    }
-
-    public override void Hide()
-    {
-        base.Hide();
-        _Hand?.SetActive(false);
-    }
-
-    public override void CompleteFTUE()
-    {
-        if (CanComplete)
-        {
-            base.CompleteFTUE();
+            StartCoroutine(TrayPointing.KeepPinned(this, _hand, FirstHighlight));
         }
     }
 
@@ -44,32 +29,5 @@ public sealed class FTUEPlaceComponent : FTUEBaseItem
     {
         var lit = buildUI?.CurrentHightlights;
         return lit is { Count: > 0 } ? lit[0].RectTransform : null;
-    }
-
-    private IEnumerator Pointing()
-    {
-        try
-        {
-            _Hand?.SetActive(true);
-            TrayPointing.Pin(_hand, FirstHighlight());
-        }
-        catch (Exception e)
-        {
-            TrayPointing.Report(e, setup: true, this);
-        }
-
-        while (GameObject.ActiveInHierarchy)
-        {
-            try
-            {
-                TrayPointing.Pin(_hand, FirstHighlight());
-            }
-            catch (Exception e)
-            {
-                TrayPointing.Report(e, setup: false, this);
-            }
-
-            yield return null;
-        }
     }
 }

@@ -68,18 +68,10 @@ public abstract class NewItemPointing : FTUEBaseItem
             TrayPointing.Report(e, setup: true, this);
         }
 
-        while (GameObject.ActiveInHierarchy)
+        var pinned = TrayPointing.KeepPinned(this, _hand, () => TrayPointing.IconOf(componentRow?.LastDraggableComponentUI));
+        while (pinned.MoveNext())
         {
-            try
-            {
-                TrayPointing.Pin(_hand, TrayPointing.IconOf(componentRow?.LastDraggableComponentUI));
-            }
-            catch (Exception e)
-            {
-                TrayPointing.Report(e, setup: false, this);
-            }
-
-            yield return null;
+            yield return pinned.Current;
         }
     }
 }

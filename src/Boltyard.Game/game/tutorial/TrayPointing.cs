@@ -1,3 +1,4 @@
+using System.Collections;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
@@ -70,6 +71,24 @@ internal static class TrayPointing
         for (var i = row.Draggables.Count - 1; i >= 0; i--)
         {
             row.Draggables[i].EnableDrag();
+        }
+    }
+
+    /// <summary>Pins the hand to the target every frame while the step's object is active; an error is logged and the next frame tries again.</summary>
+    public static IEnumerator KeepPinned(Behaviour step, Hand? hand, Func<RectTransform?> target)
+    {
+        while (step.GameObject.ActiveInHierarchy)
+        {
+            try
+            {
+                Pin(hand, target());
+            }
+            catch (Exception e)
+            {
+                Report(e, setup: false, step);
+            }
+
+            yield return null;
         }
     }
 

@@ -1,0 +1,40 @@
+using Boltyard.Platform.Scenes;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// A step that shows one prompt object (an arrow, a hint) while it is on show and completes on one
+/// gameplay hook, heard only while it is the current step.
+/// </summary>
+public abstract class FTUEPromptStep : FTUEBaseItem
+{
+    /// <summary>The hook that proves the player did what the step asks.</summary>
+    protected abstract ref Action? Hook { get; }
+
+    /// <summary>The object shown with the step.</summary>
+    protected abstract GameObject? PromptObject { get; }
+
+    protected override void OnEnable() => Hook += CompleteFTUE;
+
+    protected override void OnDisable() => Hook -= CompleteFTUE;
+
+    public override void Show()
+    {
+        base.Show();
+        PromptObject?.SetActive(true);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        PromptObject?.SetActive(false);
+    }
+
+    public override void CompleteFTUE()
+    {
+        if (CanComplete)
+        {
+            base.CompleteFTUE();
+        }
+    }
+}
