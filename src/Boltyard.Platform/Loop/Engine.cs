@@ -3,6 +3,8 @@ using Boltyard.Platform.Logging;
 using Boltyard.Platform.Physics;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Services;
+using Boltyard.Platform.Storage;
 using Boltyard.Platform.Tweens;
 using R3;
 
@@ -11,15 +13,19 @@ namespace Boltyard.Platform.Loop;
 /// <summary>
 /// The engine: scenes, objects, time, input and the frame loop. One engine is current at a time (the
 /// static facades <see cref="Time"/>, <see cref="Input.Input"/>, <see cref="SceneManager"/> read it);
-/// creating one makes it current and installs its time and frame providers as R3's defaults.
+/// creating one makes it current and installs its time and frame providers as R3's defaults. Each
+/// engine owns its services (broker, random source, device facts, data folder, feature store); they
+/// are bound for injection and reachable here.
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    private static readonly List<Action<Engine>> StartHooks = [];
     private static Engine? _current;
     private double _accumulator;
     private bool _hadFocus = true;
     private bool _wasMinimized;
     private bool _shutDown;
+    private bool _disposed;
 
     public Engine(EngineOptions? options = null)
     {
@@ -32,19 +38,35 @@ public sealed class Engine : IDisposable
         Objects = new ObjectSystem(this);
         Routines = new RoutineSystem(this);
         Scenes = new SceneSystem(this);
-        Injection = new Injector();
+        // An engine made bare while a headless host stands (a fixture of its own) runs on that host.
+        var host = options.Device is null && options.DataFolder is null ? HeadlessHost.Current : null;
+        Device = options.Device ?? host?.Device ?? DeviceFacts.Process;
+        Data = options.DataFolder is { } folder ? new DataDirectory(folder)
+            : host is not null ? host.Data
+            : Storage.DataFolder.Process;
+        var pendingSeed = GameRandom.TakePendingSeed();
+        Random = new RandomSource(Device, options.Seed ?? pendingSeed);
+        Broker = new MessageBroker();
+        Features = new FeatureStore(this);
+        Injection = new Injector(this);
         Physics = new PhysicsSystem(this);
         Tweens = new TweenSystem();
         GameTime = new GameTimeProvider();
         RealTime = new GameTimeProvider();
         Frames = new LoopFrameProvider();
-        Broker = MessageBroker.Default;
         ScreenDrawers = new Rendering.ScreenDrawers();
         _current = this;
 
         ObservableSystem.DefaultTimeProvider = GameTime;
         ObservableSystem.DefaultFrameProvider = Frames;
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Exception(e, "reactive"));
+
+        foreach (var hook in StartHooks.ToArray())
+        {
+            hook(this);
+        }
+
+        host?.Adopt(this);
     }
 
     /// <summary>The engine the static facades use.</summary>
@@ -73,13 +95,29 @@ public sealed class Engine : IDisposable
     /// <summary>R3's frame source (the default frame provider while this engine is current).</summary>
     public LoopFrameProvider Frames { get; }
 
+    /// <summary>This engine's message broker (also <see cref="MessageBroker.Default"/> while it is current).</summary>
     public MessageBroker Broker { get; }
+
+    /// <summary>This engine's shared random source (also <see cref="GameRandom"/> while it is current).</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>This engine's device facts (also <see cref="Services.Device"/> while it is current).</summary>
+    public DeviceFacts Device { get; }
+
+    /// <summary>This engine's data folder (also <see cref="Storage.DataFolder"/> while it is current).</summary>
+    public DataDirectory Data { get; }
+
+    /// <summary>State that lives as long as this engine.</summary>
+    public FeatureStore Features { get; }
 
     /// <summary>Screen-space drawers (canvases, overlays), drawn after the world.</summary>
     public Rendering.ScreenDrawers ScreenDrawers { get; }
 
     /// <summary>True once <see cref="Quit"/> was called or the window asked to close.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once, at the end of <see cref="Dispose"/>, after every object and service of the run is gone.</summary>
+    public event Action<Engine>? Disposed;
 
     /// <summary>Frame callbacks for engine services outside the scenes (debug overlay, tools).</summary>
     public event Action? AfterUpdate;
@@ -94,6 +132,19 @@ public sealed class Engine : IDisposable
 
     /// <summary>Number of behaviours that take part in Update (for tools and the bench).</summary>
     public int UpdatingBehaviours => Objects.UpdateCount;
+
+    /// <summary>
+    /// Runs <paramref name="hook"/> as every later engine starts (before anything is loaded): the one
+    /// place where process-wide state is put back for a fresh run.
+    /// </summary>
+    public static void OnEveryStart(Action<Engine> hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        if (!StartHooks.Contains(hook))
+        {
+            StartHooks.Add(hook);
+        }
+    }
 
     public void Quit() => QuitRequested = true;
 
@@ -265,6 +316,12 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         Shutdown();
         foreach (var scene in Scenes.AllLoaded().ToArray())
         {
@@ -275,6 +332,8 @@ public sealed class Engine : IDisposable
         }
 
         Injection.Dispose();
+        Features.Dispose();
+        Broker.Dispose();
         Backend.Dispose();
         if (_current == this)
         {
@@ -282,6 +341,8 @@ public sealed class Engine : IDisposable
             ObservableSystem.DefaultTimeProvider = TimeProvider.System;
             ObservableSystem.DefaultFrameProvider = new NeverFrameProvider();
         }
+
+        Disposed?.Invoke(this);
     }
 
     private void CheckFocus()
