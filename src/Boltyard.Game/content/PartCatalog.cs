@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
@@ -13,8 +12,6 @@ namespace Korvel.Boltyard;
 /// </summary>
 internal sealed class PartCatalog
 {
-    private static readonly ConditionalWeakTable<Engine, PartCatalog> ByEngine = new();
-
     // Icons are plain pictures, the same for every run of the process: painted once.
     private static readonly Dictionary<string, Sprite> Icons = [];
 
@@ -68,7 +65,7 @@ internal sealed class PartCatalog
     /// <summary>The catalogue of the current engine.</summary>
     public static PartCatalog Current => For(Engine.Current);
 
-    public static PartCatalog For(Engine engine) => ByEngine.GetValue(engine, static _ => new PartCatalog());
+    public static PartCatalog For(Engine engine) => engine.Features.Get(static _ => new PartCatalog());
 
     /// <summary>The kind's model for a mech facing right (+1, the player) or left (−1, the opponent).</summary>
     public GameObject ModelFor(ComponentData data, int facing) =>

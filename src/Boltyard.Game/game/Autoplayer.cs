@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
@@ -192,7 +191,7 @@ public sealed partial class Autoplayer : Behaviour
         return (_player, _opponent);
     }
 
-    private UIHandler? Ui() => _ui ??= Engine.Current.Injection.Root?.ResolveOptional<UIHandler>();
+    private UIHandler? Ui() => _ui ??= Engine.Current.Injection.ResolveOptional<UIHandler>();
 
     private static bool IsShown(Selectable? widget) => widget is { IsDestroyed: false } && widget.GameObject.ActiveInHierarchy && widget.IsInteractable();
 

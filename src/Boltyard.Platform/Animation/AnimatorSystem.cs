@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Logging;
 
@@ -7,8 +6,6 @@ namespace Boltyard.Platform.Animation;
 /// <summary>Advances one engine's enabled animators once a frame, after updates, routines and tweens.</summary>
 internal sealed class AnimatorSystem
 {
-    private static readonly ConditionalWeakTable<Engine, AnimatorSystem> ByEngine = new();
-
     private readonly Engine _engine;
     private readonly List<Animator> _animators = [];
     private Animator[] _batch = new Animator[16];
@@ -21,7 +18,7 @@ internal sealed class AnimatorSystem
 
     public int Count => _animators.Count;
 
-    public static AnimatorSystem For(Engine engine) => ByEngine.GetValue(engine, static e => new AnimatorSystem(e));
+    public static AnimatorSystem For(Engine engine) => engine.Features.Get(static e => new AnimatorSystem(e));
 
     public static AnimatorSystem? ForCurrent() => Engine.HasCurrent ? For(Engine.Current) : null;
 

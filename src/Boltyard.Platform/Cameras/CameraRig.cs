@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Boltyard.Platform.Loop;
 
 namespace Boltyard.Platform.Cameras;
@@ -6,13 +5,11 @@ namespace Boltyard.Platform.Cameras;
 /// <summary>The enabled virtual cameras and target groups of one engine, in the order they were enabled.</summary>
 internal sealed class CameraRig
 {
-    private static readonly ConditionalWeakTable<Engine, CameraRig> ByEngine = new();
-
     public List<VirtualCamera> VirtualCameras { get; } = [];
 
     public List<TargetGroup> Groups { get; } = [];
 
-    public static CameraRig For(Engine engine) => ByEngine.GetValue(engine, static _ => new CameraRig());
+    public static CameraRig For(Engine engine) => engine.Features.Get(static _ => new CameraRig());
 
     public static CameraRig? ForCurrent() => Engine.HasCurrent ? For(Engine.Current) : null;
 

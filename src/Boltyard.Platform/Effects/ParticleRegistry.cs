@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Rendering;
 
@@ -7,14 +6,12 @@ namespace Boltyard.Platform.Effects;
 /// <summary>The particle effects of one engine that have something to draw, in sorting order.</summary>
 internal sealed class ParticleRegistry
 {
-    private static readonly ConditionalWeakTable<Engine, ParticleRegistry> ByEngine = new();
-
     private readonly List<ParticleEffect> _effects = [];
     private bool _dirty;
 
     public int Count => _effects.Count;
 
-    public static ParticleRegistry For(Engine engine) => ByEngine.GetValue(engine, static _ => new ParticleRegistry());
+    public static ParticleRegistry For(Engine engine) => engine.Features.Get(static _ => new ParticleRegistry());
 
     public static ParticleRegistry? ForCurrent() => Engine.HasCurrent ? For(Engine.Current) : null;
 

@@ -13,12 +13,15 @@ public sealed class Binder
     public void BindInstance<T>(T instance)
         where T : class => _builder.RegisterInstance(instance).As<T>().ExternallyOwned();
 
-    /// <summary>Binds <typeparamref name="T"/> to one instance made by its constructor on first demand.</summary>
+    /// <summary>
+    /// Binds <typeparamref name="T"/> to one instance made by its constructor on first demand. The
+    /// container made it, so it disposes it (if disposable) when its scope ends: run-wide ones with the engine.
+    /// </summary>
     public void BindSingle<T>()
-        where T : class => _builder.RegisterType<T>().AsSelf().SingleInstance().ExternallyOwned();
+        where T : class => _builder.RegisterType<T>().AsSelf().SingleInstance();
 
-    /// <summary>Binds <typeparamref name="TService"/> to one <typeparamref name="TImpl"/> made on first demand.</summary>
+    /// <summary>Binds <typeparamref name="TService"/> to one <typeparamref name="TImpl"/> made on first demand (disposed with its scope).</summary>
     public void BindSingle<TService, TImpl>()
         where TService : class
-        where TImpl : class, TService => _builder.RegisterType<TImpl>().As<TService>().SingleInstance().ExternallyOwned();
+        where TImpl : class, TService => _builder.RegisterType<TImpl>().As<TService>().SingleInstance();
 }

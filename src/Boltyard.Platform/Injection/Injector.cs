@@ -18,7 +18,11 @@ public sealed class Injector : IDisposable
     private static readonly ConcurrentDictionary<Type, InjectionPlan> Plans = new();
     private readonly List<IInstaller> _projectInstallers = [];
     private readonly Dictionary<Scene, ILifetimeScope> _sceneScopes = [];
+    private readonly Loop.Engine? _engine;
     private IContainer? _root;
+
+    /// <param name="engine">The engine whose services (broker, random source, device facts, data folder, features) the root container offers.</param>
+    public Injector(Loop.Engine? engine = null) => _engine = engine;
 
     /// <summary>Run-wide installers; they run once, when the root container is first needed.</summary>
     public IReadOnlyList<IInstaller> ProjectInstallers => _projectInstallers;
@@ -42,6 +46,16 @@ public sealed class Injector : IDisposable
         if (_root is null)
         {
             var builder = new ContainerBuilder();
+            if (_engine is { } engine)
+            {
+                builder.RegisterInstance(engine).ExternallyOwned();
+                builder.RegisterInstance(engine.Broker).As<Reactive.IMessageBroker, Reactive.IMessagePublisher, Reactive.IMessageReceiver>().AsSelf().ExternallyOwned();
+                builder.RegisterInstance(engine.Random).ExternallyOwned();
+                builder.RegisterInstance(engine.Device).ExternallyOwned();
+                builder.RegisterInstance(engine.Data).ExternallyOwned();
+                builder.RegisterInstance(engine.Features).ExternallyOwned();
+            }
+
             var binder = new Binder(builder);
             foreach (var installer in _projectInstallers)
             {
@@ -65,13 +79,21 @@ public sealed class Injector : IDisposable
     public ILifetimeScope? ScopeFor(Scene scene) =>
         _sceneScopes.TryGetValue(scene, out var s) ? s : _root;
 
-    /// <summary>Resolves a service from the active scene's scope (or the root).</summary>
-    public T Resolve<T>()
-        where T : notnull
+    /// <summary>Resolves a service from <paramref name="scene"/>'s scope (the active scene's by default, else the root); throws if none is bound.</summary>
+    public T Resolve<T>(Scene? scene = null)
+        where T : notnull => (FindScope(scene) ?? EnsureRoot()).Resolve<T>();
+
+    /// <summary>
+    /// Resolves a service from <paramref name="scene"/>'s scope (the active scene's by default, else the
+    /// root); null if none is bound or no container is built yet (this never builds the root early).
+    /// </summary>
+    public T? ResolveOptional<T>(Scene? scene = null)
+        where T : class => FindScope(scene)?.ResolveOptional<T>();
+
+    private ILifetimeScope? FindScope(Scene? scene)
     {
-        var active = Loop.Engine.Current.Scenes.ActiveScene;
-        var scope = (active is null ? null : ScopeFor(active)) ?? EnsureRoot();
-        return scope.Resolve<T>();
+        scene ??= (_engine ?? Loop.Engine.Current).Scenes.ActiveScene;
+        return scene is null ? _root : ScopeFor(scene);
     }
 
     /// <summary>Scene load: runs the scene's installers into a scope of its own and injects its objects.</summary>

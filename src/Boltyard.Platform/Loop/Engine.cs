@@ -3,6 +3,8 @@ using Boltyard.Platform.Logging;
 using Boltyard.Platform.Physics;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Services;
+using Boltyard.Platform.Storage;
 using Boltyard.Platform.Tweens;
 using R3;
 
@@ -11,15 +13,52 @@ namespace Boltyard.Platform.Loop;
 /// <summary>
 /// The engine: scenes, objects, time, input and the frame loop. One engine is current at a time (the
 /// static facades <see cref="Time"/>, <see cref="Input.Input"/>, <see cref="SceneManager"/> read it);
-/// creating one makes it current and installs its time and frame providers as R3's defaults.
+/// creating one makes it current and installs its time and frame providers as R3's defaults. Each
+/// engine owns its services (broker, random source, device facts, data folder, feature store); they
+/// are bound for injection and reachable here.
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    private static readonly List<Action<Engine>> StartHooks = [];
     private static Engine? _current;
+    private static readonly FramePhase[] FramePhases =
+    [
+        FramePhase.Clock,
+        FramePhase.Input,
+        FramePhase.EarlyStarts,
+        FramePhase.PhysicsSteps,
+        FramePhase.Starts,
+        FramePhase.Update,
+        FramePhase.Timers,
+        FramePhase.FrameStreams,
+        FramePhase.Routines,
+        FramePhase.Tweens,
+        FramePhase.AfterUpdate,
+        FramePhase.LateUpdate,
+        FramePhase.Draw,
+        FramePhase.EndOfFrameRoutines,
+        FramePhase.Destruction,
+        FramePhase.SceneLoad,
+        FramePhase.SceneLoadDestruction,
+        FramePhase.Flush,
+    ];
+
+    private static readonly FramePhase[] FixedStepPhases =
+    [
+        FramePhase.FixedUpdate,
+        FramePhase.WorldStep,
+        FramePhase.Contacts,
+        FramePhase.AfterFixedStep,
+    ];
+
     private double _accumulator;
+    private double _frameScaled;
+    private double _frameUnscaled;
+    private double _frameStart;
     private bool _hadFocus = true;
     private bool _wasMinimized;
     private bool _shutDown;
+    private bool _disposed;
 
     public Engine(EngineOptions? options = null)
     {
@@ -32,19 +71,35 @@ public sealed class Engine : IDisposable
         Objects = new ObjectSystem(this);
         Routines = new RoutineSystem(this);
         Scenes = new SceneSystem(this);
-        Injection = new Injector();
+        // An engine made bare while a headless host stands (a fixture of its own) runs on that host.
+        var host = options.Device is null && options.DataFolder is null ? HeadlessHost.Current : null;
+        Device = options.Device ?? host?.Device ?? DeviceFacts.Process;
+        Data = options.DataFolder is { } folder ? new DataDirectory(folder)
+            : host is not null ? host.Data
+            : Storage.DataFolder.Process;
+        var pendingSeed = GameRandom.TakePendingSeed();
+        Random = new RandomSource(Device, options.Seed ?? pendingSeed);
+        Broker = new MessageBroker();
+        Features = new FeatureStore(this);
+        Injection = new Injector(this);
         Physics = new PhysicsSystem(this);
         Tweens = new TweenSystem();
         GameTime = new GameTimeProvider();
         RealTime = new GameTimeProvider();
         Frames = new LoopFrameProvider();
-        Broker = MessageBroker.Default;
         ScreenDrawers = new Rendering.ScreenDrawers();
         _current = this;
 
         ObservableSystem.DefaultTimeProvider = GameTime;
         ObservableSystem.DefaultFrameProvider = Frames;
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Exception(e, "reactive"));
+
+        foreach (var hook in StartHooks.ToArray())
+        {
+            hook(this);
+        }
+
+        host?.Adopt(this);
     }
 
     /// <summary>The engine the static facades use.</summary>
@@ -73,13 +128,29 @@ public sealed class Engine : IDisposable
     /// <summary>R3's frame source (the default frame provider while this engine is current).</summary>
     public LoopFrameProvider Frames { get; }
 
+    /// <summary>This engine's message broker (also <see cref="MessageBroker.Default"/> while it is current).</summary>
     public MessageBroker Broker { get; }
+
+    /// <summary>This engine's shared random source (also <see cref="GameRandom"/> while it is current).</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>This engine's device facts (also <see cref="Services.Device"/> while it is current).</summary>
+    public DeviceFacts Device { get; }
+
+    /// <summary>This engine's data folder (also <see cref="Storage.DataFolder"/> while it is current).</summary>
+    public DataDirectory Data { get; }
+
+    /// <summary>State that lives as long as this engine.</summary>
+    public FeatureStore Features { get; }
 
     /// <summary>Screen-space drawers (canvases, overlays), drawn after the world.</summary>
     public Rendering.ScreenDrawers ScreenDrawers { get; }
 
     /// <summary>True once <see cref="Quit"/> was called or the window asked to close.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once, at the end of <see cref="Dispose"/>, after every object and service of the run is gone.</summary>
+    public event Action<Engine>? Disposed;
 
     /// <summary>Frame callbacks for engine services outside the scenes (debug overlay, tools).</summary>
     public event Action? AfterUpdate;
@@ -95,106 +166,43 @@ public sealed class Engine : IDisposable
     /// <summary>Number of behaviours that take part in Update (for tools and the bench).</summary>
     public int UpdatingBehaviours => Objects.UpdateCount;
 
+    /// <summary>
+    /// Runs <paramref name="hook"/> as every later engine starts (before anything is loaded): the one
+    /// place where process-wide state is put back for a fresh run.
+    /// </summary>
+    public static void OnEveryStart(Action<Engine> hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        if (!StartHooks.Contains(hook))
+        {
+            StartHooks.Add(hook);
+        }
+    }
+
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Runs one frame in the order written at the top of <see cref="Behaviour"/>.</summary>
+    /// <summary>
+    /// The frame: the phases <see cref="Tick"/> runs, in order. <see cref="FramePhase.PhysicsSteps"/>
+    /// runs <see cref="FixedStepOrder"/> once per fixed step (none to five times).
+    /// </summary>
+    public static IReadOnlyList<FramePhase> FrameOrder => FramePhases;
+
+    /// <summary>The phases of one fixed step, in order; all but the last run inside the step (<see cref="TimeState.InFixedStep"/>).</summary>
+    public static IReadOnlyList<FramePhase> FixedStepOrder => FixedStepPhases;
+
+    /// <summary>The phase running now; <see cref="FramePhase.None"/> between frames.</summary>
+    public FramePhase Phase { get; private set; }
+
+    /// <summary>Runs one frame: every phase of <see cref="FrameOrder"/>, in order.</summary>
     public void Tick()
     {
-        var dt = Clock.NextFrameDelta();
-        var scaled = dt * Time.TimeScale;
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = (float)dt;
-        Time.DeltaTime = (float)scaled;
-        Time.UnscaledTime += dt;
-        var frameStart = Time.Time;
-        Time.Time += scaled;
-        GameTime.AdvanceClock(scaled);
-        RealTime.AdvanceClock(dt);
-
-        // 1. input, and focus changes reported by the window
-        Backend.PollInput(Input);
-        Input.BeginFrame();
-        if (Backend.CloseRequested)
+        var phases = FramePhases;
+        for (var i = 0; i < phases.Length; i++)
         {
-            QuitRequested = true;
+            Run(phases[i]);
         }
 
-        CheckFocus();
-
-        // 2. physics steps
-        Objects.RunStarts();
-        _accumulator += scaled;
-        var fixedDt = Time.FixedDeltaTime;
-        var steps = 0;
-        Time.FixedTime = frameStart;
-        while (_accumulator >= fixedDt - 1e-9 && steps < Time.MaxStepsPerFrame)
-        {
-            Input.BeginFixedStep();
-            Time.InFixedStep = true;
-            Time.FixedTime += fixedDt;
-            try
-            {
-                Objects.RunFixedUpdate();
-                Physics.Step(fixedDt);
-            }
-            finally
-            {
-                Time.InFixedStep = false;
-            }
-
-            Routines.RunAfterFixedStep();
-            _accumulator -= fixedDt;
-            steps++;
-        }
-
-        if (_accumulator >= fixedDt)
-        {
-            // A stall: drop the backlog rather than spiral.
-            _accumulator = 0;
-        }
-
-        Input.EndFixedSteps();
-
-        // 3. starts, then updates
-        Objects.RunStarts();
-        Objects.RunUpdate();
-
-        // 4. timers, frame streams, routines, tweens
-        GameTime.FireDue();
-        RealTime.FireDue();
-        Frames.Run(Time.FrameCount);
-        Routines.RunFrame();
-        Tweens.Update((float)scaled, (float)dt);
-        try
-        {
-            AfterUpdate?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "after-update hook");
-        }
-
-        // 5. late updates
-        Objects.RunLateUpdate();
-
-        // 6. draw
-        try
-        {
-            Backend.Render(this);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "render");
-        }
-
-        // 7. end of frame
-        Routines.RunEndOfFrame();
-        Objects.RunDestruction();
-        Scenes.RunPending();
-        Objects.RunDestruction();
-
-        // The frame's log and analytics lines reach their files here, in one batch.
-        Storage.BufferedWriters.FlushAll();
+        Phase = FramePhase.None;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames (fewer if a quit is requested).</summary>
@@ -265,6 +273,12 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         Shutdown();
         foreach (var scene in Scenes.AllLoaded().ToArray())
         {
@@ -275,6 +289,8 @@ public sealed class Engine : IDisposable
         }
 
         Injection.Dispose();
+        Features.Dispose();
+        Broker.Dispose();
         Backend.Dispose();
         if (_current == this)
         {
@@ -282,6 +298,158 @@ public sealed class Engine : IDisposable
             ObservableSystem.DefaultTimeProvider = TimeProvider.System;
             ObservableSystem.DefaultFrameProvider = new NeverFrameProvider();
         }
+
+        Disposed?.Invoke(this);
+    }
+
+    private void Run(FramePhase phase)
+    {
+        Phase = phase;
+        switch (phase)
+        {
+            case FramePhase.Clock:
+                AdvanceClock();
+                break;
+            case FramePhase.Input:
+                Backend.PollInput(Input);
+                Input.BeginFrame();
+                if (Backend.CloseRequested)
+                {
+                    QuitRequested = true;
+                }
+
+                CheckFocus();
+                break;
+            case FramePhase.EarlyStarts:
+            case FramePhase.Starts:
+                Objects.RunStarts();
+                break;
+            case FramePhase.PhysicsSteps:
+                RunPhysicsSteps();
+                break;
+            case FramePhase.FixedUpdate:
+                Objects.RunFixedUpdate();
+                break;
+            case FramePhase.WorldStep:
+                Physics.StepWorlds(Time.FixedDeltaTime);
+                break;
+            case FramePhase.Contacts:
+                Physics.DeliverContacts();
+                break;
+            case FramePhase.AfterFixedStep:
+                Routines.RunAfterFixedStep();
+                break;
+            case FramePhase.Update:
+                Objects.RunUpdate();
+                break;
+            case FramePhase.Timers:
+                GameTime.FireDue();
+                RealTime.FireDue();
+                break;
+            case FramePhase.FrameStreams:
+                Frames.Run(Time.FrameCount);
+                break;
+            case FramePhase.Routines:
+                Routines.RunFrame();
+                break;
+            case FramePhase.Tweens:
+                Tweens.Update((float)_frameScaled, (float)_frameUnscaled);
+                break;
+            case FramePhase.AfterUpdate:
+                try
+                {
+                    AfterUpdate?.Invoke();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "after-update hook");
+                }
+
+                break;
+            case FramePhase.LateUpdate:
+                Objects.RunLateUpdate();
+                break;
+            case FramePhase.Draw:
+                try
+                {
+                    Backend.Render(this);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "render");
+                }
+
+                break;
+            case FramePhase.EndOfFrameRoutines:
+                Routines.RunEndOfFrame();
+                break;
+            case FramePhase.Destruction:
+            case FramePhase.SceneLoadDestruction:
+                Objects.RunDestruction();
+                break;
+            case FramePhase.SceneLoad:
+                Scenes.RunPending();
+                break;
+            case FramePhase.Flush:
+                // The frame's log and analytics lines reach their files here, in one batch.
+                Storage.BufferedWriters.FlushAll();
+                break;
+        }
+    }
+
+    private void AdvanceClock()
+    {
+        var dt = Clock.NextFrameDelta();
+        var scaled = dt * Time.TimeScale;
+        _frameUnscaled = dt;
+        _frameScaled = scaled;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = (float)dt;
+        Time.DeltaTime = (float)scaled;
+        Time.UnscaledTime += dt;
+        _frameStart = Time.Time;
+        Time.Time += scaled;
+        GameTime.AdvanceClock(scaled);
+        RealTime.AdvanceClock(dt);
+    }
+
+    private void RunPhysicsSteps()
+    {
+        _accumulator += _frameScaled;
+        var fixedDt = Time.FixedDeltaTime;
+        var steps = 0;
+        Time.FixedTime = _frameStart;
+        var inStep = FixedStepPhases.Length - 1;
+        while (_accumulator >= fixedDt - 1e-9 && steps < Time.MaxStepsPerFrame)
+        {
+            Input.BeginFixedStep();
+            Time.InFixedStep = true;
+            Time.FixedTime += fixedDt;
+            try
+            {
+                for (var i = 0; i < inStep; i++)
+                {
+                    Run(FixedStepPhases[i]);
+                }
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+
+            Run(FixedStepPhases[inStep]);
+            Phase = FramePhase.PhysicsSteps;
+            _accumulator -= fixedDt;
+            steps++;
+        }
+
+        if (_accumulator >= fixedDt)
+        {
+            // A stall: drop the backlog rather than spiral.
+            _accumulator = 0;
+        }
+
+        Input.EndFixedSteps();
     }
 
     private void CheckFocus()

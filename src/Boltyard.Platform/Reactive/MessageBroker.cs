@@ -21,41 +21,68 @@ public interface IMessageBroker : IMessagePublisher, IMessageReceiver
 
 /// <summary>
 /// Typed messages, delivered synchronously on the caller's thread. A receiver that throws is logged
-/// and the others still get the message.
+/// and the others still get the message. Each engine has its own broker; it counts its open
+/// subscriptions so a test host can tell when a receiver outlived its run.
 /// </summary>
 public sealed class MessageBroker : IMessageBroker, IDisposable
 {
-    private readonly Dictionary<Type, object> _subjects = [];
+    private static readonly MessageBroker Fallback = new();
+    private readonly Dictionary<Type, object> _streams = [];
+    private readonly Dictionary<Type, int> _open = [];
 
-    /// <summary>The process-wide instance.</summary>
-    public static MessageBroker Default { get; } = new();
+    /// <summary>The current engine's broker (a process-wide one when no engine runs).</summary>
+    public static MessageBroker Default => Loop.Engine.HasCurrent ? Loop.Engine.Current.Broker : Fallback;
+
+    /// <summary>Subscriptions made through <see cref="Receive{T}"/> and not yet disposed.</summary>
+    public int OpenSubscriptions => _open.Values.Sum();
+
+    /// <summary>The message types that had open subscriptions when the broker was disposed, with their counts.</summary>
+    public IReadOnlyDictionary<Type, int> OpenAtDispose { get; private set; } = new Dictionary<Type, int>();
 
     public void Publish<T>(T message)
     {
-        if (_subjects.TryGetValue(typeof(T), out var s))
+        if (_streams.TryGetValue(typeof(T), out var s))
         {
-            ((Subject<T>)s).OnNext(message);
+            ((Stream<T>)s).Subject.OnNext(message);
         }
     }
 
     public Observable<T> Receive<T>()
     {
-        if (!_subjects.TryGetValue(typeof(T), out var s))
+        if (!_streams.TryGetValue(typeof(T), out var s))
         {
-            s = new Subject<T>();
-            _subjects[typeof(T)] = s;
+            s = new Stream<T>(this);
+            _streams[typeof(T)] = s;
         }
 
-        return (Subject<T>)s;
+        return ((Stream<T>)s).Counted;
     }
 
     public void Dispose()
     {
-        foreach (var s in _subjects.Values)
+        OpenAtDispose = _open.Where(kv => kv.Value > 0).ToDictionary(kv => kv.Key, kv => kv.Value);
+        foreach (var s in _streams.Values)
         {
             (s as IDisposable)?.Dispose();
         }
 
-        _subjects.Clear();
+        _streams.Clear();
+    }
+
+    private void Count(Type type, int delta) => _open[type] = _open.GetValueOrDefault(type) + delta;
+
+    /// <summary>One message type's subject, and the stream of it that counts its subscriptions.</summary>
+    private sealed class Stream<T> : IDisposable
+    {
+        public Stream(MessageBroker owner)
+        {
+            Counted = Subject.Do(onSubscribe: () => owner.Count(typeof(T), 1), onDispose: () => owner.Count(typeof(T), -1));
+        }
+
+        public Subject<T> Subject { get; } = new();
+
+        public Observable<T> Counted { get; }
+
+        public void Dispose() => Subject.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Boltyard.Platform.Loop;
 
 namespace Boltyard.Platform.Rendering;
@@ -9,8 +8,6 @@ namespace Boltyard.Platform.Rendering;
 /// </summary>
 internal sealed class RenderRegistry
 {
-    private static readonly ConditionalWeakTable<Engine, RenderRegistry> ByEngine = new();
-
     private Renderer[] _renderers = new Renderer[256];
 
     public List<Camera> Cameras { get; } = [];
@@ -19,7 +16,7 @@ internal sealed class RenderRegistry
 
     public ReadOnlySpan<Renderer> Renderers => _renderers.AsSpan(0, RendererCount);
 
-    public static RenderRegistry For(Engine engine) => ByEngine.GetValue(engine, static _ => new RenderRegistry());
+    public static RenderRegistry For(Engine engine) => engine.Features.Get(static _ => new RenderRegistry());
 
     public static RenderRegistry? ForCurrent() => Engine.HasCurrent ? For(Engine.Current) : null;
 

@@ -1,42 +1,54 @@
-using System.Diagnostics;
-using System.Reflection;
+using Boltyard.Platform.Loop;
 
 namespace Boltyard.Platform.Services;
 
 /// <summary>
-/// Facts about the device and the wall clock. The game asks here rather than the base library so
-/// tests can pin the clock, the real-time counter and the identifier.
+/// The current engine's <see cref="DeviceFacts"/> (the process's own when no engine runs), for code
+/// that is not handed them by injection.
 /// </summary>
 public static class Device
 {
-    private static readonly Stopwatch SinceStart = Stopwatch.StartNew();
+    /// <summary>The facts in use now: the current engine's, else a standing headless host's, else the process's.</summary>
+    public static DeviceFacts Facts => Engine.HasCurrent ? Engine.Current.Device : HeadlessHost.Current?.Device ?? DeviceFacts.Process;
 
-    /// <summary>Overrides the real-time counter (seconds); null restores the process clock.</summary>
-    public static Func<double>? RealtimeOverride { get; set; }
-
-    /// <summary>Overrides the local clock; null restores the system clock.</summary>
-    public static Func<DateTime>? LocalNowOverride { get; set; }
-
-    /// <summary>Seconds since process start, whether or not a frame loop runs.</summary>
-    public static double RealtimeSinceStartup => RealtimeOverride?.Invoke() ?? SinceStart.Elapsed.TotalSeconds;
-
-    /// <summary>The local wall clock.</summary>
-    public static DateTime LocalNow => LocalNowOverride?.Invoke() ?? DateTime.Now;
-
-    /// <summary>A stable identifier of this machine and user.</summary>
-    public static string UniqueIdentifier { get; set; } = MakeIdentifier();
-
-    /// <summary>The application version ("1.0.0" style).</summary>
-    public static string AppVersion { get; set; } =
-        Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
-
-    /// <summary>True on machines with a physical keyboard (always, on the desktop).</summary>
-    public static bool HasKeyboard { get; set; } = true;
-
-    private static string MakeIdentifier()
+    /// <inheritdoc cref="DeviceFacts.RealtimeOverride"/>
+    public static Func<double>? RealtimeOverride
     {
-        var seed = $"{Environment.MachineName}/{Environment.UserName}";
-        var hash = System.Security.Cryptography.SHA1.HashData(System.Text.Encoding.UTF8.GetBytes(seed));
-        return Convert.ToHexStringLower(hash);
+        get => Facts.RealtimeOverride;
+        set => Facts.RealtimeOverride = value;
+    }
+
+    /// <inheritdoc cref="DeviceFacts.LocalNowOverride"/>
+    public static Func<DateTime>? LocalNowOverride
+    {
+        get => Facts.LocalNowOverride;
+        set => Facts.LocalNowOverride = value;
+    }
+
+    /// <inheritdoc cref="DeviceFacts.RealtimeSinceStartup"/>
+    public static double RealtimeSinceStartup => Facts.RealtimeSinceStartup;
+
+    /// <inheritdoc cref="DeviceFacts.LocalNow"/>
+    public static DateTime LocalNow => Facts.LocalNow;
+
+    /// <inheritdoc cref="DeviceFacts.UniqueIdentifier"/>
+    public static string UniqueIdentifier
+    {
+        get => Facts.UniqueIdentifier;
+        set => Facts.UniqueIdentifier = value;
+    }
+
+    /// <inheritdoc cref="DeviceFacts.AppVersion"/>
+    public static string AppVersion
+    {
+        get => Facts.AppVersion;
+        set => Facts.AppVersion = value;
+    }
+
+    /// <inheritdoc cref="DeviceFacts.HasKeyboard"/>
+    public static bool HasKeyboard
+    {
+        get => Facts.HasKeyboard;
+        set => Facts.HasKeyboard = value;
     }
 }

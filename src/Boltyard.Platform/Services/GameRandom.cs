@@ -1,27 +1,48 @@
+using Boltyard.Platform.Loop;
+
 namespace Boltyard.Platform.Services;
 
 /// <summary>
-/// The shared uniform random source for the game's draws. Seed it (the executable's --seed) to make
-/// a run reproducible.
+/// The shared uniform random source: the current engine's <see cref="RandomSource"/>. With no
+/// engine running, a process-wide one answers.
 /// </summary>
 public static class GameRandom
 {
-    private static Random _random = new();
+    private static int? _pendingSeed;
+    private static readonly RandomSource Fallback = new(DeviceFacts.Process);
 
-    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed) => _random = new Random(seed);
-
-    /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
-
-    /// <summary>A float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+    /// <summary>The source in use now.</summary>
+    public static RandomSource Source => Engine.HasCurrent ? Engine.Current.Random : Fallback;
 
     /// <summary>A float in [0, 1].</summary>
-    public static float Value => (float)_random.NextDouble();
+    public static float Value => Source.Value;
+
+    /// <summary>
+    /// Restarts the current source from <paramref name="seed"/>; the next engine made also starts from
+    /// it (once), so a seed given just before a run is that run's seed.
+    /// </summary>
+    public static void Seed(int seed)
+    {
+        _pendingSeed = seed;
+        Source.Seed(seed);
+    }
+
+    /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
+    public static int Range(int min, int max) => Source.Range(min, max);
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => Source.Range(min, max);
 
     /// <summary>A fresh generator seeded from the clock, for draws that must not disturb the shared one.</summary>
-    public static Random CreateClockSeeded() => new(unchecked((int)Device.LocalNow.Ticks));
+    public static Random CreateClockSeeded() => Source.CreateClockSeeded();
+
+    /// <summary>The seed given while no engine ran, handed to the next engine once.</summary>
+    internal static int? TakePendingSeed()
+    {
+        var seed = _pendingSeed;
+        _pendingSeed = null;
+        return seed;
+    }
 
     /// <summary>A fresh generator of its own seeded from <paramref name="seed"/>, for a seeded run's secondary draws.</summary>
     public static Random CreateSeeded(int seed) => new(seed);

@@ -1,20 +1,27 @@
+using Boltyard.Platform.Loop;
+
 namespace Boltyard.Platform.Storage;
 
 /// <summary>
-/// The persistent data folder: saves, logs and analytics lines live here. Chosen once at start-up:
-/// the --data-dir option, else BOLTYARD_DATA_DIR, else the user's application-data folder.
+/// The current engine's <see cref="DataDirectory"/> (the process's own when no engine runs), and the
+/// rule that picks the folder: the --data-dir option, else BOLTYARD_DATA_DIR, else the user's
+/// application-data folder.
 /// </summary>
 public static class DataFolder
 {
     public const string EnvironmentVariable = "BOLTYARD_DATA_DIR";
 
-    private static string? _path;
+    /// <summary>The folder of the process, used by engines made without one of their own.</summary>
+    public static DataDirectory Process { get; } = new();
+
+    /// <summary>The data folder in use now: the current engine's, else a standing headless host's, else the process's.</summary>
+    public static DataDirectory Current => Engine.HasCurrent ? Engine.Current.Data : HeadlessHost.Current?.Data ?? Process;
 
     /// <summary>The folder in use. Resolved with defaults on first use if nobody set it.</summary>
     public static string Path
     {
-        get => _path ??= Resolve(null);
-        set => _path = System.IO.Path.GetFullPath(value);
+        get => Current.Path;
+        set => Current.Path = value;
     }
 
     /// <summary>Picks the folder from the command-line value, the environment and the user's folder.</summary>
@@ -41,19 +48,8 @@ public static class DataFolder
     }
 
     /// <summary>A file inside the data folder.</summary>
-    public static string File(string name) => System.IO.Path.Combine(Path, name);
+    public static string File(string name) => Current.File(name);
 
     /// <summary>Creates the folder if needed; false (and the folder stays missing) if it cannot be made.</summary>
-    public static bool TryEnsure()
-    {
-        try
-        {
-            Directory.CreateDirectory(Path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
+    public static bool TryEnsure() => Current.TryEnsure();
 }

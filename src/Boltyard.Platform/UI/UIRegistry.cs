@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Boltyard.Platform.Loop;
 
 namespace Boltyard.Platform.UI;
@@ -10,8 +9,6 @@ namespace Boltyard.Platform.UI;
 /// </summary>
 internal sealed class UIRegistry
 {
-    private static readonly ConditionalWeakTable<Engine, UIRegistry> ByEngine = new();
-
     public List<Canvas> Canvases { get; } = [];
 
     public List<EventSystem> EventSystems { get; } = [];
@@ -22,7 +19,7 @@ internal sealed class UIRegistry
     /// <summary>Bumped whenever a canvas joins, leaves or changes its sort order.</summary>
     public int CanvasOrderVersion { get; private set; }
 
-    public static UIRegistry For(Engine engine) => ByEngine.GetValue(engine, static _ => new UIRegistry());
+    public static UIRegistry For(Engine engine) => engine.Features.Get(static _ => new UIRegistry());
 
     public static UIRegistry? ForCurrent() => Engine.HasCurrent ? For(Engine.Current) : null;
 

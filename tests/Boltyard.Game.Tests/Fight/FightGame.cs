@@ -20,22 +20,18 @@ namespace Boltyard.Game.Tests.Fight;
 /// </summary>
 internal sealed class FightGame : IDisposable
 {
-    private readonly TempDataFolder _data = new();
+    private readonly GameHarness _game;
     private readonly List<IDisposable> _subscriptions = [];
 
     /// <param name="level">The level index the fight is played at.</param>
     /// <param name="opponent">The opponent template, from the catalogue; the level's handcrafted one when null.</param>
     public FightGame(int level = 1, Func<PartCatalog, GameObject>? opponent = null, LaunchOptions? options = null)
     {
-        GameFlags.FightInProgress = false;
-
         // The level flow starts at the saved level, the tutorial counts as finished; a file without its side file is read all the same.
-        _data.Write("SaveData", $$"""{"LevelIndex":"{{level}}","FTUECompleted":"true"}""");
-        Clock = new ManualClock();
-        Engine = new Engine(new EngineOptions { Clock = Clock, Backend = new NullBackend(540, 960) });
-        GameBoot.Register(Engine, options ?? new LaunchOptions { Headless = true });
-        Engine.Scenes.LoadNow(GameBoot.StartupScene);
-        EngineObject.FindObjectOfType<IntroPlayer>()!.Duration = 0.2f;
+        _game = new GameHarness(options, intro => intro.Duration = 0.2f, 540, 960, beforeLoad: engine =>
+            File.WriteAllText(engine.Data.File("SaveData"), $$"""{"LevelIndex":"{{level}}","FTUECompleted":"true"}"""));
+        Engine = _game.Engine;
+        Clock = _game.Clock;
         Listen<OnFightCountdown>("countdown");
         Listen<OnFightStart>("start");
         Listen<OnTimerUp>("timer up");
@@ -138,10 +134,7 @@ internal sealed class FightGame : IDisposable
             s.Dispose();
         }
 
-        Engine.Dispose();
-        GameFlags.FightInProgress = false;
-        LevelManager.CurrentLevel = 0;
-        _data.Dispose();
+        _game.Dispose();
     }
 
     private void Listen<T>(string name) =>

@@ -30,7 +30,7 @@ public sealed class FrameworkPiecesTests
 
     private static Engine TwoScenes(Action<Scene>? second = null)
     {
-        var engine = new Engine();
+        var engine = new HeadlessHost(endsWithEngine: true).Engine;
         engine.Scenes.Register(0, "A", _ => new GameObject("Root"));
         engine.Scenes.Register(1, "B", scene => second?.Invoke(scene));
         engine.Scenes.LoadNow(0);
@@ -137,7 +137,7 @@ public sealed class FrameworkPiecesTests
         }
 
         BuildNumberContainer.ClearCache();
-        using var engine = new Engine();
+        using var engine = new HeadlessHost(endsWithEngine: true).Engine;
         GameBoot.Register(engine, new LaunchOptions());
         var stamped = typeof(GameBoot).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
             .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "BuildNumber").Value;

@@ -5,14 +5,22 @@ using Korvel.Boltyard;
 
 namespace Boltyard.Game.Tests.Foundation;
 
-/// <summary>The real game, headless on a manual clock: scenes registered by the game's boot code, scene 0 loaded.</summary>
+/// <summary>
+/// The real game, headless on a manual clock: a fresh run on the current headless host (or on a host
+/// of its own), scenes registered by the game's boot code, scene 0 loaded.
+/// </summary>
 internal sealed class GameHarness : IDisposable
 {
-    public GameHarness(LaunchOptions? options = null, Action<IntroPlayer>? intro = null)
+    private readonly HeadlessHost? _ownHost;
+
+    /// <param name="beforeLoad">Runs once the engine has started, before the start-up scene loads.</param>
+    public GameHarness(LaunchOptions? options = null, Action<IntroPlayer>? intro = null, int width = 720, int height = 1280, Action<Engine>? beforeLoad = null)
     {
-        Clock = new ManualClock();
-        Backend = new NullBackend();
-        Engine = new Engine(new EngineOptions { Clock = Clock, Backend = Backend });
+        Host = TempDataFolder.Adopt(out _ownHost);
+        Engine = Host.StartEngine(width: width, height: height);
+        Clock = Host.Clock;
+        Backend = (NullBackend)Host.Backend;
+        beforeLoad?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += (scene, _) => Loads.Add((scene.BuildIndex, Engine.Time.UnscaledTime));
         GameBoot.Register(Engine, options ?? new LaunchOptions { Headless = true });
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
@@ -21,6 +29,8 @@ internal sealed class GameHarness : IDisposable
             intro(EngineObject.FindObjectOfType<IntroPlayer>()!);
         }
     }
+
+    public HeadlessHost Host { get; }
 
     public ManualClock Clock { get; }
 
@@ -37,5 +47,15 @@ internal sealed class GameHarness : IDisposable
     public bool RunUntilGameScene(double maxSeconds = 10) =>
         Engine.RunUntil(() => GameScene is not null, (int)(maxSeconds * 60));
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            Engine.Dispose();
+        }
+        finally
+        {
+            TempDataFolder.EndRun(Host, _ownHost);
+        }
+    }
 }

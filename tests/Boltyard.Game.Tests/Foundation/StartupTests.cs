@@ -5,7 +5,6 @@ using Korvel.Boltyard;
 using Korvel.GameName;
 using Korvel.Veru.Bootstrap;
 using Korvel.Veru.Utils;
-using Autofac;
 
 namespace Boltyard.Game.Tests.Foundation;
 
@@ -120,7 +119,7 @@ public sealed class StartupTests : IDisposable
 
         Assert.Contains("KORVEL VERU: Save data valid: True", log.Messages);
         Assert.Equal(150f, SaveData.LoadValue("TotalPlaytime", 0f));
-        var store = game.Engine.Injection.Root!.Resolve<ISaveSystem>();
+        var store = game.Engine.Injection.Resolve<ISaveSystem>();
         Assert.Equal(150f, store.GetValue("TotalPlaytime", 0f));
         game.Engine.Tick();
         Assert.Contains("Playtime loaded: 150 (on minute 2)", log.Messages);
@@ -158,15 +157,16 @@ public sealed class StartupTests : IDisposable
 
     private static Services Resolve(GameHarness game)
     {
-        var scope = game.Engine.Injection.ScopeFor(game.GameScene!)!;
+        var injection = game.Engine.Injection;
+        var scene = game.GameScene!;
         return new Services(
-            scope.Resolve<ISaveSystem>(),
-            scope.Resolve<IMessageBroker>(),
-            scope.Resolve<UIHandler>(),
-            scope.Resolve<RatingPopupManager>(),
-            scope.Resolve<ComponentInventory>(),
-            scope.Resolve<MechBuildUI>(),
-            scope.Resolve<VFXManager>());
+            injection.Resolve<ISaveSystem>(scene),
+            injection.Resolve<IMessageBroker>(scene),
+            injection.Resolve<UIHandler>(scene),
+            injection.Resolve<RatingPopupManager>(scene),
+            injection.Resolve<ComponentInventory>(scene),
+            injection.Resolve<MechBuildUI>(scene),
+            injection.Resolve<VFXManager>(scene));
     }
 
     private sealed record Services(ISaveSystem Store, IMessageBroker Broker, UIHandler Handler, RatingPopupManager Rating, ComponentInventory Inventory, MechBuildUI BuildScreen, VFXManager Effects);

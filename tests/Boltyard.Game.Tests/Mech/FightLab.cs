@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Injection;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Physics;
@@ -19,13 +20,16 @@ namespace Boltyard.Game.Tests.Mech;
 internal sealed class FightLab : IDisposable
 {
     private readonly List<IDisposable> _subscriptions = [];
+    private readonly HeadlessHost _host;
+    private readonly HeadlessHost? _ownHost;
 
     public FightLab(bool floor = true, int level = 1)
     {
-        GameFlags.FightInProgress = false;
+        _host = TempDataFolder.Adopt(out _ownHost);
+        var host = _host;
+        Engine = host.StartEngine(0.02, 540, 960);
+        Clock = host.Clock;
         LevelManager.CurrentLevel = level;
-        Clock = new ManualClock(0.02);
-        Engine = new Engine(new EngineOptions { Clock = Clock, Backend = new NullBackend(540, 960) });
         Engine.Injection.AddProjectInstaller(new LabInstaller());
         Engine.Scenes.Register(3, "Lab", scene =>
         {
@@ -162,9 +166,14 @@ internal sealed class FightLab : IDisposable
             s.Dispose();
         }
 
-        Engine.Dispose();
-        GameFlags.FightInProgress = false;
-        LevelManager.CurrentLevel = 0;
+        try
+        {
+            Engine.Dispose();
+        }
+        finally
+        {
+            TempDataFolder.EndRun(_host, _ownHost);
+        }
     }
 
     private void OnHit(VFXType kind, Vector3 at) => Effects.Add((kind, at));
@@ -177,7 +186,6 @@ internal sealed class FightLab : IDisposable
     {
         public void InstallBindings(Binder binder)
         {
-            binder.BindInstance<IMessageBroker>(MessageBroker.Default);
             binder.BindSingle<UIHandler>();
         }
     }

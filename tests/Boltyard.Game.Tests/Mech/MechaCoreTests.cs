@@ -7,9 +7,12 @@ namespace Boltyard.Game.Tests.Mech;
 /// <summary>The mech core on real mechs: health from the parts, the smoke / part-drop / destruction thresholds, push-back.</summary>
 public sealed class MechaCoreTests : IDisposable
 {
-    private readonly FightLab _lab = new();
+    // Made on first use: a test that needs a room of its own makes it instead (one engine runs at a time).
+    private FightLab? _ownLab;
 
-    public void Dispose() => _lab.Dispose();
+    private FightLab _lab => _ownLab ??= new FightLab();
+
+    public void Dispose() => _ownLab?.Dispose();
 
     [Fact]
     public void A_mechs_health_is_the_sum_of_its_kinds_hit_points()

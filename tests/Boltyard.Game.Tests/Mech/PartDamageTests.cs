@@ -6,9 +6,12 @@ namespace Boltyard.Game.Tests.Mech;
 /// <summary>What a blow costs each part and its mech, by owner and level.</summary>
 public sealed class PartDamageTests : IDisposable
 {
-    private readonly FightLab _lab = new();
+    // Made on first use: a test that needs a room of its own makes it instead (one engine runs at a time).
+    private FightLab? _ownLab;
 
-    public void Dispose() => _lab.Dispose();
+    private FightLab _lab => _ownLab ??= new FightLab();
+
+    public void Dispose() => _ownLab?.Dispose();
 
     /// <summary>Hit points a part loses from a blow of 20: the player's at level indexes 5, 10 and 17, and an opponent's.</summary>
     [Theory]

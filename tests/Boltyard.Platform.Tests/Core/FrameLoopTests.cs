@@ -31,8 +31,8 @@ public class FrameLoopTests
     [InlineData(0.005, 0)] // a frame too short for any step: the press waits for the next step
     public void A_press_is_seen_by_exactly_one_physics_step(double pressFrame, int stepsInPressFrame)
     {
-        var clock = new ManualClock(0.02);
-        using var engine = new Engine(new EngineOptions { Clock = clock });
+        using var engine = new HeadlessHost(frameSeconds: 0.02, endsWithEngine: true).Engine;
+        var clock = (ManualClock)engine.Clock;
         PressCounter? counter = null;
         engine.Scenes.Register(0, "Input", _ => counter = new GameObject("C").AddComponent<PressCounter>());
         engine.Scenes.LoadNow(0);
@@ -57,8 +57,8 @@ public class FrameLoopTests
     [Fact]
     public void A_stall_runs_at_most_five_steps_and_drops_the_backlog()
     {
-        var clock = new ManualClock(0.02);
-        using var engine = new Engine(new EngineOptions { Clock = clock });
+        using var engine = new HeadlessHost(frameSeconds: 0.02, endsWithEngine: true).Engine;
+        var clock = (ManualClock)engine.Clock;
         PressCounter? counter = null;
         engine.Scenes.Register(0, "Stall", _ => counter = new GameObject("C").AddComponent<PressCounter>());
         engine.Scenes.LoadNow(0);
@@ -74,8 +74,8 @@ public class FrameLoopTests
     [Fact]
     public void Time_scale_scales_frame_time_and_physics_but_not_unscaled_time()
     {
-        var clock = new ManualClock(0.02);
-        using var engine = new Engine(new EngineOptions { Clock = clock });
+        using var engine = new HeadlessHost(frameSeconds: 0.02, endsWithEngine: true).Engine;
+        var clock = (ManualClock)engine.Clock;
         PressCounter? counter = null;
         engine.Scenes.Register(0, "Scale", _ => counter = new GameObject("C").AddComponent<PressCounter>());
         engine.Scenes.LoadNow(0);

@@ -40,7 +40,7 @@ internal static class TestScenes
 {
     public static Engine EngineWith(Action<Scene> build, double frameSeconds = 1.0 / 60.0)
     {
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(frameSeconds) });
+        var engine = new HeadlessHost(frameSeconds: frameSeconds, endsWithEngine: true).Engine;
         engine.Scenes.Register(0, "Test", build);
         engine.Scenes.LoadNow(0);
         return engine;

@@ -50,7 +50,7 @@ public class SceneTests
 
     private static Engine GameEngine(RunInstaller installer, Action<Scene>? extra = null)
     {
-        var engine = new Engine();
+        var engine = new HeadlessHost(endsWithEngine: true).Engine;
         engine.Injection.AddProjectInstaller(installer);
         engine.Scenes.Register(0, "Loader", _ => new GameObject("Loader"));
         engine.Scenes.Register(1, "Game", scene =>

@@ -12,7 +12,7 @@ internal static class PhysicsScene
 
     public static Engine Create()
     {
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(Step) });
+        var engine = new HeadlessHost(frameSeconds: Step, endsWithEngine: true).Engine;
         engine.Scenes.Register(0, "Physics", _ => { });
         engine.Scenes.LoadNow(0);
         return engine;

@@ -12,8 +12,8 @@ internal sealed class WorldFixture : IDisposable
 
     public WorldFixture(int width = 540, int height = 960, Action<WorldFixture>? build = null)
     {
-        Backend = new NullBackend(width, height);
-        Engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = Backend });
+        Engine = new HeadlessHost(width: width, height: height, endsWithEngine: true).Engine;
+        Backend = (NullBackend)Engine.Backend;
         Engine.Scenes.Register(0, "World", _ =>
         {
             var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

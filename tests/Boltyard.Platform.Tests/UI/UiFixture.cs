@@ -41,7 +41,8 @@ internal sealed class UiFixture : IDisposable
     private UiFixture(int width, int height, Action<UiFixture> build)
     {
         Backend = new RecordingBackend(width, height);
-        Engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = Backend });
+        var host = new HeadlessHost(startEngine: false, endsWithEngine: true);
+        Engine = host.StartEngine(backend: Backend);
         Engine.Scenes.Register(0, "UI", _ =>
         {
             EventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();

@@ -1,3 +1,4 @@
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 
 namespace Korvel.Veru.AntiPattern;
@@ -9,14 +10,12 @@ namespace Korvel.Veru.AntiPattern;
 /// </summary>
 public sealed class OnlyOneInstanceOfThisObject : Behaviour
 {
-    /// <summary>The registered object per name. Entries stay for the whole process.</summary>
-    public static Dictionary<string, GameObject> SavedInstances { get; } = new(StringComparer.Ordinal);
+    /// <summary>The registered object per name, for the current engine. Entries stay for the whole run.</summary>
+    public static Dictionary<string, GameObject> SavedInstances => Engine.Current.Features.Get<Registry>().ByName;
 
     protected override void Awake()
     {
         var name = GameObject.Name;
-
-        // A held object that is gone (its engine shut down) no longer holds the name.
         if (SavedInstances.TryGetValue(name, out var held) && held != GameObject && held.IsAlive())
         {
             Destroy(GameObject);
@@ -24,5 +23,10 @@ public sealed class OnlyOneInstanceOfThisObject : Behaviour
         }
 
         SavedInstances[name] = GameObject;
+    }
+
+    private sealed class Registry
+    {
+        public Dictionary<string, GameObject> ByName { get; } = new(StringComparer.Ordinal);
     }
 }

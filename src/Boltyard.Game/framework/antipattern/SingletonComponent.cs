@@ -10,10 +10,6 @@ namespace Korvel.Veru.AntiPattern;
 public abstract class SingletonComponent<T> : Behaviour
     where T : SingletonComponent<T>, new()
 {
-    private static T? _instance;
-
-    // The engine whose shutdown was heard; a later engine (another run in the same process) starts fresh.
-    private static Engine? _quitEngine;
 
     /// <summary>What a surplus instance destroys.</summary>
     public enum DestroyStrategy
@@ -30,33 +26,41 @@ public abstract class SingletonComponent<T> : Behaviour
     {
         get
         {
-            if (_instance is null && !ApplicationQuit)
+            if (!Engine.HasCurrent)
+            {
+                return null;
+            }
+
+            var state = State;
+            if (state.Instance is null && !state.Quit)
             {
                 var go = new GameObject("<" + typeof(T).FullName + ">");
                 var created = go.AddComponent<T>();
-                _instance ??= created;
-                if (_instance == created && created.IsPersistent())
+                state.Instance ??= created;
+                if (state.Instance == created && created.IsPersistent())
                 {
                     DontDestroyOnLoad(go);
                 }
             }
 
-            return _instance;
+            return state.Instance;
         }
     }
 
     public virtual DestroyStrategy MultipleInstanceDestroyStrategy => DestroyStrategy.Component;
 
-    private static bool ApplicationQuit => _quitEngine is not null && Engine.HasCurrent && ReferenceEquals(_quitEngine, Engine.Current);
+    // One instance per engine: a later engine (another run in the same process) starts fresh.
+    private static Holder State => Engine.Current.Features.Get<Holder>();
 
     /// <summary>Whether the instance survives scene loads.</summary>
     public virtual bool IsPersistent() => true;
 
     protected override void Awake()
     {
-        if (_instance is null || _instance.IsDestroyed)
+        var state = State;
+        if (state.Instance is null || state.Instance.IsDestroyed)
         {
-            _instance = (T)this;
+            state.Instance = (T)this;
             if (IsPersistent())
             {
                 DontDestroyOnLoad(GameObject);
@@ -65,7 +69,7 @@ public abstract class SingletonComponent<T> : Behaviour
             return;
         }
 
-        if (_instance == this)
+        if (state.Instance == this)
         {
             return;
         }
@@ -82,11 +86,25 @@ public abstract class SingletonComponent<T> : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (Engine.HasCurrent && State.Instance == this)
         {
-            _instance = null;
+            State.Instance = null;
         }
     }
 
-    protected override void OnApplicationQuit() => _quitEngine = Engine.HasCurrent ? Engine.Current : null;
+    protected override void OnApplicationQuit()
+    {
+        if (Engine.HasCurrent)
+        {
+            State.Quit = true;
+        }
+    }
+
+    /// <summary>The instance of this engine, and whether its quit was heard (no new instance is made then).</summary>
+    private sealed class Holder
+    {
+        public T? Instance { get; set; }
+
+        public bool Quit { get; set; }
+    }
 }

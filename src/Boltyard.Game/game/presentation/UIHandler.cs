@@ -15,7 +15,7 @@ namespace Korvel.Boltyard;
 /// 20 s fight timer, and owns the health bars, the special (rocket) button and the restart button.
 /// The scene's widgets register themselves with it on every load of the game scene.
 /// </summary>
-public class UIHandler
+public class UIHandler : IDisposable
 {
     private const float CountdownScale = 1.5f;
 
@@ -35,11 +35,12 @@ public class UIHandler
     private Text? _countdownTimerText;
     private Sequence? _countdown;
     private bool _waitingForFirstMove;
+    private readonly IDisposable _fightOverSubscription;
 
     public UIHandler(IMessageBroker messageBroker)
     {
         _messageBroker = messageBroker;
-        _messageBroker.Receive<OnFightOver>().Subscribe(_ => FightOver());
+        _fightOverSubscription = _messageBroker.Receive<OnFightOver>().Subscribe(_ => FightOver());
     }
 
     public VersusUI? VersusUI
@@ -72,6 +73,15 @@ public class UIHandler
 
     /// <summary>The broker this controller publishes the fight's messages on.</summary>
     protected IMessageBroker MessageBroker => _messageBroker;
+
+    /// <summary>The run is over (its container is disposed): stop hearing the fight's end.</summary>
+    public void Dispose()
+    {
+        _fightOverSubscription.Dispose();
+        _fightTimer?.Dispose();
+        StopWaitingForFirstMove();
+        GC.SuppressFinalize(this);
+    }
 
     public void RegisterHealthBar(HealthBar thisHealthBar, bool leftSide)
     {

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Reflection;
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Services;
@@ -17,10 +18,9 @@ public sealed partial class DebugOptions : INotifyPropertyChanged
     private const string FrameworkCategory = "Framework Veru Utils";
     private const string UtilitiesCategory = "Utilities";
 
-    private static DebugOptions? _current;
-    internal static ISaveSystem? _saveSystem;
-    private static IMessageBroker? _messageBroker;
+    // The panel outlives engines: the entries are listed once per process and act on the current run's options.
     private static bool _listed;
+    private static readonly RunState NoEngine = new();
 
     private PropertyChangedEventHandler? _interfacePropertyChanged;
 
@@ -63,7 +63,16 @@ public sealed partial class DebugOptions : INotifyPropertyChanged
         remove => InterfacePropertyChangedEventHandler -= value;
     }
 
-    public static DebugOptions? Current => _current;
+    public static DebugOptions? Current => State.Options;
+
+    /// <summary>The store the wipe acts on, handed over at start-up.</summary>
+    internal static ISaveSystem? _saveSystem
+    {
+        get => State.SaveSystem;
+        set => State.SaveSystem = value;
+    }
+
+    private static RunState State => Engine.HasCurrent ? Engine.Current.Features.Get<RunState>() : NoEngine;
 
     [Category(FrameworkCategory)]
     [Sort(0)]
@@ -78,45 +87,46 @@ public sealed partial class DebugOptions : INotifyPropertyChanged
     /// <summary>Creates the options once the first scene has loaded and lists them on the debug panel.</summary>
     public static void OnStartup()
     {
-        _current ??= new DebugOptions();
-
-        // The panel outlives engines: list the entries once per process.
+        var state = State;
+        state.Options ??= new DebugOptions();
         if (!_listed)
         {
             _listed = true;
-            _current.AddToPanel(DebugOverlay.Instance);
+            AddToPanel(DebugOverlay.Instance);
         }
     }
 
     public static void AddFrameworkVeruDependencies(ISaveSystem saveSystem) => _saveSystem = saveSystem;
 
-    public static void AddBroker(IMessageBroker broker) => _messageBroker = broker;
+    public static void AddBroker(IMessageBroker broker) => State.Broker = broker;
 
     [Category(FrameworkCategory)]
     [Sort(1)]
     [DisplayName("Remove all saved data")]
     public void RemoveAllSavedData()
     {
-        if (_saveSystem is null && !ServiceLocator.Instance.TryGetService(out _saveSystem))
+        var store = _saveSystem;
+        if (store is null && !ServiceLocator.Instance.TryGetService(out store))
         {
             Log.Warning("Save system not found");
             return;
         }
 
-        _saveSystem!.RemoveAllData();
+        store!.RemoveAllData();
     }
 
     [Category(UtilitiesCategory)]
     [DisplayName("Grant all items")]
     public void GrantAllItems()
     {
-        if (_messageBroker is null)
+        var broker = State.Broker;
+        if (broker is null)
         {
             Log.Warning("Message broker not found: no items granted");
             return;
         }
 
-        _messageBroker.Publish(new global::GrantAllItems());
+        broker.Publish(new global::GrantAllItems());
     }
 
     public void OnPropertyChanged(string propertyName)
@@ -126,10 +136,10 @@ public sealed partial class DebugOptions : INotifyPropertyChanged
     }
 
     /// <summary>Lists every public property as a read-out and every parameterless public method as a button.</summary>
-    private void AddToPanel(DebugOverlay panel)
+    private static void AddToPanel(DebugOverlay panel)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
-        foreach (var property in GetType().GetProperties(flags))
+        foreach (var property in typeof(DebugOptions).GetProperties(flags))
         {
             if (property.GetIndexParameters().Length > 0 || property.GetMethod is null)
             {
@@ -137,10 +147,10 @@ public sealed partial class DebugOptions : INotifyPropertyChanged
             }
 
             var (category, sort, label) = Describe(property);
-            panel.AddInfo(category, sort, label, () => Convert.ToString(property.GetValue(this), System.Globalization.CultureInfo.InvariantCulture) ?? "");
+            panel.AddInfo(category, sort, label, () => Current is { } options ? Convert.ToString(property.GetValue(options), System.Globalization.CultureInfo.InvariantCulture) ?? "" : "");
         }
 
-        foreach (var method in GetType().GetMethods(flags))
+        foreach (var method in typeof(DebugOptions).GetMethods(flags))
         {
             if (method.IsSpecialName || method.GetParameters().Length > 0 || method.ReturnType != typeof(void) || method.Name == nameof(OnPropertyChanged))
             {
@@ -148,7 +158,13 @@ public sealed partial class DebugOptions : INotifyPropertyChanged
             }
 
             var (category, sort, label) = Describe(method);
-            panel.AddButton(category, sort, label, () => method.Invoke(this, null));
+            panel.AddButton(category, sort, label, () =>
+            {
+                if (Current is { } options)
+                {
+                    method.Invoke(options, null);
+                }
+            });
         }
     }
 
@@ -156,4 +172,14 @@ public sealed partial class DebugOptions : INotifyPropertyChanged
         (member.GetCustomAttribute<CategoryAttribute>()?.Category ?? "Default",
          member.GetCustomAttribute<SortAttribute>()?.Priority ?? 0,
          member.GetCustomAttribute<DisplayNameAttribute>()?.Name ?? member.Name);
+
+    /// <summary>One run's options and the services they act on.</summary>
+    private sealed class RunState
+    {
+        public DebugOptions? Options { get; set; }
+
+        public ISaveSystem? SaveSystem { get; set; }
+
+        public IMessageBroker? Broker { get; set; }
+    }
 }
