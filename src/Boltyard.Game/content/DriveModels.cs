@@ -90,7 +90,7 @@ internal static class DriveModels
         hinge.ConnectedBody = rotor.GetComponent<Rigidbody2D>();
         hinge.Anchor = ShapeKit.Mirror(new Vector2(0f, -0.3f), facing);
         hinge.ConnectedAnchor = Vector2.Zero;
-        hinge.Motor = new JointMotor2D(SelfDriveSpeed * facing, 6000f);
+        hinge.Motor = new JointMotor2D(SelfDriveSpeed * facing, 12000f);
 
         var drive = root.AddComponent<LegsComponent>();
         drive._data = data;

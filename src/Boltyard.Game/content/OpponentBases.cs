@@ -13,7 +13,7 @@ internal static class OpponentBases
     {
         Name = "Chassis_Scout",
         DisplayName = "Scout",
-        HpBonus = 390,
+        HpBonus = 280,
         ComponentSlots = 2,
         Upgrades = new UpgradeTable { UpgradeLevels = new UpgradeLevel(0, 10, 0) },
     };
@@ -33,16 +33,16 @@ internal static class OpponentBases
     };
 
     /// <summary>The generated opponents' steering step: their self-driven push is three quarters of it each physics step.</summary>
-    private const float BasePush = 55f;
+    private const float BasePush = 70f;
 
     public static void Fill(MechaCreator creator, PartCatalog c)
     {
         creator.baseObjects =
         [
             OpponentTemplates.Opponent(c, "Scout", ChassisModels.Scout(ScoutData(), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Wedge", ChassisModels.Wedge(BaseHull((ChassisComponentData)c.Wedge, 390), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Brick", ChassisModels.Brick(BaseHull((ChassisComponentData)c.Brick, 470), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Tower", ChassisModels.Tower(BaseHull((ChassisComponentData)c.Tower, 450), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Wedge", ChassisModels.Wedge(BaseHull((ChassisComponentData)c.Wedge, 280), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Brick", ChassisModels.Brick(BaseHull((ChassisComponentData)c.Brick, 340), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Tower", ChassisModels.Tower(BaseHull((ChassisComponentData)c.Tower, 320), -1), (c.Wheels, 0)),
         ];
         // A generated opponent leans on the player as hard as the player's own steering pushes.
         foreach (var wheels in creator.baseObjects.SelectMany(b => b.GetComponentsInChildren<WheelsComponent>(true)))
