@@ -16,9 +16,6 @@ public sealed class GameUI : Behaviour
 {
     public const string DefaultPlayerName = "Player";
 
-    // "00" to "99" made once: the timer ticks through a fight, and fights allocate nothing per frame.
-    private static readonly string[] TimerTexts = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
-
     /// <summary>The timer's texts, made once: the clock ticks every second of every fight.</summary>
     private static readonly string[] TimerTexts = [.. Enumerable.Range(0, 100).Select(s => s.ToString("00", CultureInfo.InvariantCulture))];
 
