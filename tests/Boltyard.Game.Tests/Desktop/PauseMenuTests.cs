@@ -3,6 +3,7 @@ using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Input;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
+using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Storage;
 using Boltyard.Platform.UI;
@@ -75,17 +76,23 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Restart_level_from_the_menu_reloads_the_arena_unfrozen()
+    public void Restart_level_from_the_menu_reloads_the_arena_unfrozen_as_a_retry_even_after_a_won_fight()
     {
         using var game = new FightGame(level: 1);
+        var levels = EngineObject.FindObjectOfType<LevelManager>()!;
         game.StartFight();
+        Assert.Equal(1, levels.CurrentAttempt);
+
+        // The last result was a win, which would make the next start a fresh level; the menu's restart is a retry all the same.
+        MessageBroker.Default.Publish(new OnFightOver(true));
         Tap(game, KeyCode.Escape);
         var before = game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene);
         game.Tap(EngineObject.FindObjectOfType<PauseMenu>()!._restart!);
-        game.Engine.RunFrames(3);
+        game.Engine.RunFrames(5);
         Assert.NotSame(before, game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene));
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.False(EngineObject.FindObjectOfType<PauseMenu>()!.IsOpen);
+        Assert.Equal(2, levels.CurrentAttempt);
     }
 
     [Fact]

@@ -77,6 +77,7 @@ public sealed class PauseMenu : Behaviour
     public void RestartLevel()
     {
         Resume();
+        FindObjectOfType<LevelManager>()?.RestartAsRetry();
         if (_ui is not null)
         {
             _ui.RestartLevel();

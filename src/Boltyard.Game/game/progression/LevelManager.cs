@@ -63,6 +63,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>The attempt at the current level, 1 for the first; 0 before the run's first level start.</summary>
     public int CurrentAttempt => _currentAttempt;
 
+    /// <summary>The level is played again from its start without a result (the pause menu's restart): the next start counts as a retry.</summary>
+    public void RestartAsRetry() => _wonLastBattle = false;
+
     /// <summary>The opponent mech placed in the current arena, once placed.</summary>
     public GameObject? OpponentMech => _opponentMech;
 
