@@ -21,7 +21,40 @@ public sealed class Engine : IDisposable
 {
     private static readonly List<Action<Engine>> StartHooks = [];
     private static Engine? _current;
+    private static readonly FramePhase[] FramePhases =
+    [
+        FramePhase.Clock,
+        FramePhase.Input,
+        FramePhase.EarlyStarts,
+        FramePhase.PhysicsSteps,
+        FramePhase.Starts,
+        FramePhase.Update,
+        FramePhase.Timers,
+        FramePhase.FrameStreams,
+        FramePhase.Routines,
+        FramePhase.Tweens,
+        FramePhase.AfterUpdate,
+        FramePhase.LateUpdate,
+        FramePhase.Draw,
+        FramePhase.EndOfFrameRoutines,
+        FramePhase.Destruction,
+        FramePhase.SceneLoad,
+        FramePhase.SceneLoadDestruction,
+        FramePhase.Flush,
+    ];
+
+    private static readonly FramePhase[] FixedStepPhases =
+    [
+        FramePhase.FixedUpdate,
+        FramePhase.WorldStep,
+        FramePhase.Contacts,
+        FramePhase.AfterFixedStep,
+    ];
+
     private double _accumulator;
+    private double _frameScaled;
+    private double _frameUnscaled;
+    private double _frameStart;
     private bool _hadFocus = true;
     private bool _wasMinimized;
     private bool _shutDown;
@@ -148,104 +181,28 @@ public sealed class Engine : IDisposable
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Runs one frame in the order written at the top of <see cref="Behaviour"/>.</summary>
+    /// <summary>
+    /// The frame: the phases <see cref="Tick"/> runs, in order. <see cref="FramePhase.PhysicsSteps"/>
+    /// runs <see cref="FixedStepOrder"/> once per fixed step (none to five times).
+    /// </summary>
+    public static IReadOnlyList<FramePhase> FrameOrder => FramePhases;
+
+    /// <summary>The phases of one fixed step, in order; all but the last run inside the step (<see cref="TimeState.InFixedStep"/>).</summary>
+    public static IReadOnlyList<FramePhase> FixedStepOrder => FixedStepPhases;
+
+    /// <summary>The phase running now; <see cref="FramePhase.None"/> between frames.</summary>
+    public FramePhase Phase { get; private set; }
+
+    /// <summary>Runs one frame: every phase of <see cref="FrameOrder"/>, in order.</summary>
     public void Tick()
     {
-        var dt = Clock.NextFrameDelta();
-        var scaled = dt * Time.TimeScale;
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = (float)dt;
-        Time.DeltaTime = (float)scaled;
-        Time.UnscaledTime += dt;
-        var frameStart = Time.Time;
-        Time.Time += scaled;
-        GameTime.AdvanceClock(scaled);
-        RealTime.AdvanceClock(dt);
-
-        // 1. input, and focus changes reported by the window
-        Backend.PollInput(Input);
-        Input.BeginFrame();
-        if (Backend.CloseRequested)
+        var phases = FramePhases;
+        for (var i = 0; i < phases.Length; i++)
         {
-            QuitRequested = true;
+            Run(phases[i]);
         }
 
-        CheckFocus();
-
-        // 2. physics steps
-        Objects.RunStarts();
-        _accumulator += scaled;
-        var fixedDt = Time.FixedDeltaTime;
-        var steps = 0;
-        Time.FixedTime = frameStart;
-        while (_accumulator >= fixedDt - 1e-9 && steps < Time.MaxStepsPerFrame)
-        {
-            Input.BeginFixedStep();
-            Time.InFixedStep = true;
-            Time.FixedTime += fixedDt;
-            try
-            {
-                Objects.RunFixedUpdate();
-                Physics.Step(fixedDt);
-            }
-            finally
-            {
-                Time.InFixedStep = false;
-            }
-
-            Routines.RunAfterFixedStep();
-            _accumulator -= fixedDt;
-            steps++;
-        }
-
-        if (_accumulator >= fixedDt)
-        {
-            // A stall: drop the backlog rather than spiral.
-            _accumulator = 0;
-        }
-
-        Input.EndFixedSteps();
-
-        // 3. starts, then updates
-        Objects.RunStarts();
-        Objects.RunUpdate();
-
-        // 4. timers, frame streams, routines, tweens
-        GameTime.FireDue();
-        RealTime.FireDue();
-        Frames.Run(Time.FrameCount);
-        Routines.RunFrame();
-        Tweens.Update((float)scaled, (float)dt);
-        try
-        {
-            AfterUpdate?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "after-update hook");
-        }
-
-        // 5. late updates
-        Objects.RunLateUpdate();
-
-        // 6. draw
-        try
-        {
-            Backend.Render(this);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "render");
-        }
-
-        // 7. end of frame
-        Routines.RunEndOfFrame();
-        Objects.RunDestruction();
-        Scenes.RunPending();
-        Objects.RunDestruction();
-
-        // The frame's log and analytics lines reach their files here, in one batch.
-        Storage.BufferedWriters.FlushAll();
+        Phase = FramePhase.None;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames (fewer if a quit is requested).</summary>
@@ -343,6 +300,156 @@ public sealed class Engine : IDisposable
         }
 
         Disposed?.Invoke(this);
+    }
+
+    private void Run(FramePhase phase)
+    {
+        Phase = phase;
+        switch (phase)
+        {
+            case FramePhase.Clock:
+                AdvanceClock();
+                break;
+            case FramePhase.Input:
+                Backend.PollInput(Input);
+                Input.BeginFrame();
+                if (Backend.CloseRequested)
+                {
+                    QuitRequested = true;
+                }
+
+                CheckFocus();
+                break;
+            case FramePhase.EarlyStarts:
+            case FramePhase.Starts:
+                Objects.RunStarts();
+                break;
+            case FramePhase.PhysicsSteps:
+                RunPhysicsSteps();
+                break;
+            case FramePhase.FixedUpdate:
+                Objects.RunFixedUpdate();
+                break;
+            case FramePhase.WorldStep:
+                Physics.StepWorlds(Time.FixedDeltaTime);
+                break;
+            case FramePhase.Contacts:
+                Physics.DeliverContacts();
+                break;
+            case FramePhase.AfterFixedStep:
+                Routines.RunAfterFixedStep();
+                break;
+            case FramePhase.Update:
+                Objects.RunUpdate();
+                break;
+            case FramePhase.Timers:
+                GameTime.FireDue();
+                RealTime.FireDue();
+                break;
+            case FramePhase.FrameStreams:
+                Frames.Run(Time.FrameCount);
+                break;
+            case FramePhase.Routines:
+                Routines.RunFrame();
+                break;
+            case FramePhase.Tweens:
+                Tweens.Update((float)_frameScaled, (float)_frameUnscaled);
+                break;
+            case FramePhase.AfterUpdate:
+                try
+                {
+                    AfterUpdate?.Invoke();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "after-update hook");
+                }
+
+                break;
+            case FramePhase.LateUpdate:
+                Objects.RunLateUpdate();
+                break;
+            case FramePhase.Draw:
+                try
+                {
+                    Backend.Render(this);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "render");
+                }
+
+                break;
+            case FramePhase.EndOfFrameRoutines:
+                Routines.RunEndOfFrame();
+                break;
+            case FramePhase.Destruction:
+            case FramePhase.SceneLoadDestruction:
+                Objects.RunDestruction();
+                break;
+            case FramePhase.SceneLoad:
+                Scenes.RunPending();
+                break;
+            case FramePhase.Flush:
+                // The frame's log and analytics lines reach their files here, in one batch.
+                Storage.BufferedWriters.FlushAll();
+                break;
+        }
+    }
+
+    private void AdvanceClock()
+    {
+        var dt = Clock.NextFrameDelta();
+        var scaled = dt * Time.TimeScale;
+        _frameUnscaled = dt;
+        _frameScaled = scaled;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = (float)dt;
+        Time.DeltaTime = (float)scaled;
+        Time.UnscaledTime += dt;
+        _frameStart = Time.Time;
+        Time.Time += scaled;
+        GameTime.AdvanceClock(scaled);
+        RealTime.AdvanceClock(dt);
+    }
+
+    private void RunPhysicsSteps()
+    {
+        _accumulator += _frameScaled;
+        var fixedDt = Time.FixedDeltaTime;
+        var steps = 0;
+        Time.FixedTime = _frameStart;
+        var inStep = FixedStepPhases.Length - 1;
+        while (_accumulator >= fixedDt - 1e-9 && steps < Time.MaxStepsPerFrame)
+        {
+            Input.BeginFixedStep();
+            Time.InFixedStep = true;
+            Time.FixedTime += fixedDt;
+            try
+            {
+                for (var i = 0; i < inStep; i++)
+                {
+                    Run(FixedStepPhases[i]);
+                }
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+
+            Run(FixedStepPhases[inStep]);
+            Phase = FramePhase.PhysicsSteps;
+            _accumulator -= fixedDt;
+            steps++;
+        }
+
+        if (_accumulator >= fixedDt)
+        {
+            // A stall: drop the backlog rather than spiral.
+            _accumulator = 0;
+        }
+
+        Input.EndFixedSteps();
     }
 
     private void CheckFocus()

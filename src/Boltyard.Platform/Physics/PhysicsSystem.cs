@@ -90,12 +90,30 @@ internal sealed class PhysicsSystem(Engine engine)
     /// <summary>The world of <paramref name="scene"/>, made on first need and disposed with the scene.</summary>
     public PhysicsWorld WorldFor(Scene scene) => scene.GetFeature(() => CreateWorld(scene));
 
-    /// <summary>One fixed step of every world, in the order they were made.</summary>
+    /// <summary>One fixed step of every world, in the order they were made, each delivering its contacts.</summary>
     public void Step(float dt)
     {
         for (var i = 0; i < _worlds.Count; i++)
         {
             _worlds[i].Step(dt);
+        }
+    }
+
+    /// <summary>The world step of a frame's fixed step: every world steps, in the order they were made.</summary>
+    public void StepWorlds(float dt)
+    {
+        for (var i = 0; i < _worlds.Count; i++)
+        {
+            _worlds[i].StepBodies(dt);
+        }
+    }
+
+    /// <summary>After <see cref="StepWorlds"/>: every world delivers the contacts of its step.</summary>
+    public void DeliverContacts()
+    {
+        for (var i = 0; i < _worlds.Count; i++)
+        {
+            _worlds[i].DeliverContacts();
         }
     }
 

@@ -17,13 +17,14 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>The length used for rays without a limit: far beyond any arena, short enough for float precision.</summary>
     public const float UnlimitedRayLength = 100_000f;
 
-    private const int MaxCommitsPerPass = 100_000;
+    internal const int MaxCommitsPerPass = 100_000;
 
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Collider2D> _colliders = [];
     private readonly List<Joint2D> _waitingJoints = [];
     private readonly List<FixedJoint2D> _welds = [];
     private readonly List<IPhysicsComponent> _commitQueue = [];
+    private readonly List<IPhysicsComponent> _carried = [];
     private readonly BodyDepthComparer _depthComparer = new();
     private SolverIterations _iterations;
     private bool _stepping;
@@ -122,6 +123,13 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>One fixed step: push moved transforms, step the library, write poses back, deliver contacts.</summary>
     public void Step(float dt)
     {
+        StepBodies(dt);
+        DeliverContacts();
+    }
+
+    /// <summary>The step itself: commit queued changes, push moved transforms, step the library, write poses back.</summary>
+    public void StepBodies(float dt)
+    {
         if (_disposed)
         {
             return;
@@ -142,6 +150,16 @@ internal sealed partial class PhysicsWorld : IDisposable
         StepCount++;
         ProjectWelds();
         SyncAfterStep();
+    }
+
+    /// <summary>The contacts of the last step, to the behaviours; changes they ask for are committed after.</summary>
+    public void DeliverContacts()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
         _dispatching = true;
         try
         {
@@ -240,12 +258,8 @@ internal sealed partial class PhysicsWorld : IDisposable
             {
                 if (i > MaxCommitsPerPass)
                 {
-                    Log.Error("Physics commits keep queueing each other; the rest waits for the next step");
-                    for (var j = i; j < _commitQueue.Count; j++)
-                    {
-                        _commitQueue[j].QueuedForCommit = false;
-                    }
-
+                    Log.Error($"Physics commits keep queueing each other; {_commitQueue.Count - i} wait for the next commit point");
+                    _carried.AddRange(_commitQueue.Skip(i));
                     break;
                 }
 
@@ -264,6 +278,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         finally
         {
             _commitQueue.Clear();
+            _commitQueue.AddRange(_carried);
+            _carried.Clear();
             _committing = false;
         }
     }

@@ -12,10 +12,8 @@ namespace Boltyard.Platform.Scenes;
 /// <item><c>OnEnable</c> / <c>OnDisable</c>: each time the behaviour joins or leaves the frame (object
 /// activated or deactivated, <see cref="Enabled"/> switched, destruction).</item>
 /// <item><c>Start</c>: once, before the first physics step or frame update the behaviour takes part in.</item>
-/// <item>Each frame, in order: read input; physics steps (0.02 s each, at most 5): every <c>FixedUpdate</c>,
-/// one world step, then its contact callbacks; pending <c>Start</c>s, then every <c>Update</c>; timers,
-/// routines and tweens; every <c>LateUpdate</c>; draw; end of frame (end-of-frame routines, destruction,
-/// pending scene loads).</item>
+/// <item>Each frame: the phases of <see cref="FramePhase"/>, in the order of <see cref="Engine.FrameOrder"/>
+/// (the one place the frame is written down); behaviours of one phase run in the order they were enabled.</item>
 /// <item><c>OnDestroy</c>: once, at the end of the frame of <see cref="EngineObject.Destroy"/>, for behaviours that woke.</item>
 /// </list>
 /// An exception thrown by any step is logged with the object and the frame goes on.

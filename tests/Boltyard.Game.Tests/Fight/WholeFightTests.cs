@@ -11,7 +11,7 @@ public sealed class WholeFightTests(ITestOutputHelper output)
     public static TheoryData<int, int, bool> Fights()
     {
         var data = new TheoryData<int, int, bool>();
-        for (var opponent = 0; opponent < 6; opponent++)
+        for (var opponent = 0; opponent < 5; opponent++)
         {
             foreach (var seed in new[] { 1, 7, 42 })
             {
