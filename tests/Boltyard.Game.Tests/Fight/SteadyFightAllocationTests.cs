@@ -1,4 +1,5 @@
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Services;
 using Korvel.Boltyard;
 
 namespace Boltyard.Game.Tests.Fight;
@@ -13,12 +14,17 @@ namespace Boltyard.Game.Tests.Fight;
 /// </summary>
 public sealed class SteadyFightAllocationTests
 {
+    private const int Seed = 8;
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
     public void Three_hundred_warm_frames_of_two_mechs_pushing_on_the_floor_allocate_under_a_kilobyte(int opponent)
     {
-        using var game = new FightGame(level: 1, opponent: c => OpponentTemplates.Levels(c).mechas[opponent]);
+        // One fight, the same every run: the built-in player's steering draws decide which shapes first touch
+        // while it is measured, and each first touch costs the physics library a contact of its own.
+        GameRandom.Seed(Seed);
+        using var game = new FightGame(level: 1, opponent: c => OpponentTemplates.Levels(c).mechas[opponent], options: new LaunchOptions { Headless = true, Seed = Seed });
         Autoplayer.Start(game.Engine, 1);
         Assert.True(game.Engine.RunUntil(() => game.Messages.Any(m => m.Name == "start"), 600), "the fight never started");
         foreach (var core in new[] { game.Player!, game.Opponent! })

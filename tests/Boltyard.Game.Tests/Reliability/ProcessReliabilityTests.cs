@@ -33,7 +33,9 @@ public sealed class ProcessReliabilityTests : IDisposable
         PrepareSave(100f);
         using var game = GameProcess.Start("--headless", "--autoplay", "1000", "--data-dir", _data.Path);
         Assert.True(game.WaitFor("Playtime loaded: 100", TimeSpan.FromSeconds(30)), game.Output);
-        Thread.Sleep(1500);
+
+        // Twenty seconds of play, however slowly this machine runs the game: the minute it reaches is logged.
+        Assert.True(game.WaitFor("PlaytimeReached:2", TimeSpan.FromSeconds(60)), game.Output);
 
         game.Signal(signal);
 
