@@ -42,6 +42,12 @@ public abstract class Behaviour : Component
                 return;
             }
 
+            if (IsDestroyed)
+            {
+                Lifecycle.Refuse($"{GetType().Name} on '{Name}' {(value ? "enabled" : "disabled")} after it was destroyed", this);
+                return;
+            }
+
             _enabled = value;
             if (Engine.HasCurrent && GameObject.IsLive)
             {

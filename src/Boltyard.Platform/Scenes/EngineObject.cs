@@ -41,7 +41,16 @@ public abstract class EngineObject
             return;
         }
 
-        Engine.Current.Objects.DestroyNow(obj);
+        var engine = Engine.Current;
+        if (engine.Phase != Loop.FramePhase.None)
+        {
+            // Inside a frame the loop may be walking this very object: destroy it at the frame's end instead.
+            Lifecycle.Refuse($"DestroyImmediate of '{obj.Name}' during {engine.Phase}: inside a frame use Destroy", obj);
+            engine.Objects.ScheduleDestroy(obj, 0f);
+            return;
+        }
+
+        engine.Objects.DestroyNow(obj);
     }
 
     /// <summary>Marks the object's root to survive scene loads.</summary>
@@ -54,15 +63,27 @@ public abstract class EngineObject
     /// <summary>Deep-copies a template or a live object (see <see cref="Templates"/>).</summary>
     public static T Instantiate<T>(T original)
         where T : EngineObject =>
-        Templates.Instantiate(original, null, null, null, worldPositionStays: true);
+        Templates.Instantiate(CheckCopyable(original), null, null, null, worldPositionStays: true);
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false)
         where T : EngineObject =>
-        Templates.Instantiate(original, null, null, parent, worldPositionStays);
+        Templates.Instantiate(CheckCopyable(original), null, null, parent, worldPositionStays);
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null)
         where T : EngineObject =>
-        Templates.Instantiate(original, position, rotation, parent, worldPositionStays: true);
+        Templates.Instantiate(CheckCopyable(original), position, rotation, parent, worldPositionStays: true);
+
+    // A destroyed original is refused; where refusals only log, its copy is made as it was.
+    private static T CheckCopyable<T>(T original)
+        where T : EngineObject
+    {
+        if (original is { IsDestroyed: true })
+        {
+            Lifecycle.Refuse($"Instantiate of '{original.Name}', which is destroyed", original);
+        }
+
+        return original;
+    }
 
     /// <summary>The first live behaviour or component of type T in the loaded scenes.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false)

@@ -107,6 +107,12 @@ public sealed partial class GameObject : EngineObject
             return;
         }
 
+        if (IsDestroyed)
+        {
+            Lifecycle.Refuse($"SetActive({(value ? "true" : "false")}) on '{Name}', which is destroyed", this);
+            return;
+        }
+
         var wasLive = IsLive;
         _activeSelf = value;
         var isLive = IsLive;
@@ -134,6 +140,14 @@ public sealed partial class GameObject : EngineObject
 
     internal void AddComponentInstance(Component component, bool runLifecycle = true)
     {
+        if (IsDestroyed)
+        {
+            // Left unattached and inert: a destroyed object takes no new parts.
+            Lifecycle.Refuse($"{component.GetType().Name} added to '{Name}', which is destroyed", this);
+            component.IsDestroyed = true;
+            return;
+        }
+
         if (component is Transform replacement)
         {
             // A specialised transform (for example a UI rectangle) replaces the plain one in place.
