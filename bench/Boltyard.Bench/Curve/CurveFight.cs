@@ -32,6 +32,14 @@ internal static class CurveFight
         var cores = EngineObject.FindObjectsOfType<MechaCore>();
         var text = string.Join("   ", cores.OrderBy(c => c.IsPlayer ? 0 : 1).Select(c =>
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(c.IsPlayer ? "player" : "opponent")} x {c.Transform.Position.X,6:0.00} hp {c.CurrentHp,6:0.0}/{c.OriginalHp:0} parts {c.MechaComponents.Count(p => p.Enabled)}")));
+        if (second < 0.5)
+        {
+            foreach (var core in cores)
+            {
+                Console.WriteLine($"  {(core.IsPlayer ? "player" : "opponent")}: {core.CurrentChassis?.GetData()?.Name} with {string.Join(", ", core.MechaComponents.Select(p => p.GetData()?.Name + " @" + p.Transform.LocalPosition.X.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "," + p.Transform.LocalPosition.Y.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}");
+            }
+        }
+
         var input = Engine.Current.Input;
         var wheels = cores.FirstOrDefault(c => c.IsPlayer)?.MechaComponents.OfType<WheelsComponent>().FirstOrDefault();
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  {second,5:0.0} s  {text}  fight {Korvel.Boltyard.Game.FightInProgress} pointer {(input.PointerHeld ? "held" : "up")} {input.PointerPosition.X:0} motor {wheels?._wheels[0].Motor.MotorSpeed:0} {wheels?._wheels[0].UseMotor}"));

@@ -34,7 +34,7 @@ internal static class PartKinds
     public static ComponentData SwordData() => Part(Sword, "Sword", ComponentType.Weapon, hp: 40, damage: 9, new UpgradeLevel(10, 8, 5));
 
     /// <summary>The drill bites every displayed frame it overlaps, so one bite is small.</summary>
-    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.18f, new UpgradeLevel(10, 8, 0));
+    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.12f, new UpgradeLevel(10, 8, 0));
 
     /// <summary>Damage per barrel; the gun fires two.</summary>
     public static ComponentData GunData() => Part(Gun, "Gun", ComponentType.Weapon, hp: 35, damage: 3.5f, new UpgradeLevel(10, 8, 5));

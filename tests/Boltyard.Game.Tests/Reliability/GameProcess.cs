@@ -12,7 +12,9 @@ internal sealed class GameProcess : IDisposable
 
     private GameProcess(IEnumerable<string> args, IReadOnlyList<string>? prefix = null)
     {
-        var command = new List<string>(prefix ?? []) { Dotnet, GameDll };
+        // A shell that started the tests in the background hands ignored quit signals down to its children; a player's game starts with none ignored.
+        var command = new List<string>(DefaultSignals.Value) { Dotnet, GameDll };
+        command.InsertRange(DefaultSignals.Value.Count, prefix ?? []);
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var c in command.Skip(1))
         {
@@ -33,6 +35,20 @@ internal sealed class GameProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    private static readonly Lazy<IReadOnlyList<string>> DefaultSignals = new(() =>
+    {
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("/usr/bin/env", ["--default-signal=INT,TERM,HUP", "true"]) { UseShellExecute = false });
+            probe!.WaitForExit(5000);
+            return probe.HasExited && probe.ExitCode == 0 ? ["/usr/bin/env", "--default-signal=INT,TERM,HUP"] : [];
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return [];
+        }
+    });
+
     public string Output
     {
         get
@@ -49,6 +65,12 @@ internal sealed class GameProcess : IDisposable
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Boltyard.dll");
 
     public static GameProcess Start(params string[] args) => new(args);
+
+    /// <summary>
+    /// Starts the game as a terminal does, Ctrl+C at its default: a runner that started the tests in the
+    /// background passes SIGINT on ignored, and a process that inherits it ignored never hears it.
+    /// </summary>
+    public static GameProcess StartInterruptible(params string[] args) => new(args, ["env", "--default-signal=INT"]);
 
     /// <summary>Runs the game under <paramref name="prefix"/> (another user, a tracer) to its end.</summary>
     public static (int ExitCode, string Output) RunUnder(IReadOnlyList<string> prefix, params string[] args)
