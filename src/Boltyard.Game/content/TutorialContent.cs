@@ -72,7 +72,11 @@ internal static class TutorialContent
         var placeDrive = steps.Add<FTUEPlaceComponent>("l0-place-drive", "Tap the glowing slot to fit them", carousel, s => PointAtSlot(s, ComponentType.Legs));
         var pickWeapon = steps.Add<FTUEDrag>("l0-pick-weapon", "Now pick your weapon", carousel, s => PointIntoTray(s, last: true));
         var placeWeapon = steps.Add<FTUEPlaceComponent>("l0-place-weapon", "Tap a glowing slot to mount it", carousel, s => PointAtSlot(s, ComponentType.Weapon));
-        var fight = steps.Add<FTUEFight>("l0-fight", "Ready! Press FIGHT", carousel, s => s._startButton = fightArrow);
+        var fight = steps.Add<FTUEFight>("l0-fight", "Ready! Press FIGHT", carousel, s =>
+        {
+            s._startButton = fightArrow;
+            s._promptOnlyWith = fightButton.GameObject;
+        });
         var drive = steps.Add<FTUEMovement>("l0-drive", "Drag left or right to drive", [], s => s._Hand = pieces.SwipeHint);
         var dropped = steps.Add<FTUE_WeaponDropped>("l0-weapon-dropped", "", [], s =>
         {
@@ -85,11 +89,23 @@ internal static class TutorialContent
             s._shield = catalog.Shield.Icon;
             s._gun = catalog.Gun.Icon;
         });
-        var next = steps.Add<FTUEFinishLevel>("l0-next", "You won! Press NEXT FIGHT", [], s => s._nextButton = nextArrow);
+        var next = steps.Add<FTUEFinishLevel>("l0-next", "You won! Press NEXT FIGHT", [], s =>
+        {
+            s._nextButton = nextArrow;
+            s._promptOnlyWith = nextFight.GameObject;
+        });
 
         var pickRocket = steps.Add<FTUERocketDragging>("prize-pick-rocket", "Your prize! Pick the rocket launcher, then a glowing slot", carousel, PointAtNewPart);
-        var rocketFight = steps.Add<FTUEFight>("prize-fight", "Press FIGHT", carousel, s => s._startButton = fightArrow);
-        var fire = steps.Add<FTUERocketLauncerButton>("prize-fire", "Press ROCKET to fire!", [], s => s._arrow = rocketArrow);
+        var rocketFight = steps.Add<FTUEFight>("prize-fight", "Press FIGHT", carousel, s =>
+        {
+            s._startButton = fightArrow;
+            s._promptOnlyWith = fightButton.GameObject;
+        });
+        var fire = steps.Add<FTUERocketLauncerButton>("prize-fire", "Press ROCKET to fire!", [], s =>
+        {
+            s._arrow = rocketArrow;
+            s._promptOnlyWith = rocketButton.GameObject;
+        });
 
         var pickNew = steps.Add<FTUE_NewItem>("new-part-pick", "A new part! Pick it, then a glowing slot", carousel, PointAtNewPart);
 

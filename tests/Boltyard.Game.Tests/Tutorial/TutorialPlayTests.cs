@@ -84,8 +84,11 @@ public sealed class TutorialPlayTests
         game.Engine.RunSeconds(2);
         Assert.False(panel.ActiveInHierarchy);
 
-        // Done with the step: a later breakage pauses nothing.
+        // Done with the step: the next one waits for the win screen's control, its prompt hidden mid-fight,
+        // and a later breakage pauses nothing.
         game.Frames(2);
+        Assert.Equal("l0-next", game.Controller.CurrentItem?.GetID());
+        Assert.Equal("", EngineObject.FindObjectOfType<TutorialPromptPanel>()!.ShownText);
         GameplayEvents.InvokeComponentDroppedAction(WeaponType.Sword);
         Assert.Contains(true, Motors());
     }

@@ -28,6 +28,9 @@ public class FTUEBaseItem : Behaviour
     /// <summary>The prompt text a new player reads while the step shows; content, drawn by the tutorial's prompt panel.</summary>
     internal string _prompt = "";
 
+    /// <summary>When set, the prompt shows only while this control is on screen (a prompt about a button waits for the button).</summary>
+    internal GameObject? _promptOnlyWith;
+
     /// <summary>The panel that shows <see cref="Prompt"/>; content.</summary>
     internal TutorialPromptPanel? _promptPanel;
 
@@ -44,6 +47,9 @@ public class FTUEBaseItem : Behaviour
 
     /// <summary>The prompt shown with this step.</summary>
     public string Prompt => _prompt;
+
+    /// <summary>Whether the prompt belongs on screen now.</summary>
+    public bool PromptWanted => _promptOnlyWith is null || _promptOnlyWith.ActiveInHierarchy;
 
     /// <summary>Whether the step is shown right now (between its Show and Hide).</summary>
     public bool IsShowing { get; private set; }

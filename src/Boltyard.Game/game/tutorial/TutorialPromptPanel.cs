@@ -15,7 +15,7 @@ public sealed class TutorialPromptPanel : Behaviour
     public FTUEBaseItem? ShowingStep => _showing;
 
     /// <summary>The text on show, empty when hidden.</summary>
-    public string ShownText => _showing is null ? "" : _label?.Value ?? "";
+    public string ShownText => _showing is null || _panel is { ActiveSelf: false } ? "" : _label?.Value ?? "";
 
     public void Showing(FTUEBaseItem step)
     {
@@ -30,7 +30,15 @@ public sealed class TutorialPromptPanel : Behaviour
             _label.Value = step.Prompt;
         }
 
-        _panel?.SetActive(true);
+        _panel?.SetActive(step.PromptWanted);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_showing is not null && _panel is not null && _panel.ActiveSelf != _showing.PromptWanted)
+        {
+            _panel.SetActive(_showing.PromptWanted);
+        }
     }
 
     public void Hidden(FTUEBaseItem step)
