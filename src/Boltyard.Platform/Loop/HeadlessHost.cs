@@ -13,8 +13,8 @@ namespace Boltyard.Platform.Loop;
 /// </summary>
 public class HeadlessHost : IDisposable
 {
-    [ThreadStatic]
-    private static HeadlessHost? _current;
+    // Per flow of execution: a test's host is its own even while another test runs beside it.
+    private static readonly AsyncLocal<HeadlessHost?> CurrentHost = new();
 
     private readonly List<string> _leaks = [];
     private readonly string _tempRoot;
@@ -37,8 +37,8 @@ public class HeadlessHost : IDisposable
             UniqueIdentifier = "headless-device",
             AppVersion = "1.0.0",
         };
-        _outer = _current;
-        _current = this;
+        _outer = CurrentHost.Value;
+        CurrentHost.Value = this;
         if (startEngine)
         {
             StartEngine(frameSeconds, width, height);
@@ -48,8 +48,8 @@ public class HeadlessHost : IDisposable
     /// <summary>Checks run as each run ends; each returns a description of every listener that outlived it.</summary>
     public static List<Func<IEnumerable<string>>> LeakChecks { get; } = [];
 
-    /// <summary>The innermost host alive on this thread, if any.</summary>
-    public static HeadlessHost? Current => _current;
+    /// <summary>The innermost host alive in this flow of execution (a test and the tasks it starts), if any.</summary>
+    public static HeadlessHost? Current => CurrentHost.Value;
 
     /// <summary>The current run. Throws before the first <see cref="StartEngine"/>.</summary>
     public Engine Engine => _engine ?? throw new InvalidOperationException("The host has not started an engine");
@@ -158,9 +158,9 @@ public class HeadlessHost : IDisposable
         }
         finally
         {
-            if (_current == this)
+            if (CurrentHost.Value == this)
             {
-                _current = _outer;
+                CurrentHost.Value = _outer;
             }
 
             try

@@ -8,8 +8,10 @@ namespace Boltyard.Platform.Services;
 /// </summary>
 public static class Device
 {
-    /// <summary>The facts in use now: the current engine's, else a standing headless host's, else the process's.</summary>
-    public static DeviceFacts Facts => Engine.HasCurrent ? Engine.Current.Device : HeadlessHost.Current?.Device ?? DeviceFacts.Process;
+    /// <summary>The facts in use now, found as <see cref="Storage.DataFolder.Current"/> is.</summary>
+    public static DeviceFacts Facts => HeadlessHost.Current is { HasEngine: false } host ? host.Device
+        : Engine.HasCurrent ? Engine.Current.Device
+        : HeadlessHost.Current?.Device ?? DeviceFacts.Process;
 
     /// <inheritdoc cref="DeviceFacts.RealtimeOverride"/>
     public static Func<double>? RealtimeOverride

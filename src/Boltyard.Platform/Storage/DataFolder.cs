@@ -14,8 +14,13 @@ public static class DataFolder
     /// <summary>The folder of the process, used by engines made without one of their own.</summary>
     public static DataDirectory Process { get; } = new();
 
-    /// <summary>The data folder in use now: the current engine's, else a standing headless host's, else the process's.</summary>
-    public static DataDirectory Current => Engine.HasCurrent ? Engine.Current.Data : HeadlessHost.Current?.Data ?? Process;
+    /// <summary>
+    /// The data folder in use now: a headless host's standing without an engine in this flow (a test
+    /// beside others), else the current engine's, else a standing host's, else the process's.
+    /// </summary>
+    public static DataDirectory Current => HeadlessHost.Current is { HasEngine: false } host ? host.Data
+        : Engine.HasCurrent ? Engine.Current.Data
+        : HeadlessHost.Current?.Data ?? Process;
 
     /// <summary>The folder in use. Resolved with defaults on first use if nobody set it.</summary>
     public static string Path

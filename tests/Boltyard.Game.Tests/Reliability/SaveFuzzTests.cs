@@ -8,11 +8,12 @@ using Newtonsoft.Json;
 namespace Boltyard.Game.Tests.Reliability;
 
 /// <summary>Generated wreckage of a real save and side file, each loaded by the real store.</summary>
+[Collection(EnginelessCollection.Name)]
 public sealed class SaveFuzzTests : IDisposable
 {
     private const int Cases = 1200;
 
-    private readonly TempDataFolder _data = new();
+    private readonly TempDataFolder _data = new(startEngine: false);
 
     public void Dispose() => _data.Dispose();
 

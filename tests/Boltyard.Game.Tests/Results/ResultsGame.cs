@@ -1,7 +1,5 @@
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Loop;
-using Boltyard.Platform.Media;
-using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 using Korvel.Boltyard;
@@ -17,20 +15,15 @@ namespace Boltyard.Game.Tests.Results;
 /// </summary>
 internal sealed class ResultsGame : IDisposable
 {
-    private readonly TempDataFolder _data = new();
+    private readonly GameHarness _game;
 
     public ResultsGame()
     {
-        GameFlags.FightInProgress = false;
-        LevelManager.CurrentLevel = 0;
-
         // The store review was given long ago, so its sheet never covers the result screens at level 2.
-        _data.Write("SaveData", """{"Utils:PopupRequested":"true"}""");
-        Clock = new ManualClock();
-        Engine = new Engine(new EngineOptions { Clock = Clock, Backend = new NullBackend(540, 960) });
-        GameBoot.Register(Engine, new LaunchOptions { Headless = true });
-        Engine.Scenes.LoadNow(GameBoot.StartupScene);
-        EngineObject.FindObjectOfType<IntroPlayer>()!.Duration = 0.2f;
+        _game = new GameHarness(intro: intro => intro.Duration = 0.2f, width: 540, height: 960, beforeLoad: engine =>
+            File.WriteAllText(engine.Data.File("SaveData"), """{"Utils:PopupRequested":"true"}"""));
+        Engine = _game.Engine;
+        Clock = _game.Clock;
         if (!Engine.RunUntil(() => GameUI is not null, 600))
         {
             throw new InvalidOperationException("The game scene never came in");
@@ -42,8 +35,6 @@ internal sealed class ResultsGame : IDisposable
     public Engine Engine { get; }
 
     public ManualClock Clock { get; }
-
-    public TempDataFolder Data => _data;
 
     public double Now => Engine.Time.Time;
 
@@ -65,7 +56,7 @@ internal sealed class ResultsGame : IDisposable
 
     public static bool Shown(GameObject? go) => go is { IsDestroyed: false } && go.ActiveInHierarchy;
 
-    public void Publish<T>(T message) => MessageBroker.Default.Publish(message);
+    public void Publish<T>(T message) => Engine.Broker.Publish(message);
 
     /// <summary>Runs until <paramref name="seconds"/> more of game time have passed.</summary>
     public void RunSeconds(double seconds)
@@ -110,11 +101,5 @@ internal sealed class ResultsGame : IDisposable
     public (int League, int Bracket) Saved =>
         (SaveData.LoadValue(GameFlags.LeagueIndexKey, 0), SaveData.LoadValue(GameFlags.BracketIndexKey, 0));
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        GameFlags.FightInProgress = false;
-        LevelManager.CurrentLevel = 0;
-        _data.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }
