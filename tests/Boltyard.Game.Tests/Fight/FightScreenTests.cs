@@ -108,14 +108,14 @@ public sealed class FightScreenTests
         using var game = new FightGame(level: 0);
         game.StartFight();
         var start = game.Messages.Single(m => m.Name == "start").Time;
-        var wheels = game.Part<WheelsComponent>(game.Opponent!);
+        var legs = game.Part<LegsComponent>(game.Opponent!);
 
         // "FIGHT" shows half a second before the start; three seconds of it and the fight is on.
         game.Engine.RunSeconds(2.4);
         Assert.False(GameFlags.FightInProgress);
         game.Engine.RunSeconds(0.3);
         Assert.True(GameFlags.FightInProgress);
-        Assert.True(game.Engine.RunUntil(() => wheels._wheels.All(j => j.UseMotor), 30), "the mechs set off by themselves");
+        Assert.True(game.Engine.RunUntil(() => legs._legsMotor!.UseMotor, 30), "the mechs set off by themselves");
 
         Assert.True(game.RunUntilOver(60), "the fight must end");
         Assert.InRange(game.Messages.Last().Time - start, 2.5, 50.5);
