@@ -66,12 +66,6 @@ internal sealed class GameProcess : IDisposable
 
     public static GameProcess Start(params string[] args) => new(args);
 
-    /// <summary>
-    /// Starts the game as a terminal does, Ctrl+C at its default: a runner that started the tests in the
-    /// background passes SIGINT on ignored, and a process that inherits it ignored never hears it.
-    /// </summary>
-    public static GameProcess StartInterruptible(params string[] args) => new(args, ["env", "--default-signal=INT"]);
-
     /// <summary>Runs the game under <paramref name="prefix"/> (another user, a tracer) to its end.</summary>
     public static (int ExitCode, string Output) RunUnder(IReadOnlyList<string> prefix, params string[] args)
     {

@@ -32,7 +32,7 @@ public sealed class ProcessReliabilityTests : IDisposable
     public void A_quit_signal_closes_the_game_like_its_window_and_keeps_the_sessions_play_time(string name, int signal)
     {
         PrepareSave(100f);
-        using var game = GameProcess.StartInterruptible("--headless", "--autoplay", "1000", "--data-dir", _data.Path);
+        using var game = GameProcess.Start("--headless", "--autoplay", "1000", "--data-dir", _data.Path);
         Assert.True(game.WaitFor("Playtime loaded: 100", TimeSpan.FromSeconds(30)), game.Output);
 
         // Twenty seconds of play, however slowly this machine runs the game: the minute it reaches is logged.
