@@ -17,50 +17,45 @@ internal sealed class PartCatalog
 
     private readonly Dictionary<ComponentData, GameObject> _leftModels = [];
 
+    private readonly Dictionary<string, ComponentData> _byName = [];
+
     private PartCatalog()
     {
-        Brick = Add(PartKinds.BrickData(), ChassisModels.Brick);
-        Wedge = Add(PartKinds.WedgeData(), ChassisModels.Wedge);
-        Tower = Add(PartKinds.TowerData(), ChassisModels.Tower);
-        Wheels = Add(PartKinds.WheelsData(), DriveModels.Wheels);
-        Legs = Add(PartKinds.LegsData(), DriveModels.Legs);
-        SpikeMace = Add(PartKinds.SpikeMaceData(), MeleeModels.SpikeMace);
-        Sword = Add(PartKinds.SwordData(), MeleeModels.Sword);
-        Drill = Add(PartKinds.DrillData(), DrillModel.Build);
-        Gun = Add(PartKinds.GunData(), GunModel.Build);
-        RocketLauncher = Add(PartKinds.RocketLauncherData(), RocketLauncherModel.Build);
-        BoxingGlove = Add(PartKinds.BoxingGloveData(), BoxingGloveModel.Build);
-        Shield = Add(PartKinds.ShieldData(), ShieldModel.Build);
+        foreach (var kind in PartKinds.All)
+        {
+            Add(kind.Data(), kind.Model);
+        }
     }
 
-    public ComponentData Brick { get; }
+    public ComponentData Brick => Kind(PartKinds.Brick);
 
-    public ComponentData Wedge { get; }
+    public ComponentData Wedge => Kind(PartKinds.Wedge);
 
-    public ComponentData Tower { get; }
+    public ComponentData Tower => Kind(PartKinds.Tower);
 
-    public ComponentData Wheels { get; }
+    public ComponentData Wheels => Kind(PartKinds.Wheels);
 
-    public ComponentData Legs { get; }
+    public ComponentData Legs => Kind(PartKinds.Legs);
 
-    public ComponentData SpikeMace { get; }
+    public ComponentData SpikeMace => Kind(PartKinds.SpikeMace);
 
-    public ComponentData Sword { get; }
+    public ComponentData Sword => Kind(PartKinds.Sword);
 
-    public ComponentData Drill { get; }
+    public ComponentData Drill => Kind(PartKinds.Drill);
 
-    public ComponentData Gun { get; }
+    public ComponentData Gun => Kind(PartKinds.Gun);
 
-    public ComponentData RocketLauncher { get; }
+    public ComponentData RocketLauncher => Kind(PartKinds.RocketLauncher);
 
-    public ComponentData BoxingGlove { get; }
+    public ComponentData BoxingGlove => Kind(PartKinds.BoxingGlove);
 
-    public ComponentData Shield { get; }
+    public ComponentData Shield => Kind(PartKinds.Shield);
 
     /// <summary>The catalogue of every kind, chassis first.</summary>
     public ItemManifest Manifest { get; } = new();
 
-    public IEnumerable<ComponentData> Weapons => [SpikeMace, Sword, Drill, Gun, RocketLauncher, BoxingGlove, Shield];
+    /// <summary>Every weapon kind, in catalogue order.</summary>
+    public IEnumerable<ComponentData> Weapons => Manifest.AllComponents.Where(c => c.ComponentType == ComponentType.Weapon);
 
     /// <summary>The catalogue of the current engine.</summary>
     public static PartCatalog Current => For(Engine.Current);
@@ -73,8 +68,11 @@ internal sealed class PartCatalog
 
     public ComponentData? Find(string name) => Manifest.AllComponents.FirstOrDefault(c => c.Name == name);
 
+    private ComponentData Kind(string name) => _byName[name];
+
     private ComponentData Add(ComponentData data, Func<ComponentData, int, GameObject> build)
     {
+        _byName.Add(data.Name, data);
         data.Model = build(data, 1);
         _leftModels[data] = build(data, -1);
         data.Icon = Icon(data.Model, data.Name);

@@ -1,3 +1,5 @@
+using Boltyard.Platform.Scenes;
+
 namespace Korvel.Boltyard;
 
 /// <summary>
@@ -18,6 +20,26 @@ internal static class PartKinds
     public const string RocketLauncher = "RocketLauncher";
     public const string BoxingGlove = "BoxingGlove";
     public const string Shield = "Shield";
+
+    /// <summary>
+    /// Every part kind, chassis first, in catalogue order: the one list the catalogue, its weapon list
+    /// and the opponents' candidates come from. A new kind is a row here, its data above and its model.
+    /// </summary>
+    public static IReadOnlyList<PartKind> All { get; } =
+    [
+        new(BrickData, ChassisModels.Brick),
+        new(WedgeData, ChassisModels.Wedge),
+        new(TowerData, ChassisModels.Tower),
+        new(WheelsData, DriveModels.Wheels),
+        new(LegsData, DriveModels.Legs),
+        new(SpikeMaceData, MeleeModels.SpikeMace, WeaponType.SpikeMace),
+        new(SwordData, MeleeModels.Sword, WeaponType.Sword),
+        new(DrillData, DrillModel.Build, WeaponType.drill),
+        new(GunData, GunModel.Build, WeaponType.gun),
+        new(RocketLauncherData, RocketLauncherModel.Build, WeaponType.RocketLauncher),
+        new(BoxingGloveData, BoxingGloveModel.Build, WeaponType.BoxingGlove),
+        new(ShieldData, ShieldModel.Build, WeaponType.shield),
+    ];
 
     public static ChassisComponentData BrickData() => Chassis(Brick, "Brick", hp: 180, slots: 4, new UpgradeLevel(0, 10, 0));
 
@@ -64,3 +86,6 @@ internal static class PartKinds
         Upgrades = new UpgradeTable { UpgradeLevels = upgrades },
     };
 }
+
+/// <summary>One part kind: its design data, the builder of its model for a facing (+1 right, −1 left), and the type a weapon's drop reports.</summary>
+internal sealed record PartKind(Func<ComponentData> Data, Func<ComponentData, int, GameObject> Model, WeaponType? Weapon = null);

@@ -1,3 +1,8 @@
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Rendering;
+using Boltyard.Platform.Scenes;
 using Korvel.Boltyard;
 
 namespace Boltyard.Game.Tests.Foundation;
@@ -5,6 +10,55 @@ namespace Boltyard.Game.Tests.Foundation;
 public sealed class CatalogueTests : IDisposable
 {
     public void Dispose() => LevelManager.CurrentLevel = 0;
+
+    [Fact]
+    public void Every_part_kind_has_its_models_an_icon_one_part_behaviour_and_copies_cleanly()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var catalog = PartCatalog.For(host.Engine);
+        Assert.Equal(PartKinds.All.Count, catalog.Manifest.AllComponents.Count);
+        Assert.Equal(PartKinds.All.Count, catalog.Manifest.AllComponents.Select(c => c.Name).Distinct().Count());
+
+        foreach (var (kind, data) in PartKinds.All.Zip(catalog.Manifest.AllComponents))
+        {
+            Assert.NotNull(data.Icon);
+            foreach (var facing in new[] { 1, -1 })
+            {
+                var model = catalog.ModelFor(data, facing);
+                var part = Assert.Single(model.GetComponentsInChildren<MechaComponent>(includeInactive: true));
+                Assert.Same(data, part._data);
+                Assert.Equal(kind.Weapon, WeaponOf(part));
+                Assert.Equal(data.ComponentType == ComponentType.Weapon, kind.Weapon is not null);
+
+                // A copy in a live scene is a whole part of its own: one behaviour, every collider and shape (more may come up as it wakes), no error.
+                var copy = EngineObject.Instantiate(model);
+                Assert.False(copy.IsTemplate);
+                var copied = Assert.Single(copy.GetComponentsInChildren<MechaComponent>(includeInactive: true));
+                Assert.NotSame(part, copied);
+                Assert.Same(data, copied._data);
+                Assert.True(copy.GetComponentsInChildren<Collider2D>(true).Length >= model.GetComponentsInChildren<Collider2D>(true).Length, data.Name);
+                Assert.True(copy.GetComponentsInChildren<Renderer>(true).Length >= model.GetComponentsInChildren<Renderer>(true).Length, data.Name);
+                Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+                Assert.DoesNotContain(copy.GetComponentsInChildren<Collider2D>(true), c => c.GameObject.Transform.Root != copy.Transform);
+                EngineObject.DestroyImmediate(copy);
+            }
+        }
+
+        Assert.Equal(PartKinds.All.Count(k => k.Weapon is not null), catalog.Weapons.Count());
+        Assert.Equal(Enum.GetValues<WeaponType>().Length, PartKinds.All.Where(k => k.Weapon is not null).Select(k => k.Weapon).Distinct().Count());
+    }
+
+    private static WeaponType? WeaponOf(MechaComponent part) => part switch
+    {
+        MeleeComponent m => m._weaponType,
+        DrillComponent d => d._weaponType,
+        GunComponent g => g._weaponType,
+        RocketLauncherComponent r => r._weaponType,
+        BoxingGloveComponent b => b._weaponType,
+        ShieldComponent s => s._weaponType,
+        _ => null,
+    };
 
     [Theory]
     [InlineData(0, 15f)]
