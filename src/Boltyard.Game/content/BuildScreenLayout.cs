@@ -146,7 +146,7 @@ internal static class BuildScreenLayout
         var rect = RectTransform.Of(highlight);
         rect.AnchorMin = new Vector2(0.5f, 0.5f);
         rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(60, 60);
+        rect.SizeDelta = new Vector2(70, 70);
         var image = highlight.AddComponent<Image>();
         image.Sprite = TraySprites.Ring;
         var button = highlight.AddComponent<Button>();
@@ -185,11 +185,13 @@ internal static class BuildScreenLayout
         public static readonly Sprite Unavailable = Panel("TrayEntryUsed", FightPalette.Hex(0x1E2026), FightPalette.Hex(0x34373F), hatched: true);
         public static readonly Sprite HoverFrame = ProceduralSprites.Paint("TrayHover", 116, 116, l => l.RectOutline(new Vector2(58, 58), new Vector2(112, 112), Ink, 5f));
         public static readonly Sprite Dot = ProceduralSprites.Disc("NewDot", 32, Warning, Ink, 3f);
+        // A dark rim round the gold ring keeps it plain against the mech's own orange.
         public static readonly Sprite Ring = ProceduralSprites.Paint("SlotRing", 64, 64, l =>
         {
-            l.Circle(new Vector2(32, 32), 30, new Color(RingColor.R, RingColor.G, RingColor.B, 0.28f));
-            l.CircleOutline(new Vector2(32, 32), 30, RingColor, 5f);
-            l.Circle(new Vector2(32, 32), 6, RingColor);
+            l.Circle(new Vector2(32, 32), 31, new Color(0.05f, 0.05f, 0.07f, 0.85f));
+            l.Circle(new Vector2(32, 32), 27, new Color(RingColor.R, RingColor.G, RingColor.B, 0.45f));
+            l.CircleOutline(new Vector2(32, 32), 27, RingColor, 7f);
+            l.Circle(new Vector2(32, 32), 7, RingColor);
         });
 
         private static Sprite Panel(string name, Color fill, Color edge, bool hatched) =>
