@@ -21,9 +21,6 @@ internal enum LifeState : byte
     /// <summary>Gone for good: callbacks no longer reach it.</summary>
     Destroyed = 3,
 
-    /// <summary>The bits holding the stage above.</summary>
-    StageMask = 3,
-
     /// <summary>The container filled its dependencies (behaviours; may come before or after Awake).</summary>
     Injected = 1 << 2,
 
@@ -53,7 +50,10 @@ public static class Lifecycle
         false;
 #endif
 
-    internal static LifeState StageOf(LifeState state) => state & LifeState.StageMask;
+    /// <summary>The bits of a <see cref="LifeState"/> holding the stage (kept out of the enum so stages print by name).</summary>
+    internal const LifeState StageMask = (LifeState)3;
+
+    internal static LifeState StageOf(LifeState state) => state & StageMask;
 
     /// <summary>
     /// Why moving from <paramref name="state"/> to <paramref name="next"/> is illegal, or null when it is
@@ -92,7 +92,7 @@ public static class Lifecycle
             }
         }
 
-        var state = (obj.Life & ~LifeState.StageMask) | next;
+        var state = (obj.Life & ~StageMask) | next;
         if (next == LifeState.Destroyed)
         {
             state &= ~(LifeState.DestroyPending | LifeState.StartQueued);
