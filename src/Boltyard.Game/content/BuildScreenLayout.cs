@@ -4,7 +4,7 @@ using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 using Korvel.GameName;
-using static Korvel.Boltyard.FightScreenLayout;
+using static Korvel.Boltyard.UiKit;
 
 namespace Korvel.Boltyard;
 

@@ -42,15 +42,15 @@ internal static class ChampionshipContent
     /// <summary>The panel shown over the win screen: the league's title and prize, the bracket, the progress popup and the prize popup.</summary>
     public static ChampionshipHandler Panel(RectTransform root, PartCatalog catalog)
     {
-        var panel = ResultScreens.Rect("Championship", root, new Vector2(680, 730), new Vector2(0.5f, 1f), new Vector2(0, -640));
-        ResultScreens.Picture("Back", panel, new Vector2(680, 730), new Vector2(0.5f, 0.5f), Vector2.Zero, ResultScreens.PanelColor);
-        ResultScreens.Picture("Edge", panel, new Vector2(680, 8), new Vector2(0.5f, 1f), new Vector2(0, -4), ResultScreens.Gold);
+        var panel = UiKit.Rect("Championship", root, new Vector2(680, 730), new Vector2(0.5f, 1f), new Vector2(0, -640));
+        UiKit.Picture("Back", panel, new Vector2(680, 730), new Vector2(0.5f, 0.5f), Vector2.Zero, ResultScreens.PanelColor);
+        UiKit.Picture("Edge", panel, new Vector2(680, 8), new Vector2(0.5f, 1f), new Vector2(0, -4), ResultScreens.Gold);
         var handler = panel.GameObject.AddComponent<ChampionshipHandler>();
         handler._championshipInfo = Leagues(catalog);
-        handler._leagueLabel = ResultScreens.Label("League", panel, "League 1", 44, new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(640, 56), ResultScreens.Gold);
-        handler._prizeLabel = ResultScreens.Label("PrizeLine", panel, "", 30, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(640, 40), ResultScreens.Ink);
+        handler._leagueLabel = UiKit.Label("League", panel, "League 1", 44, new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(640, 56), ResultScreens.Gold);
+        handler._prizeLabel = UiKit.Label("PrizeLine", panel, "", 30, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(640, 40), ResultScreens.Ink);
 
-        var container = ResultScreens.Rect("Bracket", panel, new Vector2(600, 3 * RowHeight + 20), new Vector2(0.5f, 1f), new Vector2(0, -130 - (1.5f * RowHeight) - 10));
+        var container = UiKit.Rect("Bracket", panel, new Vector2(600, 3 * RowHeight + 20), new Vector2(0.5f, 1f), new Vector2(0, -130 - (1.5f * RowHeight) - 10));
         var column = container.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 10f;
         column.ChildAlignment = TextAnchor.MiddleCenter;
@@ -78,7 +78,7 @@ internal static class ChampionshipContent
 
     private static GameObject Row(string name, bool rightToLeft)
     {
-        var rt = ResultScreens.TemplateRect(name, new Vector2(600, RowHeight));
+        var rt = UiKit.TemplateRect(name, new Vector2(600, RowHeight));
         var row = rt.GameObject.AddComponent<ChampionshipRow>();
         row._rightToLeft = rightToLeft;
         row._cellWidth = CellWidth;
@@ -88,7 +88,7 @@ internal static class ChampionshipContent
     private static GameObject Node(string name, JointTo joint)
     {
         var final = joint == JointTo.None;
-        var cell = ResultScreens.TemplateRect(name, new Vector2(CellWidth, RowHeight));
+        var cell = UiKit.TemplateRect(name, new Vector2(CellWidth, RowHeight));
         var node = cell.GameObject.AddComponent<BracketNode>();
         node._isFinal = final;
 
@@ -100,8 +100,8 @@ internal static class ChampionshipContent
                 JointTo.Left => (new Vector2(CellWidth - Disc + 8, JointThickness), new Vector2(-CellWidth / 2, 0), FillMethod.Horizontal, true),
                 _ => (new Vector2(JointThickness, RowHeight - Disc + 14), new Vector2(0, -RowHeight / 2 - 5), FillMethod.Vertical, true),
             };
-            ResultScreens.Picture("Track", cell, size, new Vector2(0.5f, 0.5f), at, Track);
-            var fill = ResultScreens.Picture("Joint", cell, size, new Vector2(0.5f, 0.5f), at, node.clearedColor);
+            UiKit.Picture("Track", cell, size, new Vector2(0.5f, 0.5f), at, Track);
+            var fill = UiKit.Picture("Joint", cell, size, new Vector2(0.5f, 0.5f), at, node.clearedColor);
             fill.FillMethod = method;
             fill.FillReverse = reverse;
             fill.FillAmount = 0f;
@@ -111,16 +111,16 @@ internal static class ChampionshipContent
         var diameter = final ? FinalDisc : Disc;
         if (final)
         {
-            var ring = ResultScreens.Picture("Ring", cell, new Vector2(diameter + 14, diameter + 14), new Vector2(0.5f, 0.5f), Vector2.Zero, ResultScreens.Gold);
+            var ring = UiKit.Picture("Ring", cell, new Vector2(diameter + 14, diameter + 14), new Vector2(0.5f, 0.5f), Vector2.Zero, ResultScreens.Gold);
             ring.Sprite = DiscSprite();
         }
 
-        var disc = ResultScreens.Picture("Disc", cell, new Vector2(diameter, diameter), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
+        var disc = UiKit.Picture("Disc", cell, new Vector2(diameter, diameter), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
         disc.Sprite = DiscSprite();
         node._node = disc;
         if (final)
         {
-            var icon = ResultScreens.Picture("PrizeIcon", disc.RectTransform, new Vector2(diameter - 22, diameter - 22), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
+            var icon = UiKit.Picture("PrizeIcon", disc.RectTransform, new Vector2(diameter - 22, diameter - 22), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
             icon.PreserveAspect = true;
             node._prizeIcon = icon;
         }
@@ -135,36 +135,36 @@ internal static class ChampionshipContent
 
     private static MysteryPopup Mystery(RectTransform panel)
     {
-        var rt = ResultScreens.Rect("PrizeProgress", panel, new Vector2(600, 190), new Vector2(0.5f, 0f), new Vector2(0, 120));
-        ResultScreens.Picture("Back", rt, new Vector2(600, 190), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.14f, 0.15f, 0.2f, 1f));
+        var rt = UiKit.Rect("PrizeProgress", panel, new Vector2(600, 190), new Vector2(0.5f, 0f), new Vector2(0, 120));
+        UiKit.Picture("Back", rt, new Vector2(600, 190), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.14f, 0.15f, 0.2f, 1f));
         var popup = rt.GameObject.AddComponent<MysteryPopup>();
-        var hidden = ResultScreens.Picture("Hidden", rt, new Vector2(180, 180), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Color(0.05f, 0.05f, 0.07f, 0.9f));
+        var hidden = UiKit.Picture("Hidden", rt, new Vector2(180, 180), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Color(0.05f, 0.05f, 0.07f, 0.9f));
         hidden.PreserveAspect = true;
         popup._prizeBackground = hidden;
-        var revealed = ResultScreens.Picture("Revealed", rt, new Vector2(180, 180), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), Color.White);
+        var revealed = UiKit.Picture("Revealed", rt, new Vector2(180, 180), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), Color.White);
         revealed.PreserveAspect = true;
         revealed.FillMethod = FillMethod.Vertical;
         popup._prizeImage = revealed;
-        ResultScreens.Label("Caption", rt, "PRIZE UNLOCKED", 32, new Vector2(0.5f, 0.5f), new Vector2(100, 52), new Vector2(340, 40), ResultScreens.Ink);
-        popup._percentage = ResultScreens.Label("Percentage", rt, "0%", 86, new Vector2(0.5f, 0.5f), new Vector2(100, -18), new Vector2(340, 100), ResultScreens.Gold);
+        UiKit.Label("Caption", rt, "PRIZE UNLOCKED", 32, new Vector2(0.5f, 0.5f), new Vector2(100, 52), new Vector2(340, 40), ResultScreens.Ink);
+        popup._percentage = UiKit.Label("Percentage", rt, "0%", 86, new Vector2(0.5f, 0.5f), new Vector2(100, -18), new Vector2(340, 100), ResultScreens.Gold);
         rt.GameObject.SetActive(false);
         return popup;
     }
 
     private static PrizePopup Prize(RectTransform panel)
     {
-        var rt = ResultScreens.Rect("PrizePopup", panel, new Vector2(580, 660), new Vector2(0.5f, 0.5f), new Vector2(0, -20));
+        var rt = UiKit.Rect("PrizePopup", panel, new Vector2(580, 660), new Vector2(0.5f, 0.5f), new Vector2(0, -20));
         ResultScreens.Shade(rt);
-        ResultScreens.Picture("Box", rt, new Vector2(580, 660), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.12f, 0.13f, 0.18f, 1f));
-        ResultScreens.Picture("Edge", rt, new Vector2(580, 10), new Vector2(0.5f, 1f), new Vector2(0, -5), ResultScreens.Gold);
+        UiKit.Picture("Box", rt, new Vector2(580, 660), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.12f, 0.13f, 0.18f, 1f));
+        UiKit.Picture("Edge", rt, new Vector2(580, 10), new Vector2(0.5f, 1f), new Vector2(0, -5), ResultScreens.Gold);
         var popup = rt.GameObject.AddComponent<PrizePopup>();
-        ResultScreens.Label("Title", rt, "LEAGUE WON!", 56, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(540, 70), ResultScreens.Gold);
-        ResultScreens.Label("Subtitle", rt, "New part for your mech", 30, new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(540, 40), ResultScreens.Ink);
-        var icon = ResultScreens.Picture("Icon", rt, new Vector2(250, 250), new Vector2(0.5f, 0.5f), new Vector2(0, 30), Color.White);
+        UiKit.Label("Title", rt, "LEAGUE WON!", 56, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(540, 70), ResultScreens.Gold);
+        UiKit.Label("Subtitle", rt, "New part for your mech", 30, new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(540, 40), ResultScreens.Ink);
+        var icon = UiKit.Picture("Icon", rt, new Vector2(250, 250), new Vector2(0.5f, 0.5f), new Vector2(0, 30), Color.White);
         icon.PreserveAspect = true;
         popup._prizeImage = icon;
-        popup._prizeName = ResultScreens.Label("Name", rt, "", 48, new Vector2(0.5f, 0.5f), new Vector2(0, -135), new Vector2(540, 60), ResultScreens.Ink);
-        popup._claimButton = ResultScreens.Button("Claim", rt, "CLAIM", new Vector2(340, 110), new Vector2(0.5f, 0f), new Vector2(0, 90), ResultScreens.Go, 52);
+        popup._prizeName = UiKit.Label("Name", rt, "", 48, new Vector2(0.5f, 0.5f), new Vector2(0, -135), new Vector2(540, 60), ResultScreens.Ink);
+        popup._claimButton = UiKit.Button("Claim", rt, "CLAIM", new Vector2(340, 110), new Vector2(0.5f, 0f), new Vector2(0, 90), ResultScreens.Go, 52);
         popup._claimButton.GameObject.AddComponent<KeyShortcut>();
         return popup;
     }

@@ -3,6 +3,7 @@ using Boltyard.Platform;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+using static Korvel.Boltyard.UiKit;
 
 namespace Korvel.Boltyard;
 
@@ -97,35 +98,5 @@ internal static class FightScreenLayout
         image.FillReverse = reverse;
         image.RaycastTarget = false;
         return image;
-    }
-
-    internal static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 position)
-    {
-        var rt = RectTransform.CreateObject(name, parent);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    internal static Text Label(string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color)
-    {
-        var label = Rect(name, parent, box, anchor, position).GameObject.AddComponent<Text>();
-        label.Value = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
-    }
-
-    internal static Button Button(string name, Transform parent, string text, Vector2 size, Vector2 anchor, Vector2 position, Color color, float fontSize)
-    {
-        var rt = Rect(name, parent, size, anchor, position);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        Label("Label", rt, text, fontSize, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Ink);
-        return button;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Boltyard.Platform;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
-using static Korvel.Boltyard.FightScreenLayout;
+using static Korvel.Boltyard.UiKit;
 
 namespace Korvel.Boltyard;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+using static Korvel.Boltyard.UiKit;
 
 namespace Korvel.Boltyard;
 

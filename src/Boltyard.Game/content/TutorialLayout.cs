@@ -3,7 +3,7 @@ using Boltyard.Platform;
 using Boltyard.Platform.Animation;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
-using static Korvel.Boltyard.FightScreenLayout;
+using static Korvel.Boltyard.UiKit;
 
 namespace Korvel.Boltyard;
 

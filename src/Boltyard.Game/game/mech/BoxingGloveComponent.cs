@@ -87,10 +87,7 @@ public sealed class BoxingGloveComponent : MechaComponent
     public override void TakeDamage(float damage, float pushbackForce, Vector2 pushbackDir, bool melee)
     {
         OnDamaged?.Invoke(damage, pushbackForce, pushbackDir);
-        if (OwnLoss(damage, out var loss) && SelfProtectingLoss(loss))
-        {
-            DropComponent();
-        }
+        TakeOwnDamage(damage, _weaponType, selfProtecting: true, dropRaisesEvent: true);
     }
 
     public override void DropComponent()

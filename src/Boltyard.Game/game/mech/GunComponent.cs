@@ -128,31 +128,34 @@ public sealed class GunComponent : MechaComponent
         }
     }
 
-    /// <summary>The gun takes half of an opponent's blows, and the player's gun its own level rule.</summary>
     public override void TakeDamage(float damage, float pushbackForce, Vector2 pushbackDir, bool melee)
     {
         OnDamaged?.Invoke(damage, pushbackForce, pushbackDir);
-        float loss;
+        TakeOwnDamage(damage, _weaponType, dropRaisesEvent: true);
+    }
+
+    /// <summary>The gun takes half of an opponent's blows, and the player's gun its own level rule.</summary>
+    protected override bool OwnLoss(float damage, out float loss)
+    {
+        loss = damage / 2f;
         if (!_isPlayer)
         {
-            loss = damage / 2f;
-        }
-        else
-        {
-            var level = LevelManager.CurrentLevel;
-            if (level < Game.DropComponentsAfter)
-            {
-                return;
-            }
-
-            loss = level <= Game.FullComponentDamageAfter ? damage : damage / 2f;
+            return true;
         }
 
-        _hp -= loss;
-        if (_hp <= 0)
+        var level = LevelManager.CurrentLevel;
+        if (level < Game.DropComponentsAfter)
         {
-            DropComponent();
+            loss = 0;
+            return false;
         }
+
+        if (level <= Game.FullComponentDamageAfter)
+        {
+            loss = damage;
+        }
+
+        return true;
     }
 
     public override void DropComponent()

@@ -74,7 +74,7 @@ public partial class MechaComponent
     /// below <see cref="Game.DropComponentsAfter"/> (false), half up to <see cref="Game.FullComponentDamageAfter"/>,
     /// all of it above; an opponent's parts always lose all of it.
     /// </summary>
-    protected bool OwnLoss(float damage, out float loss)
+    protected virtual bool OwnLoss(float damage, out float loss)
     {
         loss = damage;
         if (!_isPlayer)
@@ -122,6 +122,42 @@ public partial class MechaComponent
 
         _hp = 2;
         return false;
+    }
+
+    /// <summary>
+    /// A blow's toll on a weapon's own hit points: the share <see cref="OwnLoss"/> allows comes off (as
+    /// <see cref="SelfProtectingLoss"/> says for a self-protecting weapon) and once they run out the
+    /// weapon drops and <see cref="GameplayEvents.ComponentDroppedAction"/> is raised with
+    /// <paramref name="weaponType"/>, unless the weapon's own drop already raises it.
+    /// </summary>
+    protected void TakeOwnDamage(float damage, WeaponType weaponType, bool selfProtecting = false, bool dropRaisesEvent = false)
+    {
+        if (!OwnLoss(damage, out var loss))
+        {
+            return;
+        }
+
+        bool mustDrop;
+        if (selfProtecting)
+        {
+            mustDrop = SelfProtectingLoss(loss);
+        }
+        else
+        {
+            _hp -= loss;
+            mustDrop = _hp <= 0;
+        }
+
+        if (!mustDrop)
+        {
+            return;
+        }
+
+        DropComponent();
+        if (!dropRaisesEvent)
+        {
+            GameplayEvents.InvokeComponentDroppedAction(weaponType);
+        }
     }
 
     /// <summary>The component's own hit points at <paramref name="level"/>: the kind's base grown by the table's bonus.</summary>

@@ -125,11 +125,7 @@ public sealed class MeleeComponent : MechaComponent, IMotored
     public override void TakeDamage(float damage, float pushbackForce, Vector2 pushbackDir, bool melee)
     {
         OnDamaged?.Invoke(damage, pushbackForce, pushbackDir);
-        if (OwnLoss(damage, out var loss) && SelfProtectingLoss(loss))
-        {
-            DropComponent();
-            GameplayEvents.InvokeComponentDroppedAction(_weaponType);
-        }
+        TakeOwnDamage(damage, _weaponType, selfProtecting: true);
     }
 
     public override ComponentData? ConnectToCore(Action<float, float, Vector2> onDamaged, MechaCore core) =>

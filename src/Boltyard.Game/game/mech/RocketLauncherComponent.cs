@@ -147,17 +147,7 @@ public sealed class RocketLauncherComponent : MechaComponent
     public override void TakeDamage(float damage, float pushbackForce, Vector2 pushbackDir, bool melee)
     {
         OnDamaged?.Invoke(damage, pushbackForce, pushbackDir);
-        if (!OwnLoss(damage, out var loss))
-        {
-            return;
-        }
-
-        _hp -= loss;
-        if (_hp <= 0)
-        {
-            DropComponent();
-            GameplayEvents.InvokeComponentDroppedAction(_weaponType);
-        }
+        TakeOwnDamage(damage, _weaponType);
     }
 
     public override void DropComponent()

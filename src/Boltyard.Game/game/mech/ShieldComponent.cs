@@ -18,17 +18,7 @@ public sealed class ShieldComponent : MechaComponent
     public override void TakeDamage(float damage, float pushbackForce, Vector2 pushbackDir, bool melee)
     {
         OnDamaged?.Invoke(0, pushbackForce, pushbackDir);
-        if (!OwnLoss(damage, out var loss))
-        {
-            return;
-        }
-
-        _hp -= loss;
-        if (_hp <= 0)
-        {
-            DropComponent();
-            GameplayEvents.InvokeComponentDroppedAction(_weaponType);
-        }
+        TakeOwnDamage(damage, _weaponType);
     }
 
     public override void DropComponent() => StandardDrop(_fixedJoint);
