@@ -16,6 +16,12 @@ public static class GameBoot
     {
         BuildNumberAsset.Register();
         NameGenerator.SeedShuffle(options.Seed);
+
+        // A seeded run draws the same fights however it was started: by the command line or by a test's host.
+        if (options.Seed is { } seed)
+        {
+            engine.Random.Seed(seed);
+        }
         if (engine.Backend is ILetterboxed window)
         {
             window.Letterbox.MaxAspect = PortraitAspect;
