@@ -175,12 +175,10 @@ public sealed class Injector : IDisposable
     {
         if (target is Behaviour b)
         {
-            if (b.Injected)
+            if (!Lifecycle.MarkInjected(b))
             {
                 return;
             }
-
-            b.Injected = true;
         }
 
         var plan = Plans.GetOrAdd(target.GetType(), InjectionPlan.For);

@@ -180,7 +180,11 @@ internal sealed class ObjectSystem(Engine engine)
 
     private static void Wake(Component c)
     {
-        c.Awoken = true;
+        if (!Lifecycle.Advance(c, LifeState.Awake))
+        {
+            return;
+        }
+
         try
         {
             c.EngineAwake();
@@ -206,12 +210,11 @@ internal sealed class ObjectSystem(Engine engine)
 
     private void Enable(Component c)
     {
-        if (c.EngineEnabled || c.IsDestroyed)
+        if (c.EngineEnabled || c.IsDestroyed || !Lifecycle.Join(c))
         {
             return;
         }
 
-        c.EngineEnabled = true;
         NoteUIChange(c);
         try
         {
@@ -248,9 +251,8 @@ internal sealed class ObjectSystem(Engine engine)
             _focus.Add(b);
         }
 
-        if (!b.Started && !b.StartQueued)
+        if (!b.Started && !b.StartQueued && Lifecycle.QueueStart(b))
         {
-            b.StartQueued = true;
             _pendingStart.Add(b);
         }
 
@@ -266,12 +268,11 @@ internal sealed class ObjectSystem(Engine engine)
 
     private void Disable(Component c)
     {
-        if (!c.EngineEnabled)
+        if (!Lifecycle.Leave(c))
         {
             return;
         }
 
-        c.EngineEnabled = false;
         NoteUIChange(c);
         if (c is Behaviour b)
         {
@@ -310,13 +311,12 @@ internal sealed class ObjectSystem(Engine engine)
             _pendingStart.Clear();
             foreach (var b in _startBatch)
             {
-                b.StartQueued = false;
-                if (b.Started || !b.EngineEnabled || b.IsDestroyed)
+                Lifecycle.Dequeue(b);
+                if (b.Started || !b.EngineEnabled || b.IsDestroyed || !Lifecycle.Advance(b, LifeState.Started))
                 {
                     continue;
                 }
 
-                b.Started = true;
                 try
                 {
                     b.Start();
@@ -353,12 +353,12 @@ internal sealed class ObjectSystem(Engine engine)
             return;
         }
 
-        if (obj.IsDestroyPending)
+        // A delayed destroy can fall due after the object went another way.
+        if (obj.IsDestroyed || !Lifecycle.MarkDestroyPending(obj))
         {
             return;
         }
 
-        obj.IsDestroyPending = true;
         _pendingDestroy.Add(obj);
     }
 
@@ -433,8 +433,7 @@ internal sealed class ObjectSystem(Engine engine)
             DestroyComponent(c);
         }
 
-        go.IsDestroyed = true;
-        go.IsDestroyPending = false;
+        Lifecycle.Advance(go, LifeState.Destroyed);
         go.DisposeTiedResources();
     }
 
@@ -470,8 +469,7 @@ internal sealed class ObjectSystem(Engine engine)
             Log.Exception(e, c);
         }
 
-        c.IsDestroyed = true;
-        c.IsDestroyPending = false;
+        Lifecycle.Advance(c, LifeState.Destroyed);
         c.DisposeTiedResources();
     }
 }

@@ -17,18 +17,23 @@ namespace Boltyard.Platform.Scenes;
 /// <item><c>OnDestroy</c>: once, at the end of the frame of <see cref="EngineObject.Destroy"/>, for behaviours that woke.</item>
 /// </list>
 /// An exception thrown by any step is logged with the object and the frame goes on.
+/// <para>Where a behaviour is in this is one value, <see cref="EngineObject.Life"/>: a stage that only
+/// moves forward (Created, Awake, Started, then Destroyed from any stage) plus the facts that come and go
+/// on their own (injected, queued to start, in the frame, destroy pending). Every change goes through
+/// <see cref="Lifecycle"/>, which refuses illegal ones. <see cref="Enabled"/> is the user's switch and is
+/// kept apart from it: a disabled behaviour can be awake, started or neither.</para>
 /// </summary>
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
-    /// <summary>Lifecycle state, kept explicit so the loop can refuse illegal steps.</summary>
-    internal bool Started { get; set; }
+    /// <summary>True once Start ran (and until the behaviour is destroyed).</summary>
+    internal bool Started => Lifecycle.StageOf(Life) == LifeState.Started;
 
-    internal bool StartQueued { get; set; }
+    internal bool StartQueued => (Life & LifeState.StartQueued) != 0;
 
     /// <summary>True once the container called the injection method.</summary>
-    internal bool Injected { get; set; }
+    internal bool Injected => (Life & LifeState.Injected) != 0;
 
     internal BehaviourHooks Hooks => BehaviourHooks.For(GetType());
 

@@ -24,11 +24,11 @@ public abstract class Component : EngineObject
         set => GameObject.Tag = value;
     }
 
-    /// <summary>True once the creation step ran (for behaviours: Awake).</summary>
-    internal bool Awoken { get; set; }
+    /// <summary>True once the creation step ran (for behaviours: Awake) and until the component is destroyed.</summary>
+    internal bool Awoken => Lifecycle.StageOf(Life) is LifeState.Awake or LifeState.Started;
 
     /// <summary>True while registered with the frame (live, active and enabled).</summary>
-    internal bool EngineEnabled { get; set; }
+    internal bool EngineEnabled => (Life & LifeState.Joined) != 0;
 
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 

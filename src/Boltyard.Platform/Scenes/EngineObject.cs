@@ -16,11 +16,14 @@ public abstract class EngineObject
 
     public abstract string Name { get; set; }
 
+    /// <summary>Where the object is in its life. Changed only through <see cref="Lifecycle"/>, which checks each step.</summary>
+    internal LifeState Life { get; set; }
+
     /// <summary>True once the object has been destroyed (at the end of the frame of its Destroy).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => Lifecycle.StageOf(Life) == LifeState.Destroyed;
 
     /// <summary>True between Destroy and the end of the frame.</summary>
-    public bool IsDestroyPending { get; internal set; }
+    public bool IsDestroyPending => (Life & LifeState.DestroyPending) != 0;
 
     /// <summary>Destroys the object at the end of this frame (or after <paramref name="delay"/> seconds of game time).</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)

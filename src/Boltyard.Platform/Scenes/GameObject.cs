@@ -144,7 +144,7 @@ public sealed partial class GameObject : EngineObject
         {
             // Left unattached and inert: a destroyed object takes no new parts.
             Lifecycle.Refuse($"{component.GetType().Name} added to '{Name}', which is destroyed", this);
-            component.IsDestroyed = true;
+            Lifecycle.Advance(component, LifeState.Destroyed);
             return;
         }
 

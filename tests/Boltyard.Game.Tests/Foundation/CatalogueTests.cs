@@ -1,3 +1,5 @@
+using System.Numerics;
+using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Physics;
@@ -47,6 +49,49 @@ public sealed class CatalogueTests : IDisposable
 
         Assert.Equal(PartKinds.All.Count(k => k.Weapon is not null), catalog.Weapons.Count());
         Assert.Equal(Enum.GetValues<WeaponType>().Length, PartKinds.All.Where(k => k.Weapon is not null).Select(k => k.Weapon).Distinct().Count());
+    }
+
+    /// <summary>
+    /// Each weapon kind on the opponent's mech in the real arena, worn down by small blows once the fight
+    /// is on (they also bring its mech below a third, so the self-protecting kinds may fall), breaks off
+    /// before its mech falls and reports its own weapon type, once.
+    /// </summary>
+    [Fact]
+    public void Every_weapon_kind_worn_off_a_mech_in_the_arena_reports_its_own_weapon_type_once()
+    {
+        var weapons = PartKinds.All.Select((kind, i) => (kind.Weapon, Index: i)).Where(k => k.Weapon is not null).ToList();
+        Assert.NotEmpty(weapons);
+        foreach (var (weapon, index) in weapons)
+        {
+            var dropped = new List<WeaponType>();
+            void OnDropped(WeaponType w) => dropped.Add(w);
+            using var game = new FightGame(level: 1, opponent: c =>
+                OpponentTemplates.Opponent(c, "Wearer", c.Brick, (c.Wheels, 0), (c.Manifest.AllComponents[index], 1)));
+            GameplayEvents.ComponentDroppedAction += OnDropped;
+            try
+            {
+                var data = game.Catalog.Manifest.AllComponents[index];
+                game.StartFight();
+                var enemy = game.Opponent!;
+                var part = enemy.MechaComponents.Single(p => p._data == data);
+
+                for (var blows = 0; part.Enabled && blows < 500; blows++)
+                {
+                    part.TakeDamage(2f, 0, Vector2.Zero, melee: part is MeleeComponent or BoxingGloveComponent);
+                    game.RunSteps(1);
+                }
+
+                Assert.False(part.Enabled, data.Name);
+                Assert.All(part.GetComponents<Collider2D>(), col => Assert.False(col.Enabled));
+                game.RunSteps(10);
+                Assert.True(enemy.CurrentHp > 0, data.Name);
+                Assert.Equal([weapon!.Value], dropped);
+            }
+            finally
+            {
+                GameplayEvents.ComponentDroppedAction -= OnDropped;
+            }
+        }
     }
 
     private static WeaponType? WeaponOf(MechaComponent part) => part switch
