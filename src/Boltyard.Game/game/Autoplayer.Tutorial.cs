@@ -44,7 +44,7 @@ public sealed partial class Autoplayer
             TapAt(at);
             yield return new WaitForSeconds(BuildClickGap);
 
-            // A step that asks for the part to be fitted keeps pointing at the part: the glow shows where.
+            // A step that asks for the component to be fitted keeps pointing at it: the glow shows where.
             if (PointingHand() is { } still && Vector2.Distance(still, at) < 1f && FreeLitSlot() is { } glow)
             {
                 Log.Info("Autoplay: the hand stays on the picked part; tapping a glowing slot", this);

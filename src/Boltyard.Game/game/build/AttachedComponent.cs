@@ -3,5 +3,5 @@ using Korvel.Boltyard;
 
 namespace Korvel.GameName;
 
-/// <summary>One part the build screen placed: its tray entry, the part's object and the slot it sits on.</summary>
+/// <summary>One component the build screen placed: its tray entry, its object and the slot it sits on.</summary>
 public readonly record struct AttachedComponent(DraggableComponentUI UiDraggable, GameObject ComponentObject, ComponentSlot ComponentSlot);

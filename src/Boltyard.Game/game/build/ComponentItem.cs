@@ -21,7 +21,7 @@ public sealed class ComponentItem
     /// <summary>The player has not looked at this part yet.</summary>
     public bool IsNew;
 
-    /// <summary>Gives the part a fresh time-of-day identifier.</summary>
+    /// <summary>Gives the owned component a fresh time-of-day identifier.</summary>
     public void SetUID()
     {
         UID = UniqueID.GetUniqueID();

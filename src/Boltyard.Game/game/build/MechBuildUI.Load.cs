@@ -99,7 +99,7 @@ public partial class MechBuildUI
         draggable = entries[entry.DraggableIndex];
         if (!ReferenceEquals(draggable.Item, item))
         {
-            // The tray is rebuilt from the inventory on every load; follow the part, not the index.
+            // The tray is rebuilt from the inventory on every load; follow the component, not the index.
             draggable = null;
             foreach (var candidate in entries)
             {

@@ -14,7 +14,7 @@ namespace Korvel.GameName;
 
 /// <summary>
 /// The build screen: the player's mech with a carousel of the owned chassis kinds, slot highlights for
-/// the part picked in the tray, placement on the tapped slot (a part already there goes back to the
+/// the component picked in the tray, placement on the tapped slot (a component already there goes back to the
 /// tray), the no-legs / no-weapons warnings and the fight control, and the saved build, which comes
 /// back one frame after every load.
 /// </summary>
@@ -315,7 +315,7 @@ public partial class MechBuildUI : Behaviour
         return distance;
     }
 
-    /// <summary>Sends the part on <paramref name="slot"/> back to the tray.</summary>
+    /// <summary>Sends the component on <paramref name="slot"/> back to the tray.</summary>
     public void RemoveComponentFromSlot(ComponentSlot slot)
     {
         var index = _componentsInUse.FindIndex(r => ReferenceEquals(r.ComponentSlot, slot));

@@ -71,7 +71,7 @@ public class MechaCoreEditor : Behaviour
         return _currentChassis.ComponentSlots;
     }
 
-    /// <summary>Puts a new part of <paramref name="componentItem"/>'s kind on <paramref name="slot"/>; returns the part's object.</summary>
+    /// <summary>Puts a new component of <paramref name="componentItem"/>'s kind on <paramref name="slot"/>; returns its object.</summary>
     public GameObject AttachComponent(ComponentItem componentItem, ComponentSlot slot)
     {
         var model = componentItem.Data.Model ?? throw new InvalidOperationException(componentItem.Data.Name + " has no model");
