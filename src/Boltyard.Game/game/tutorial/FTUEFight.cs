@@ -10,13 +10,4 @@ public sealed class FTUEFight : FTUEPromptStep
     protected override ref Action? Hook => ref GameplayEvents.StartFightAction;
 
     protected override GameObject? PromptObject => _startButton;
-
-    public override void Show()
-    {
-        base.Show();
-        if (_startButton?.GetComponent<BounceScale>() is { } bounce)
-        {
-            bounce.Enabled = true;
-        }
-    }
 }

@@ -10,13 +10,4 @@ public sealed class FTUEFinishLevel : FTUEPromptStep
     protected override ref Action? Hook => ref GameplayEvents.NextLevelAction;
 
     protected override GameObject? PromptObject => _nextButton;
-
-    public override void Show()
-    {
-        base.Show();
-        if (_nextButton?.GetComponent<BounceScale>() is { } bounce)
-        {
-            bounce.Enabled = true;
-        }
-    }
 }

@@ -3,8 +3,8 @@ using Boltyard.Platform.Scenes;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// A step that shows one prompt object (an arrow, a hint) while it is on show and completes on one
-/// gameplay hook, heard only while it is the current step.
+/// A step that shows one prompt object (an arrow, a hint; set bouncing if it can) while it is on show
+/// and completes on one gameplay hook, heard only while it is the current step.
 /// </summary>
 public abstract class FTUEPromptStep : FTUEBaseItem
 {
@@ -21,7 +21,16 @@ public abstract class FTUEPromptStep : FTUEBaseItem
     public override void Show()
     {
         base.Show();
-        PromptObject?.SetActive(true);
+        if (PromptObject is null)
+        {
+            return;
+        }
+
+        PromptObject.SetActive(true);
+        if (PromptObject.GetComponent<BounceScale>() is { } bounce)
+        {
+            bounce.Enabled = true;
+        }
     }
 
     public override void Hide()
