@@ -10,7 +10,10 @@ namespace Boltyard.Bench;
 /// and gives the cold figures, as a player sees them; later sessions, with other seeds, run in the
 /// same process and after three of them the figures are warm. Each is given for the fights alone and
 /// with everything between them (build screen, countdown, result and reload). Bytes are counted over
-/// warm fight frames past their first seconds, up to the frame a mech falls in.
+/// warm fight frames past their first seconds, up to the frame a mech falls in. Every session is seeded
+/// (the level flow's draws and the game's random source), so two runs play the same fights.
+/// <c>fight-phases</c> plays the same run with a <see cref="PhaseMeter"/> and tells where the steady
+/// frames' time and bytes go, and which frames allocated over 1 KB.
 /// </summary>
 internal static class FightBench
 {
@@ -26,8 +29,14 @@ internal static class FightBench
     private static readonly int[] Seeds = [11, 29, 47, 83, 5, 61, 97, 13];
 
     [QuickRun("fight")]
-    public static void Run(string[] args)
+    public static void Run(string[] args) => Run(args, null);
+
+    [QuickRun("fight-phases")]
+    public static void RunWithPhases(string[] args) => Run(args, new PhaseMeter());
+
+    private static void Run(string[] args, PhaseMeter? meter)
     {
+        var heavyFrames = new Dictionary<string, (int Count, long Largest)>();
         var sessions = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Clamp(n, WarmAfter + 1, Seeds.Length) : WarmAfter + 2;
         var spans = new List<Span[]>();
         var levels = new List<List<int>>();
@@ -40,7 +49,7 @@ internal static class FightBench
         {
             var session1 = session;
             var span = new Span[SessionFights + 1];
-            using var run = new FightRun(SessionFights, Seeds[session], new NullBackend(540, 960), new ManualClock());
+            using var run = new FightRun(SessionFights, Seeds[session], new NullBackend(540, 960), new ManualClock(), meter);
             run.Play(f =>
             {
                 ref var s = ref span[Math.Min(f.Fight, SessionFights)];
@@ -58,7 +67,21 @@ internal static class FightBench
                 }
 
                 // The frame a mech falls in (parts dropping, results, the save) is an event, not the steady state.
-                if (f.Phase == FightPhase.Fighting && session1 >= WarmAfter && f.SecondsIntoFight >= SteadyAfter && run.Finished == f.Fight)
+                var steady = f.Phase == FightPhase.Fighting && session1 >= WarmAfter && f.SecondsIntoFight >= SteadyAfter && run.Finished == f.Fight;
+                if (meter is not null)
+                {
+                    // Counting starts with the next frame: this one's steadiness is known only now.
+                    if (steady && f.Bytes > 1024)
+                    {
+                        var key = meter.DescribeFrame();
+                        var seen = heavyFrames.GetValueOrDefault(key);
+                        heavyFrames[key] = (seen.Count + 1, Math.Max(seen.Largest, f.Bytes));
+                    }
+
+                    meter.Counting = f.Phase == FightPhase.Fighting && session1 >= WarmAfter && f.SecondsIntoFight + f.Simulated >= SteadyAfter;
+                }
+
+                if (steady)
                 {
                     steadyBytes += f.Bytes;
                     steadyFrames++;
@@ -89,6 +112,16 @@ internal static class FightBench
         Line($"warm (sessions {WarmAfter + 1}-{sessions})", warm);
         var perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
         Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
+        if (meter is not null)
+        {
+            meter.Print(warm.Sum(s => s.FightSim));
+            Console.WriteLine($"  steady frames over 1 KB, by the phases that allocated ({heavyFrames.Values.Sum(v => v.Count)} frames):");
+            foreach (var (key, (count, largest)) in heavyFrames.OrderByDescending(kv => kv.Value.Count).Take(25))
+            {
+                Console.WriteLine($"    {count,5} x, largest {largest,7} B: {key}");
+            }
+        }
+
         Goals.Report("fight", Goals.FightWarm, Ratio(warm, s => s.FightSim, s => s.FightWall), "0");
         Goals.Report("fight", Goals.FightCold, Ratio(cold, s => s.SpanSim, s => s.SpanWall), "0");
         Goals.Report("fight", Goals.SteadyFrameBytes, perFrame, "0.0");

@@ -35,7 +35,9 @@ internal sealed class FightRun : IDisposable
     private double _fightStart;
     private int _finished;
 
-    public FightRun(int fights, int seed, IWindowBackend backend, IFrameClock clock)
+    private readonly PhaseMeter? _meter;
+
+    public FightRun(int fights, int seed, IWindowBackend backend, IFrameClock clock, PhaseMeter? meter = null)
     {
         GameRandom.Seed(seed);
         LevelManager.CurrentLevel = 0;
@@ -46,7 +48,8 @@ internal sealed class FightRun : IDisposable
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Fights = fights;
         Engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
-        GameBoot.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true });
+        GameBoot.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
+        Engine.PhaseProbe = _meter = meter;
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
         if (backend is NullBackend)
         {
@@ -87,6 +90,7 @@ internal sealed class FightRun : IDisposable
             var sim0 = Engine.Time.Time;
             var events = EventSystem.Current;
             var idle0 = events?.IdleFrames ?? 0;
+            _meter?.BeginFrame();
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             Engine.Tick();

@@ -193,6 +193,9 @@ public sealed class Engine : IDisposable
     /// <summary>The phase running now; <see cref="FramePhase.None"/> between frames.</summary>
     public FramePhase Phase { get; private set; }
 
+    /// <summary>Told where each phase starts and ends (a bench's measuring); none in the game.</summary>
+    public IPhaseProbe? PhaseProbe { get; set; }
+
     /// <summary>Runs one frame: every phase of <see cref="FrameOrder"/>, in order.</summary>
     public void Tick()
     {
@@ -303,6 +306,19 @@ public sealed class Engine : IDisposable
     }
 
     private void Run(FramePhase phase)
+    {
+        if (PhaseProbe is not { } probe)
+        {
+            RunPhase(phase);
+            return;
+        }
+
+        probe.Begin(phase);
+        RunPhase(phase);
+        probe.End(phase);
+    }
+
+    private void RunPhase(FramePhase phase)
     {
         Phase = phase;
         switch (phase)
