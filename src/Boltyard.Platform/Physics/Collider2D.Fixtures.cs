@@ -52,6 +52,9 @@ public abstract partial class Collider2D
     [NonSerialized]
     private bool _builtTrigger;
 
+    /// <summary>Whether the fixtures now in the world were built as a trigger's.</summary>
+    internal bool BuiltAsTrigger => _builtTrigger;
+
     [NonSerialized]
     private bool _shapeDirty;
 
@@ -272,6 +275,7 @@ public abstract partial class Collider2D
             world.BeginSuspend();
         }
 
+        _builtTrigger = _isTrigger;
         try
         {
             RemoveFixtures(keepSpares: keepContacts);
@@ -292,7 +296,6 @@ public abstract partial class Collider2D
         }
 
         _shapeDirty = false;
-        _builtTrigger = _isTrigger;
         if (owner is not null)
         {
             if (!owner.AttachedColliders.Contains(this))
@@ -382,7 +385,8 @@ public abstract partial class Collider2D
                 // A part that moves under its body (a punching fist) is rebuilt often: reuse its fixture.
                 var f = TakeSpare(shape) ?? new Fixture(shape);
                 f.Tag = this;
-                f.IsSensor = _isTrigger;
+                // Triggers stay solid to the library; the world switches their contacts off before each solve.
+                f.IsSensor = false;
                 f.Friction = _friction;
                 f.Restitution = _bounciness;
                 body.Add(f);

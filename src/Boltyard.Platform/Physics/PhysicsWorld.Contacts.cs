@@ -1,7 +1,9 @@
 using System.Numerics;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -32,6 +34,21 @@ internal sealed partial class PhysicsWorld
     internal void EndSuspend() => _suspendDepth--;
 
     private static long PairKey(Collider2D a, Collider2D b) => ((long)a.Id << 32) | (uint)b.Id;
+
+    /// <summary>
+    /// A trigger's fixture is solid to the library, so its contacts come from the same manifold code as
+    /// any other (the library's own overlap test for sensors allocates every step); it is switched off
+    /// here before each solve, so it reports touches and pushes nothing, nor stops a swept bullet.
+    /// </summary>
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB))
+        {
+            contact.Enabled = false;
+        }
+    }
+
+    private static bool IsTrigger(Fixture fixture) => fixture.Tag is Collider2D { BuiltAsTrigger: true };
 
     private bool OnBeginContact(Contact contact)
     {
@@ -69,7 +86,7 @@ internal sealed partial class PhysicsWorld
         }
 
         pair.Touching = true;
-        pair.IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        pair.IsTrigger = IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB);
         pair.EnterVelocityA = VelocityOf(pair.BodyA);
         pair.EnterVelocityB = VelocityOf(pair.BodyB);
         pair.EnterPoints.Clear();

@@ -44,6 +44,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         Ground.IgnoreCCD = true;
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
+        Aether.ContactManager.PreSolve = OnPreSolve;
+        ContactPoolFiller.Fill(Aether.ContactManager);
         _rayCallback = OnRayHit;
         _wakeCallback = OnWakeQuery;
         ApplySettings();
@@ -137,6 +139,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
         CommitPending();
         SyncBeforeStep(dt);
+        RecordBulletStarts();
         _stepping = true;
         try
         {
@@ -146,6 +149,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             _stepping = false;
         }
+
+        SweepBullets();
 
         StepCount++;
         ProjectWelds();
@@ -190,6 +195,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         ClearContacts();
         Aether.ContactManager.BeginContact = null;
         Aether.ContactManager.EndContact = null;
+        Aether.ContactManager.PreSolve = null;
         Aether.Clear();
     }
 

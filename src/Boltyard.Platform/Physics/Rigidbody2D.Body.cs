@@ -196,8 +196,8 @@ public sealed partial class Rigidbody2D
         body.Tag = this;
         body.LinearDamping = _linearDrag;
         body.AngularDamping = _angularDrag;
-        body.IsBullet = _isBullet;
-        body.IgnoreCCD = !_isBullet;
+        // The engine sweeps bullets itself (see PhysicsWorld.Sweep); the library's sweep stays off for all.
+        body.IgnoreCCD = true;
         body.IgnoreGravity = _gravityScale != 1f;
         body.FixedRotation = _freezeRotation;
         if (_bodyType != RigidbodyType2D.Static)
@@ -263,7 +263,6 @@ public sealed partial class Rigidbody2D
             try
             {
                 body.BodyType = type;
-                body.IgnoreCCD = !_isBullet;
             }
             finally
             {

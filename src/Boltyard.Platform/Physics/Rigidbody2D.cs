@@ -147,23 +147,14 @@ public sealed partial class Rigidbody2D : Component, IPhysicsComponent
     }
 
     /// <summary>
-    /// Continuous collision, for small fast bodies such as rockets: a bullet is swept against every
-    /// body, so it cannot pass through a wall or a mech between two steps. Every other body, static
-    /// ones included, skips the library's sweep: mech parts and the floor move little per step, and
-    /// the sweep is costly and allocates.
+    /// Continuous collision, for small fast bodies such as rockets: after each step a bullet's path is
+    /// traced against every shape it collides with, so it cannot pass through a wall or a mech between
+    /// two steps. Other bodies are not swept: mech parts and the floor move little per step.
     /// </summary>
     public bool IsBullet
     {
         get => _isBullet;
-        set
-        {
-            _isBullet = value;
-            if (_body is not null)
-            {
-                _body.IsBullet = value;
-                _body.IgnoreCCD = !value;
-            }
-        }
+        set => _isBullet = value;
     }
 
     /// <summary>Linear velocity of the centre of mass in m/s.</summary>

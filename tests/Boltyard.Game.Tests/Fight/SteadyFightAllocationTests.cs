@@ -5,12 +5,10 @@ using Korvel.Boltyard;
 namespace Boltyard.Game.Tests.Fight;
 
 /// <summary>
-/// A warm fight on the real arena allocates next to nothing per frame: both mechs driving into each
-/// other on the floor, their wheels and legs in contact with it, bodies pressing, the built-in player
-/// steering and the fight screen counting down. Blows are left out (the weapons come off first): their
-/// effects, tweens and timers are events, not the steady state. What is left is the physics library's
-/// own contact object when two shapes touch for the first time in the scene (a few hundred bytes,
-/// from a pool of its own we cannot fill beforehand).
+/// A warm fight on the real arena allocates nothing per frame: both mechs driving into each other on
+/// the floor, their wheels and legs in contact with it, bodies pressing, shapes touching for the first
+/// time (the world's contact pool is filled up front), the built-in player steering and the fight
+/// screen counting down. Blows are left out here (the weapons come off first).
 /// </summary>
 public sealed class SteadyFightAllocationTests
 {
@@ -19,10 +17,9 @@ public sealed class SteadyFightAllocationTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void Three_hundred_warm_frames_of_two_mechs_pushing_on_the_floor_allocate_under_a_kilobyte(int opponent)
+    public void Three_hundred_warm_frames_of_two_mechs_pushing_on_the_floor_allocate_nothing(int opponent)
     {
-        // One fight, the same every run: the built-in player's steering draws decide which shapes first touch
-        // while it is measured, and each first touch costs the physics library a contact of its own.
+        // One fight, the same every run: the built-in player's steering draws decide which shapes touch while it is measured.
         GameRandom.Seed(Seed);
         using var game = new FightGame(level: 1, opponent: c => OpponentTemplates.Levels(c).mechas[opponent], options: new LaunchOptions { Headless = true, Seed = Seed });
         Autoplayer.Start(game.Engine, 1);
@@ -56,8 +53,7 @@ public sealed class SteadyFightAllocationTests
         Assert.False(game.Messages.Any(m => m.Name is "won" or "lost"), "the fight ended while it was measured");
         Assert.True(game.Player.Transform.Position.X - game.Opponent.Transform.Position.X != start, "the mechs stood still");
         Assert.True(floor.Sum(f => f.Steps) > 250, $"the player's mech touched the floor in only {floor.Sum(f => f.Steps)} steps");
-        Assert.True(worst <= 1024, $"a frame allocated {worst} bytes");
-        Assert.True(bytes <= 1024, $"{bytes} bytes over 300 frames");
+        Assert.True(bytes == 0, $"{bytes} bytes over 300 frames, {worst} in the worst");
     }
 
     /// <summary>Counts the physics steps in which its object rests on the arena's floor.</summary>

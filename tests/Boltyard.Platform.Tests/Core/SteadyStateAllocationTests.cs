@@ -8,9 +8,7 @@ namespace Boltyard.Platform.Tests.Core;
 
 /// <summary>
 /// Frames of a fight-like scene must not allocate once it is warm: the fight holds to that so a
-/// long session does not keep the collector busy. Everything here floats, as the physics library
-/// itself allocates for contacts against static bodies (its continuous collision check), which is
-/// not ours to change.
+/// long session does not keep the collector busy. (The game's own test of a real fight adds the floor.)
 /// </summary>
 public class SteadyStateAllocationTests
 {
