@@ -115,12 +115,6 @@ public sealed partial class GameObject : EngineObject
 
         var wasLive = IsLive;
         _activeSelf = value;
-        if (Transform is UI.RectTransform)
-        {
-            // A bare UI container has no behaviour to tell the UI it came or went; layout and hits still change.
-            UI.UIChanges.Bump();
-        }
-
         var isLive = IsLive;
         if (wasLive != isLive && Engine.HasCurrent)
         {

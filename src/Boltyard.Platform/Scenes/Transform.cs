@@ -397,9 +397,9 @@ public class Transform : Component
     protected void Touch()
     {
         LocalVersion++;
-        if (this is UI.RectTransform)
+        if (this is UI.RectTransform rt)
         {
-            UI.UIChanges.Bump();
+            rt.NoteMoved();
         }
     }
 

@@ -11,15 +11,8 @@ public sealed partial class Canvas
     [NonSerialized]
     private readonly List<HitShape> _hitShapes = [];
 
-    /// <summary>Plain transforms inside the tree (and above it): they move without telling the UI.</summary>
-    [NonSerialized]
-    private readonly List<Transform> _hitPlainTransforms = [];
-
     [NonSerialized]
     private long _hitsVersion = -1;
-
-    [NonSerialized]
-    private long _hitsPlainVersion;
 
     [NonSerialized]
     private Vector2Int _hitsScreen;
@@ -33,9 +26,9 @@ public sealed partial class Canvas
     /// <summary>
     /// Adds every raycast-target graphic of this canvas's tree under <paramref name="screenPoint"/>, with
     /// its draw depth (higher is drawn later, so nearer the player). Masks and canvas groups that block
-    /// raycasts cut their subtrees off, exactly as drawing does. What the test needs of the tree (which
-    /// graphics and masks take part, and where they lie on the screen) is gathered once per UI change,
-    /// not per pointer move.
+    /// raycasts cut their subtrees off, exactly as drawing does. Which graphics and masks take part is
+    /// gathered once per change of <see cref="UIChanges.LayoutVersion"/>; where each lies on the screen
+    /// is taken again only when a transform above it has moved.
     /// </summary>
     internal void Raycast(Vector2 screenPoint, List<RaycastResult> results)
     {
@@ -54,7 +47,12 @@ public sealed partial class Canvas
         var depth = 0;
         for (var i = 0; i < shapes.Length; i++)
         {
-            ref readonly var shape = ref shapes[i];
+            ref var shape = ref shapes[i];
+            if (shape.Transform is { } moved && moved.ChainVersion != shape.Chain)
+            {
+                shape.Place();
+            }
+
             if (shape.Graphic is null)
             {
                 // A mask: a point outside it reaches nothing below it, and those graphics count no depth.
@@ -74,48 +72,19 @@ public sealed partial class Canvas
         }
     }
 
-    private bool HitShapesCurrent()
-    {
-        if (_hitsVersion != UIChanges.Version || _hitsScreen != ScreenSize || _hitsScale != ScaleFactor
-            || _hitsCanvasOrder != (UIRegistry.ForCurrent()?.CanvasOrderVersion ?? 0))
-        {
-            return false;
-        }
-
-        long plain = 0;
-        foreach (var t in _hitPlainTransforms)
-        {
-            plain += t.LocalVersion;
-        }
-
-        return plain == _hitsPlainVersion;
-    }
+    private bool HitShapesCurrent() =>
+        _hitsVersion == UIChanges.LayoutVersion && _hitsScreen == ScreenSize && _hitsScale == ScaleFactor
+        && _hitsCanvasOrder == (UIRegistry.ForCurrent()?.CanvasOrderVersion ?? 0);
 
     private void GatherHitShapes()
     {
-        // Counts from before the walk: if reading the layout moved anything, the next test gathers again.
-        _hitsVersion = UIChanges.Version;
+        // Counts from before the walk: if reading the layout changed anything, the next test gathers again.
+        _hitsVersion = UIChanges.LayoutVersion;
         _hitsScreen = ScreenSize;
         _hitsScale = ScaleFactor;
         _hitsCanvasOrder = UIRegistry.ForCurrent()?.CanvasOrderVersion ?? 0;
         _hitShapes.Clear();
-        _hitPlainTransforms.Clear();
-        for (var t = GameObject.Transform.Parent; t is not null; t = t.Parent)
-        {
-            if (t is not UIRect)
-            {
-                _hitPlainTransforms.Add(t);
-            }
-        }
-
         GatherNode(RectTransform, isCanvasRoot: true);
-        long plain = 0;
-        foreach (var t in _hitPlainTransforms)
-        {
-            plain += t.LocalVersion;
-        }
-
-        _hitsPlainVersion = plain;
     }
 
     private void GatherNode(Transform t, bool isCanvasRoot)
@@ -136,15 +105,17 @@ public sealed partial class Canvas
             return;
         }
 
-        if (t is not UIRect)
-        {
-            _hitPlainTransforms.Add(t);
-        }
-
         var graphic = go.GetComponent<Graphic>();
         if (graphic is { Enabled: true })
         {
-            _hitShapes.Add(graphic.RaycastTarget ? HitShape.Of(graphic) : new HitShape { GameObject = go, Graphic = graphic });
+            var shape = new HitShape { GameObject = go, Graphic = graphic };
+            if (graphic.RaycastTarget)
+            {
+                shape.Transform = graphic.RectTransform;
+                shape.Place();
+            }
+
+            _hitShapes.Add(shape);
         }
 
         var children = t.ChildList;
@@ -152,7 +123,9 @@ public sealed partial class Canvas
         if (go.GetComponent<Mask>() is { Enabled: true } && t is UIRect masked && children.Count > 0)
         {
             mask = _hitShapes.Count;
-            _hitShapes.Add(new HitShape { GameObject = go, Bounds = masked.GetScreenRect() });
+            var shape = new HitShape { GameObject = go, Transform = masked };
+            shape.Place();
+            _hitShapes.Add(shape);
         }
 
         for (var i = 0; i < children.Count; i++)
@@ -169,13 +142,17 @@ public sealed partial class Canvas
     /// <summary>
     /// A raycast-target graphic's rectangle as it lies on the screen (what
     /// <see cref="RectTransformUtility.RectangleContainsScreenPoint"/> reads, taken once), or a mask's
-    /// screen box (no graphic) with the end of the shapes it cuts off.
+    /// screen box (no graphic) with the end of the shapes it cuts off. <see cref="Chain"/> tells when
+    /// a transform above it has moved since.
     /// </summary>
     private struct HitShape
     {
         public GameObject GameObject;
         public Graphic? Graphic;
-        public bool Target;
+
+        /// <summary>The rectangle whose pose is taken: none for a graphic that takes no hits.</summary>
+        public UIRect? Transform;
+        public long Chain;
         public Vector3 Position;
         public float Sin;
         public float Cos;
@@ -184,22 +161,26 @@ public sealed partial class Canvas
         public Rect Bounds;
         public int SkipTo;
 
-        public static HitShape Of(Graphic graphic)
+        public readonly bool Target => Transform is not null;
+
+        public void Place()
         {
-            var rt = graphic.RectTransform;
+            var rt = Transform!;
             rt.SyncChain();
-            var (sin, cos) = Transform.InverseRotation(rt.Angle);
-            return new HitShape
+            if (Graphic is null)
             {
-                GameObject = graphic.GameObject,
-                Graphic = graphic,
-                Target = true,
-                Position = rt.Position,
-                Sin = sin,
-                Cos = cos,
-                Scale = rt.LossyScale,
-                Local = rt.Rect,
-            };
+                Bounds = rt.GetScreenRect();
+            }
+            else
+            {
+                (Sin, Cos) = Scenes.Transform.InverseRotation(rt.Angle);
+                Position = rt.Position;
+                Scale = rt.LossyScale;
+                Local = rt.Rect;
+            }
+
+            // Taken after the sync, which may itself have moved something above.
+            Chain = rt.ChainVersion;
         }
 
         public readonly bool Contains(Vector2 screenPoint)
@@ -209,7 +190,7 @@ public sealed partial class Canvas
                 return false;
             }
 
-            var local = Transform.InverseTransform(new Vector3(screenPoint, 0f), Position, Sin, Cos, Scale);
+            var local = Scenes.Transform.InverseTransform(new Vector3(screenPoint, 0f), Position, Sin, Cos, Scale);
             return Local.Contains(new Vector2(local.X, local.Y));
         }
     }

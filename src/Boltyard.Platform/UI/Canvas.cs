@@ -213,12 +213,12 @@ public sealed partial class Canvas : Behaviour, IScreenDrawer
 
     /// <summary>
     /// <see cref="UpdateLayout"/> unless nothing the layout reads has changed since a pass that itself
-    /// changed nothing: no UI change (<see cref="UIChanges"/>), the same window and scale, and the
-    /// transforms above the root where they were. Hit tests and drawing call this every frame.
+    /// changed nothing: no change of <see cref="UIChanges.LayoutVersion"/>, the same window and scale,
+    /// and the transforms above the root where they were. Hit tests and drawing call this every frame.
     /// </summary>
     internal void RefreshLayout()
     {
-        var version = UIChanges.Version;
+        var version = UIChanges.LayoutVersion;
         var screen = ScreenSize;
         var outer = GameObject.Transform.Parent?.ChainVersion ?? 0;
         if (version == _layoutVersion && outer == _layoutOuterVersion && screen == _laidOutScreen && ComputeScale(screen) == _laidOutScale)
