@@ -123,7 +123,7 @@ public abstract partial class Tween
         }
 
         Invoke(_onComplete);
-        if (Parent is null && !Aborted(version))
+        if (Parent is null && AutoKill && !Aborted(version))
         {
             Finish();
         }

@@ -10,7 +10,9 @@ namespace Boltyard.Platform.Tweens;
 /// from that frame's game time, so a 1 s tween started in an Update ends exactly 1 s of game time later.
 /// Options are set with the extension methods of <see cref="TweenSettings"/> right after creation.
 /// A finished tween is inactive for good (handles are never reused), so a kept handle is safe to kill
-/// at any later time. A tween whose target (<see cref="TweenSettings.SetTarget{T}"/>) is a destroyed
+/// at any later time. A property tween set to stay (<see cref="TweenSettings.SetAutoKill{T}"/>) is
+/// the one exception to finishing: it rests on its end value once complete, and its owner plays it
+/// again with <see cref="Tweener{T}.Restart"/> instead of making a new one for every event. A tween whose target (<see cref="TweenSettings.SetTarget{T}"/>) is a destroyed
 /// engine object stops quietly. Exceptions thrown by callbacks are logged and the tween goes on; one
 /// thrown while reading or writing the animated value is logged and ends that tween.
 /// </summary>
@@ -54,6 +56,9 @@ public abstract partial class Tween
 
     /// <summary>True while active, not paused and not complete (also while it waits out its delay).</summary>
     public bool IsPlaying => IsActive && !_paused && !IsComplete;
+
+    /// <summary>False for a tween that stays after it completes (<see cref="TweenSettings.SetAutoKill{T}"/>).</summary>
+    public bool AutoKill { get; private set; } = true;
 
     /// <summary>True once the tween reached its end.</summary>
     public bool IsComplete { get; private set; }
@@ -175,6 +180,33 @@ public abstract partial class Tween
     internal void SetIgnoreTimeScaleCore(bool ignore) => IgnoreTimeScale = ignore;
 
     internal void SetTargetCore(object? target) => Target = target;
+
+    internal void SetAutoKillCore(bool autoKill)
+    {
+        if (Parent is not null)
+        {
+            throw new InvalidOperationException("SetAutoKill must come before the tween is added to a sequence");
+        }
+
+        AutoKill = autoKill;
+    }
+
+    /// <summary>Back to the start of the timeline, as if just made: the next step waits out the delay and takes the start values again.</summary>
+    private protected void RewindForRestart()
+    {
+        _version++;
+        _position = 0;
+        _loop = 0;
+        _local = 0;
+        _paused = false;
+        HasStarted = false;
+        IsComplete = false;
+        CompletedLoops = 0;
+        if (Loop.Engine.HasCurrent)
+        {
+            CreatedFrame = Loop.Engine.Current.Time.FrameCount;
+        }
+    }
 
     internal void SetOnStart(Action? callback) => _onStart = callback;
 

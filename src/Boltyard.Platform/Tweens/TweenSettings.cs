@@ -38,6 +38,17 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// With <paramref name="autoKill"/> false the tween stays when it completes: it rests on its end value,
+    /// stays active, and its owner plays it again with <see cref="Tweener{T}.Restart"/>. Killing still ends it for good.
+    /// </summary>
+    public static T SetAutoKill<T>(this T tween, bool autoKill)
+        where T : Tween
+    {
+        tween.SetAutoKillCore(autoKill);
+        return tween;
+    }
+
     /// <summary>Ties the tween to <paramref name="target"/>: <see cref="Tween.Kill(object, bool)"/> finds it, and it stops when the target (an engine object) is destroyed.</summary>
     public static T SetTarget<T>(this T tween, object? target)
         where T : Tween

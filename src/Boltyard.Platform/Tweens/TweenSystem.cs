@@ -25,7 +25,7 @@ internal sealed class TweenSystem
             var n = 0;
             foreach (var t in _tweens)
             {
-                if (t.IsActive && t.Parent is null)
+                if (t.IsActive && t.Parent is null && !t.IsComplete)
                 {
                     n++;
                 }
@@ -63,6 +63,12 @@ internal sealed class TweenSystem
             if (t.TargetIsDestroyed)
             {
                 t.Kill();
+                continue;
+            }
+
+            // A tween that stays after completing rests on its end value until it is restarted.
+            if (t.IsComplete)
+            {
                 continue;
             }
 
@@ -135,7 +141,7 @@ internal sealed class TweenSystem
     {
         foreach (var t in _tweens)
         {
-            if (!t.IsActive || t.Parent is not null)
+            if (!t.IsActive || t.Parent is not null || t.IsComplete)
             {
                 continue;
             }

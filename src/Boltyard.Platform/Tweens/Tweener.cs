@@ -11,7 +11,7 @@ public abstract class Tweener<T> : Tween
 {
     private readonly Func<T>? _getter;
     private readonly Action<T> _setter;
-    private readonly T _endInput;
+    private T _endInput;
     private T _from = default!;
     private bool _hasFrom;
 
@@ -55,6 +55,38 @@ public abstract class Tweener<T> : Tween
         StartAt(startValue);
         Write(startValue);
         return this;
+    }
+
+    /// <summary>The end value of the next start (a restart); a run under way keeps its own.</summary>
+    public Tweener<T> ChangeEndValue(T endValue)
+    {
+        _endInput = endValue;
+        return this;
+    }
+
+    /// <summary>The start value of the next start (a restart), in place of reading the current value.</summary>
+    public Tweener<T> ChangeStartValue(T startValue) => StartAt(startValue);
+
+    /// <summary>
+    /// Plays the tween again from its start, delay included, as a new tween made now would play: its start
+    /// value is taken at its first step. For a tween that stays (<see cref="TweenSettings.SetAutoKill{T}"/>),
+    /// complete or not; a killed tween stays dead and false is returned.
+    /// </summary>
+    public bool Restart()
+    {
+        if (!IsActive)
+        {
+            return false;
+        }
+
+        if (Parent is not null)
+        {
+            Log.Warning("A tween inside a sequence is restarted with its sequence, not on its own", LogContext);
+            return false;
+        }
+
+        RewindForRestart();
+        return true;
     }
 
     internal Tweener<T> StartAt(T startValue)

@@ -35,6 +35,7 @@ public sealed class MeleeComponent : MechaComponent, IMotored
     private bool _hitThisFrame;
     private Rigidbody2D? _body;
     private Action<float>? _recoverStep;
+    private Tweener<float>? _recovery;
     private float _bounceSign;
 
     public float Damage => _damage;
@@ -158,9 +159,13 @@ public sealed class MeleeComponent : MechaComponent, IMotored
         SetHingeSpeed(from);
         _bounceSign = MathF.Sign(from);
 
-        // One step callback for every strike: a closure per strike would allocate on every hit.
-        _recoverStep ??= RecoverStep;
-        Tween.Value(from, to, _recoverySpeed, _recoverStep).SetEase(_usedEase).SetTarget(this);
+        // One recovery tween, set off again by every strike: a new tween (or closure) per strike would
+        // allocate on every hit. The newest swing always had the last word on the hinge anyway.
+        if (_recovery is null || !_recovery.ChangeStartValue(from).ChangeEndValue(to).Restart())
+        {
+            _recoverStep ??= RecoverStep;
+            _recovery = Tween.Value(from, to, _recoverySpeed, _recoverStep).SetEase(_usedEase).SetTarget(this).SetAutoKill(false);
+        }
     }
 
     private void RecoverStep(float value)

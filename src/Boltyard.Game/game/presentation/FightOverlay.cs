@@ -35,6 +35,9 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
     private static readonly Color ArrowColor = new(1f, 1f, 1f, 0.75f);
 
     private readonly List<Number> _numbers = [];
+
+    // Numbers come and go with every blow: spent ones wait here for the next.
+    private readonly Stack<Number> _spare = [];
     private Engine? _registeredWith;
     private float _trauma;
     private Vector2? _dragStart;
@@ -97,6 +100,8 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
             if (n.Age >= NumberLife)
             {
                 _numbers.RemoveAt(i);
+                n.Part = null!;
+                _spare.Push(n);
             }
         }
 
@@ -149,7 +154,9 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
 
         var sideways = (stacked % 2 == 0 ? -1f : 1f) * 0.3f * Math.Min(stacked, 1);
         var at = blow.Point + new Vector2(sideways, 0.55f * stacked);
-        _numbers.Add(new Number(blow.Part, blow.By, blow.Damage, blow.Point, at, color));
+        var number = _spare.Count > 0 ? _spare.Pop() : new Number();
+        number.Show(blow.Part, blow.By, blow.Damage, blow.Point, at, color);
+        _numbers.Add(number);
     }
 
     private void WarnLater()
@@ -257,26 +264,44 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
         }
     }
 
-    private sealed class Number(MechaComponent part, WeaponType by, float damage, Vector2 origin, Vector2 world, Color color)
+    /// <summary>A damage number on show; reused once it has faded.</summary>
+    private sealed class Number
     {
-        public MechaComponent Part { get; } = part;
+        /// <summary>The texts of whole damages up to this are made once, so a blow formats nothing.</summary>
+        private const int MadeTexts = 1000;
 
-        public WeaponType By { get; } = by;
+        private static readonly string[] Texts = MakeTexts();
 
-        public float Damage { get; private set; } = damage;
+        public MechaComponent Part { get; set; } = null!;
 
-        public string Text { get; private set; } = Format(damage);
+        public WeaponType By { get; private set; }
+
+        public float Damage { get; private set; }
+
+        public string Text { get; private set; } = "";
 
         /// <summary>Where the blow landed (the number itself may sit above it).</summary>
-        public Vector2 Origin { get; } = origin;
+        public Vector2 Origin { get; private set; }
 
-        public Vector2 World { get; } = world;
+        public Vector2 World { get; private set; }
 
-        public Color Color { get; } = color;
+        public Color Color { get; private set; }
 
         public bool Big => Damage >= 20f;
 
         public float Age { get; set; }
+
+        public void Show(MechaComponent part, WeaponType by, float damage, Vector2 origin, Vector2 world, Color color)
+        {
+            Part = part;
+            By = by;
+            Damage = damage;
+            Text = Format(damage);
+            Origin = origin;
+            World = world;
+            Color = color;
+            Age = 0f;
+        }
 
         /// <summary>Another bite of the same blow: the number grows and starts its life again.</summary>
         public void Add(float damage)
@@ -290,6 +315,21 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
             }
         }
 
-        private static string Format(float damage) => MathF.Round(damage).ToString("0", CultureInfo.InvariantCulture);
+        private static string Format(float damage)
+        {
+            var whole = MathF.Round(damage);
+            return whole >= 0f && whole < MadeTexts ? Texts[(int)whole] : whole.ToString("0", CultureInfo.InvariantCulture);
+        }
+
+        private static string[] MakeTexts()
+        {
+            var texts = new string[MadeTexts];
+            for (var i = 0; i < texts.Length; i++)
+            {
+                texts[i] = i.ToString(CultureInfo.InvariantCulture);
+            }
+
+            return texts;
+        }
     }
 }

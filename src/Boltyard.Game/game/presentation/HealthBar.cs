@@ -23,8 +23,8 @@ public sealed class HealthBar : Behaviour
     internal Image? _flag;
 
     private UIHandler? _ui;
-    private Tween? _greenTween;
-    private Tween? _redTween;
+    private Tweener<float>? _greenTween;
+    private Tweener<float>? _redTween;
     private float _redTarget;
     private bool _redWaiting;
     private float _redSetsOffAt;
@@ -57,7 +57,7 @@ public sealed class HealthBar : Behaviour
         if (_greenFill is not null)
         {
             _greenFill.FillAmount = 0f;
-            _greenTween = FillGreen(1f);
+            FillGreen(1f);
         }
     }
 
@@ -72,13 +72,11 @@ public sealed class HealthBar : Behaviour
             return;
         }
 
-        _greenTween?.Kill();
-        _greenTween = FillGreen(value);
+        FillGreen(value);
         _redTarget = value;
-        if (_redTween is { IsActive: true })
+        if (_redTween is { IsActive: true, IsComplete: false })
         {
-            _redTween.Kill();
-            _redTween = FillRed();
+            FillRed();
         }
         else if (!_redWaiting)
         {
@@ -92,7 +90,7 @@ public sealed class HealthBar : Behaviour
         if (_redWaiting && Time.GameTime >= _redSetsOffAt)
         {
             _redWaiting = false;
-            _redTween = FillRed();
+            FillRed();
         }
     }
 
@@ -122,22 +120,26 @@ public sealed class HealthBar : Behaviour
         _flag.Enabled = true;
     }
 
-    private Tween FillGreen(float value)
+    private void FillGreen(float value)
     {
-        var image = _greenFill!;
-        if (_readGreen is null || _writeGreen is null)
+        if (_greenFill is null)
         {
-            (_readGreen, _writeGreen) = Accessors(image);
+            return;
         }
 
-        return FillTo(image, _readGreen, _writeGreen, value);
+        if (_readGreen is null || _writeGreen is null)
+        {
+            (_readGreen, _writeGreen) = Accessors(_greenFill);
+        }
+
+        _greenTween = FillTo(_greenTween, _greenFill, _readGreen, _writeGreen, value);
     }
 
-    private Tween? FillRed()
+    private void FillRed()
     {
         if (_redFill is null)
         {
-            return null;
+            return;
         }
 
         if (_readRed is null || _writeRed is null)
@@ -145,12 +147,23 @@ public sealed class HealthBar : Behaviour
             (_readRed, _writeRed) = Accessors(_redFill);
         }
 
-        return FillTo(_redFill, _readRed, _writeRed, _redTarget);
+        _redTween = FillTo(_redTween, _redFill, _readRed, _writeRed, _redTarget);
     }
 
     private static (Func<float> Read, Action<float> Write) Accessors(Image image) =>
         (() => image.FillAmount, v => image.FillAmount = v);
 
-    private static Tween FillTo(Image image, Func<float> read, Action<float> write, float value) =>
-        Tween.To(read, write, value, FillSeconds).SetTarget(image);
+    /// <summary>
+    /// Every blow sets the fill off again from where it stands: the bar keeps its one tween and restarts
+    /// it with the new end, rather than making a tween per blow.
+    /// </summary>
+    private static Tweener<float> FillTo(Tweener<float>? kept, Image image, Func<float> read, Action<float> write, float value)
+    {
+        if (kept is not null && kept.ChangeEndValue(value).Restart())
+        {
+            return kept;
+        }
+
+        return Tween.To(read, write, value, FillSeconds).SetTarget(image).SetAutoKill(false);
+    }
 }

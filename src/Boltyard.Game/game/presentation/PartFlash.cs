@@ -60,6 +60,9 @@ public sealed class PartFlash : Behaviour
         _done.Clear();
     }
 
+    // Apart from the blow: a lambda over the blow itself would cost a closure on every blow, found or not.
+    private static Renderer[] RenderersOf(MechaComponent part) => [.. part.GetComponentsInChildren<Renderer>().Where(r => Owner(r) == part)];
+
     private static MechaComponent? Owner(Renderer r) => r.GameObject.GetComponentInParent<MechaComponent>(includeInactive: true);
 
     private static Color? ColorOf(Renderer r) => r switch
@@ -92,7 +95,7 @@ public sealed class PartFlash : Behaviour
         var until = Time.UnscaledTime + FlashSeconds;
         if (!_renderersOf.TryGetValue(blow.Part, out var renderers))
         {
-            renderers = [.. blow.Part.GetComponentsInChildren<Renderer>().Where(r => Owner(r) == blow.Part)];
+            renderers = RenderersOf(blow.Part);
             _renderersOf[blow.Part] = renderers;
         }
 

@@ -15,6 +15,7 @@ public sealed class SettingsStore
     public const string FileName = "settings.json";
 
     private static SettingsStore? _current;
+    private static string? _currentFolder;
 
     public SettingsStore(string path)
     {
@@ -27,10 +28,12 @@ public sealed class SettingsStore
     {
         get
         {
-            var path = DataFolder.File(FileName);
-            if (_current is null || _current.Path != path)
+            // Asked on every blow and every sound: compare the folder, and build the file's path only when it changed.
+            var folder = DataFolder.Path;
+            if (_current is null || !string.Equals(_currentFolder, folder, StringComparison.Ordinal))
             {
-                _current = new SettingsStore(path);
+                _current = new SettingsStore(DataFolder.File(FileName));
+                _currentFolder = folder;
             }
 
             return _current;
@@ -45,7 +48,11 @@ public sealed class SettingsStore
     public event Action<Settings>? Changed;
 
     /// <summary>Forgets the run's store (the next use reads the file again).</summary>
-    public static void Reset() => _current = null;
+    public static void Reset()
+    {
+        _current = null;
+        _currentFolder = null;
+    }
 
     /// <summary>Applies <paramref name="change"/>, saves, and tells the listeners.</summary>
     public void Change(Action<Settings> change)
