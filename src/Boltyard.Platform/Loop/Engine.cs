@@ -51,6 +51,7 @@ public sealed class Engine : IDisposable
         FramePhase.AfterFixedStep,
     ];
 
+    private readonly List<Action> _frameEndWrites = [];
     private double _accumulator;
     private double _frameScaled;
     private double _frameUnscaled;
@@ -182,6 +183,23 @@ public sealed class Engine : IDisposable
     public void Quit() => QuitRequested = true;
 
     /// <summary>
+    /// Queues <paramref name="write"/> for the end of the frame running now, after its scene loads and
+    /// before its log lines are flushed, so that several saves made in one frame reach the disk as one.
+    /// False between frames (and while the frame's writes run): the caller then writes at once.
+    /// </summary>
+    public bool WriteAtFrameEnd(Action write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        if (Phase is FramePhase.None or FramePhase.Flush || _shutDown)
+        {
+            return false;
+        }
+
+        _frameEndWrites.Add(write);
+        return true;
+    }
+
+    /// <summary>
     /// The frame: the phases <see cref="Tick"/> runs, in order. <see cref="FramePhase.PhysicsSteps"/>
     /// runs <see cref="FixedStepOrder"/> once per fixed step (none to five times).
     /// </summary>
@@ -264,6 +282,7 @@ public sealed class Engine : IDisposable
         }
 
         _shutDown = true;
+        RunFrameEndWrites();
         if (_hadFocus)
         {
             _hadFocus = false;
@@ -407,10 +426,29 @@ public sealed class Engine : IDisposable
                 Scenes.RunPending();
                 break;
             case FramePhase.Flush:
-                // The frame's log and analytics lines reach their files here, in one batch.
+                // The frame's saves, then its log and analytics lines, reach their files here, in one batch.
+                RunFrameEndWrites();
                 Storage.BufferedWriters.FlushAll();
                 break;
         }
+    }
+
+    private void RunFrameEndWrites()
+    {
+        // A write may queue nothing more (the phase says so), so the list is stable while it runs.
+        for (var i = 0; i < _frameEndWrites.Count; i++)
+        {
+            try
+            {
+                _frameEndWrites[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "frame-end write");
+            }
+        }
+
+        _frameEndWrites.Clear();
     }
 
     private void AdvanceClock()

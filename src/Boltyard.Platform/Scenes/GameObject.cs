@@ -1,4 +1,5 @@
 using Boltyard.Platform.Loop;
+using Boltyard.Platform.Physics;
 
 namespace Boltyard.Platform.Scenes;
 
@@ -175,13 +176,35 @@ public sealed partial class GameObject : EngineObject
 
         component.Attach(this);
         ComponentList.Add(component);
+        if (component is Behaviour b)
+        {
+            ContactHookMask |= ContactHookCache.For(b.GetType());
+        }
+
         if (runLifecycle && Engine.HasCurrent)
         {
             Engine.Current.Objects.OnComponentAdded(component);
         }
     }
 
-    internal void RemoveComponentInstance(Component component) => ComponentList.Remove(component);
+    internal void RemoveComponentInstance(Component component)
+    {
+        ComponentList.Remove(component);
+        if (component is Behaviour)
+        {
+            ContactHookMask = ContactHooks.None;
+            foreach (var c in ComponentList)
+            {
+                if (c is Behaviour b)
+                {
+                    ContactHookMask |= ContactHookCache.For(b.GetType());
+                }
+            }
+        }
+    }
+
+    /// <summary>Every contact callback some behaviour here overrides, so contact delivery skips objects that hear none.</summary>
+    internal ContactHooks ContactHookMask { get; private set; }
 
     public T? GetComponent<T>()
         where T : class

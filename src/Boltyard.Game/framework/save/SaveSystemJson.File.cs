@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Services;
 using Boltyard.Platform.Storage;
 using Newtonsoft.Json;
@@ -21,23 +22,66 @@ public sealed partial class SaveSystemJson
             return;
         }
 
+        // Inside a frame the write waits for the frame's end: every save of the frame rides on one write.
+        if (_writeQueued || (_frameEngine is { } engine && engine.WriteAtFrameEnd(_writeQueuedAction ??= WriteQueued)))
+        {
+            _writeQueued = true;
+            if (savedToFileCallback is not null)
+            {
+                (_queuedCallbacks ??= []).Add(savedToFileCallback);
+            }
+
+            return;
+        }
+
+        WriteAndReport(savedToFileCallback, null);
+    }
+
+    /// <summary>
+    /// From now on, writes asked for while a frame of <paramref name="engine"/> runs are held until the
+    /// end of that frame and made there as one (the game's store; a store on its own writes at once).
+    /// </summary>
+    internal void WriteAtFrameEnds(Engine engine) => _frameEngine = engine;
+
+    private void WriteQueued()
+    {
+        _writeQueued = false;
+        var callbacks = _queuedCallbacks;
+        _queuedCallbacks = null;
+        WriteAndReport(null, callbacks);
+    }
+
+    private void WriteAndReport(Action<bool>? callback, List<Action<bool>>? callbacks)
+    {
         if (!WriteFile())
         {
             return;
         }
 
-        try
+        Report(callback);
+        if (callbacks is not null)
         {
-            savedToFileCallback?.Invoke(true);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "save callback");
+            foreach (var queued in callbacks)
+            {
+                Report(queued);
+            }
         }
 
         if (_saveCooldown)
         {
             _lastSaveTime = Device.RealtimeSinceStartup;
+        }
+    }
+
+    private static void Report(Action<bool>? callback)
+    {
+        try
+        {
+            callback?.Invoke(true);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "save callback");
         }
     }
 
@@ -69,13 +113,15 @@ public sealed partial class SaveSystemJson
         IsEmptySave = false;
         string? dataTemp = null;
         string? sideTemp = null;
+        byte[]? sideBytes = null;
         try
         {
             var data = Utf8NoBom.GetBytes(SerializeMap(SavedData));
             dataTemp = AtomicFile.WriteTemp(Path, data);
             if (_useHash)
             {
-                sideTemp = AtomicFile.WriteTemp(HashPath, SideFileBytes(data));
+                sideBytes = SideFileBytes(data);
+                sideTemp = AtomicFile.WriteTemp(HashPath, sideBytes);
             }
 
             WriteStep?.Invoke("temps written");
@@ -105,10 +151,12 @@ public sealed partial class SaveSystemJson
             try
             {
                 File.Move(sideTemp, HashPath, overwrite: true);
+                _sideOnDisk = sideBytes;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The pending side file stays: the next start completes the pair with it.
+                _sideOnDisk = null;
                 Log.Error($"KORVEL VERU: Could not write {HashPath}: {e.Message}");
             }
         }
@@ -141,6 +189,12 @@ public sealed partial class SaveSystemJson
     {
         try
         {
+            if (_sideOnDisk is { } known)
+            {
+                AtomicFile.WriteAllBytes(BackupHashPath, known);
+                return true;
+            }
+
             switch (BoundedFile.TryRead(HashPath, MaxFileBytes, out var side, out var error))
             {
                 case ReadOutcome.Read:

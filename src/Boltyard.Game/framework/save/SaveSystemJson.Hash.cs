@@ -65,7 +65,7 @@ public sealed partial class SaveSystemJson
     /// <summary>The side file's map with the hash of <paramref name="data"/> and fresh stamps, as bytes.</summary>
     private byte[] SideFileBytes(byte[] data)
     {
-        var side = ReadSideMap(HashPath) ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        var side = (_sideOnDisk is { } known ? ParseMap(Decode(known)) : ReadSideMap(HashPath)) ?? new Dictionary<string, string>(StringComparer.Ordinal);
         side[HashKey] = Serialize(ComputeHash(data));
         side.TryGetValue(versionSaveKey, out var version);
         side[timeStampSaveKey] = Device.LocalNow.ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,5 @@
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Storage;
 using Newtonsoft.Json;
 
@@ -41,6 +42,14 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private readonly string _folder;
     private readonly Action<bool>? _saveDataValid;
     private double _lastSaveTime;
+
+    private Engine? _frameEngine;
+    private bool _writeQueued;
+    private Action? _writeQueuedAction;
+    private List<Action<bool>>? _queuedCallbacks;
+
+    /// <summary>The side file's bytes as this store last wrote them, so a write need not read them back; null when unknown.</summary>
+    private byte[]? _sideOnDisk;
 
     /// <summary>Why this run must not write, or null: the file in place could not be read.</summary>
     private string? _readOnlyReason;

@@ -1,5 +1,6 @@
 using Boltyard.Platform.Injection;
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Korvel.Veru.Utils;
@@ -46,6 +47,7 @@ public sealed class GameInstaller : IInstaller
         }
 
         var store = new SaveSystemJson(SaveFileName, true, 1.0f, true, _ => { });
+        store.WriteAtFrameEnds(Engine.Current);
         _saveSystem = store;
         SaveData.SetSaveSystem(store);
         DebugOptions.AddFrameworkVeruDependencies(store);
