@@ -441,44 +441,33 @@ internal sealed class ObjectSystem(Engine engine)
 
     private void DestroyTree(GameObject go)
     {
-        // Walk copies: a destroy callback may change the lists. Rented, as a rocket or an effect
-        // destroyed mid-fight must not cost an array per object.
-        var children = go.Transform.ChildList;
-        if (children.Count > 0)
+        // Walked as on entry, like activation: a rocket or an effect destroyed mid-fight costs no array.
+        var count = go.Transform.ChildList.Count;
+        var children = Rent(go.Transform.ChildList);
+        try
         {
-            var copy = ArrayPool<Transform>.Shared.Rent(children.Count);
-            var n = children.Count;
-            children.CopyTo(copy);
-            try
+            for (var i = 0; i < count; i++)
             {
-                for (var i = 0; i < n; i++)
-                {
-                    DestroyTree(copy[i].GameObject);
-                }
-            }
-            finally
-            {
-                ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+                DestroyTree(children[i].GameObject);
             }
         }
-
-        var components = go.ComponentList;
-        if (components.Count > 0)
+        finally
         {
-            var copy = ArrayPool<Component>.Shared.Rent(components.Count);
-            var n = components.Count;
-            components.CopyTo(copy);
-            try
+            Return(children, count);
+        }
+
+        count = go.ComponentList.Count;
+        var components = Rent(go.ComponentList);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                for (var i = 0; i < n; i++)
-                {
-                    DestroyComponent(copy[i]);
-                }
+                DestroyComponent(components[i]);
             }
-            finally
-            {
-                ArrayPool<Component>.Shared.Return(copy, clearArray: true);
-            }
+        }
+        finally
+        {
+            Return(components, count);
         }
 
         Lifecycle.Advance(go, LifeState.Destroyed);
