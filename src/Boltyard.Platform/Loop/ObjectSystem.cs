@@ -24,6 +24,7 @@ internal sealed class ObjectSystem(Engine engine)
     private readonly List<EngineObject> _pendingDestroy = [];
     private readonly List<EngineObject> _destroyBatch = [];
     private readonly List<(EngineObject Obj, double At)> _delayedDestroy = [];
+    private readonly List<(GameObject Obj, double At)> _deactivations = [];
 
     public int UpdateCount => _update.Count;
 
@@ -362,9 +363,26 @@ internal sealed class ObjectSystem(Engine engine)
         _pendingDestroy.Add(obj);
     }
 
-    /// <summary>Frame step 7: destroys everything scheduled this frame (and delayed destroys now due).</summary>
+    /// <summary>Deactivates <paramref name="go"/> in frame step 7 once <paramref name="delay"/> has passed, where a destroy would take effect.</summary>
+    public void ScheduleDeactivate(GameObject go, float delay) =>
+        _deactivations.Add((go, _engine.Time.Time + Math.Max(0f, delay)));
+
+    /// <summary>Frame step 7: deactivates what is due, then destroys everything scheduled this frame (and delayed destroys now due).</summary>
     public void RunDestruction()
     {
+        for (var i = _deactivations.Count - 1; i >= 0; i--)
+        {
+            var (go, at) = _deactivations[i];
+            if (at <= _engine.Time.Time)
+            {
+                _deactivations.RemoveAt(i);
+                if (!go.IsDestroyed)
+                {
+                    go.SetActive(false);
+                }
+            }
+        }
+
         for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             if (_delayedDestroy[i].At <= _engine.Time.Time)
@@ -423,14 +441,44 @@ internal sealed class ObjectSystem(Engine engine)
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.ChildList.ToArray())
+        // Walk copies: a destroy callback may change the lists. Rented, as a rocket or an effect
+        // destroyed mid-fight must not cost an array per object.
+        var children = go.Transform.ChildList;
+        if (children.Count > 0)
         {
-            DestroyTree(child.GameObject);
+            var copy = ArrayPool<Transform>.Shared.Rent(children.Count);
+            var n = children.Count;
+            children.CopyTo(copy);
+            try
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    DestroyTree(copy[i].GameObject);
+                }
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+            }
         }
 
-        foreach (var c in go.ComponentList.ToArray())
+        var components = go.ComponentList;
+        if (components.Count > 0)
         {
-            DestroyComponent(c);
+            var copy = ArrayPool<Component>.Shared.Rent(components.Count);
+            var n = components.Count;
+            components.CopyTo(copy);
+            try
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    DestroyComponent(copy[i]);
+                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+            }
         }
 
         Lifecycle.Advance(go, LifeState.Destroyed);

@@ -101,6 +101,21 @@ public sealed partial class GameObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>
+    /// Deactivates the object at the end of the frame, after <paramref name="delay"/> seconds of game time,
+    /// just when <see cref="EngineObject.Destroy"/> with that delay would have removed it: for pools that
+    /// take back what a fight used and hand it out again, instead of destroying it and copying a new one.
+    /// </summary>
+    public void DeactivateAtEndOfFrame(float delay = 0f)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Loop.Engine.Current.Objects.ScheduleDeactivate(this, delay);
+    }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value)
