@@ -14,7 +14,9 @@ internal static class EffectTemplates
     /// <summary>The pooler's list: entry i is the effect of <see cref="VFXType"/> value i.</summary>
     public static List<PoolObject> BuildPools() =>
     [
-        Pool(Hit(), 12),
+        // A biting drill shows a hit every frame, each for 0.6 s. Made up front: a pool that grows in a
+        // fight copies the template there.
+        Pool(Hit(), 40),
         Pool(Blast(), 4),
         Pool(Death(), 8),
         Pool(Flash(), 4),

@@ -24,6 +24,7 @@ internal sealed class ObjectSystem(Engine engine)
     private readonly List<EngineObject> _pendingDestroy = [];
     private readonly List<EngineObject> _destroyBatch = [];
     private readonly List<(EngineObject Obj, double At)> _delayedDestroy = [];
+    private readonly List<(GameObject Obj, double At)> _deactivations = [];
 
     public int UpdateCount => _update.Count;
 
@@ -368,9 +369,26 @@ internal sealed class ObjectSystem(Engine engine)
         _pendingDestroy.Add(obj);
     }
 
-    /// <summary>Frame step 7: destroys everything scheduled this frame (and delayed destroys now due).</summary>
+    /// <summary>Deactivates <paramref name="go"/> in frame step 7 once <paramref name="delay"/> has passed, where a destroy would take effect.</summary>
+    public void ScheduleDeactivate(GameObject go, float delay) =>
+        _deactivations.Add((go, _engine.Time.Time + Math.Max(0f, delay)));
+
+    /// <summary>Frame step 7: deactivates what is due, then destroys everything scheduled this frame (and delayed destroys now due).</summary>
     public void RunDestruction()
     {
+        for (var i = _deactivations.Count - 1; i >= 0; i--)
+        {
+            var (go, at) = _deactivations[i];
+            if (at <= _engine.Time.Time)
+            {
+                _deactivations.RemoveAt(i);
+                if (!go.IsDestroyed)
+                {
+                    go.SetActive(false);
+                }
+            }
+        }
+
         for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             if (_delayedDestroy[i].At <= _engine.Time.Time)
@@ -429,14 +447,33 @@ internal sealed class ObjectSystem(Engine engine)
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.ChildList.ToArray())
+        // Walked as on entry, like activation: a rocket or an effect destroyed mid-fight costs no array.
+        var count = go.Transform.ChildList.Count;
+        var children = Rent(go.Transform.ChildList);
+        try
         {
-            DestroyTree(child.GameObject);
+            for (var i = 0; i < count; i++)
+            {
+                DestroyTree(children[i].GameObject);
+            }
+        }
+        finally
+        {
+            Return(children, count);
         }
 
-        foreach (var c in go.ComponentList.ToArray())
+        count = go.ComponentList.Count;
+        var components = Rent(go.ComponentList);
+        try
         {
-            DestroyComponent(c);
+            for (var i = 0; i < count; i++)
+            {
+                DestroyComponent(components[i]);
+            }
+        }
+        finally
+        {
+            Return(components, count);
         }
 
         Lifecycle.Advance(go, LifeState.Destroyed);

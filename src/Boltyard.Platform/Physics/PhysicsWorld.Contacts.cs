@@ -269,7 +269,7 @@ internal sealed partial class PhysicsWorld
 
     private void CollectReceivers(GameObject go, ContactHooks phase)
     {
-        if (!go.IsLive)
+        if ((go.ContactHookMask & phase) == 0 || !go.IsLive)
         {
             return;
         }

@@ -4,6 +4,9 @@ namespace Boltyard.Platform.Physics;
 
 internal sealed partial class PhysicsWorld
 {
+    // A delegate made once: sorting with a comparer object makes a new one on every sort.
+    private static readonly Comparison<Rigidbody2D> ByDepth = static (x, y) => x.Depth.CompareTo(y.Depth);
+
     /// <summary>Before the step: transforms moved by code go to their bodies; planned moves and gravity scales apply.</summary>
     private void SyncBeforeStep(float dt)
     {
@@ -40,7 +43,7 @@ internal sealed partial class PhysicsWorld
     {
         if (_bodyOrderDirty)
         {
-            _bodies.Sort(_depthComparer);
+            _bodies.Sort(ByDepth);
             _bodyOrderDirty = false;
         }
 

@@ -5,8 +5,9 @@ namespace Boltyard.Platform.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<Body, FixedJoint2D> _weldByFollower = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<FixedJoint2D, int> _weldDepth = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Body, FixedJoint2D> _weldByFollower = new(32, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FixedJoint2D, int> _weldDepth = new(32, ReferenceEqualityComparer.Instance);
+    private Comparison<FixedJoint2D>? _byWeldDepth;
 
     /// <summary>Sets rigidly welded bodies back on their slots, welds nearer the root of a chain first.</summary>
     private void ProjectWelds()
@@ -45,7 +46,8 @@ internal sealed partial class PhysicsWorld
             _weldDepth[weld] = ChainDepth(weld);
         }
 
-        _welds.Sort((x, y) => _weldDepth[x].CompareTo(_weldDepth[y]));
+        _byWeldDepth ??= (x, y) => _weldDepth[x].CompareTo(_weldDepth[y]);
+        _welds.Sort(_byWeldDepth);
     }
 
     /// <summary>How many welds lead from this weld's connected body toward the root (cycles stop the count).</summary>

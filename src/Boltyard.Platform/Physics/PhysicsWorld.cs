@@ -25,7 +25,6 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<FixedJoint2D> _welds = [];
     private readonly List<IPhysicsComponent> _commitQueue = [];
     private readonly List<IPhysicsComponent> _carried = [];
-    private readonly BodyDepthComparer _depthComparer = new();
     private SolverIterations _iterations;
     private bool _stepping;
     private bool _dispatching;
@@ -39,13 +38,17 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         System = system;
         Scene = scene;
-        Aether = new World();
+        Aether = system.TakeLibraryWorld(out var fresh);
         Ground = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Ground.IgnoreCCD = true;
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
         Aether.ContactManager.PreSolve = OnPreSolve;
-        ContactPoolFiller.Fill(Aether.ContactManager);
+        if (fresh)
+        {
+            ContactPoolFiller.Fill(Aether.ContactManager);
+        }
+
         _rayCallback = OnRayHit;
         _wakeCallback = OnWakeQuery;
         ApplySettings();
@@ -197,6 +200,10 @@ internal sealed partial class PhysicsWorld : IDisposable
         Aether.ContactManager.EndContact = null;
         Aether.ContactManager.PreSolve = null;
         Aether.Clear();
+        if (Aether.BodyList.Count == 0 && Aether.JointList.Count == 0)
+        {
+            System.ReturnLibraryWorld(Aether);
+        }
     }
 
     internal void AddBody(Rigidbody2D body)
@@ -288,10 +295,5 @@ internal sealed partial class PhysicsWorld : IDisposable
             _carried.Clear();
             _committing = false;
         }
-    }
-
-    private sealed class BodyDepthComparer : IComparer<Rigidbody2D>
-    {
-        public int Compare(Rigidbody2D? x, Rigidbody2D? y) => (x?.Depth ?? 0).CompareTo(y?.Depth ?? 0);
     }
 }

@@ -1,4 +1,5 @@
 using Boltyard.Platform.Loop;
+using Boltyard.Platform.Physics;
 
 namespace Boltyard.Platform.Scenes;
 
@@ -100,6 +101,21 @@ public sealed partial class GameObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>
+    /// Deactivates the object at the end of the frame, after <paramref name="delay"/> seconds of game time,
+    /// just when <see cref="EngineObject.Destroy"/> with that delay would have removed it: for pools that
+    /// take back what a fight used and hand it out again, instead of destroying it and copying a new one.
+    /// </summary>
+    public void DeactivateAtEndOfFrame(float delay = 0f)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Loop.Engine.Current.Objects.ScheduleDeactivate(this, delay);
+    }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value)
@@ -160,13 +176,35 @@ public sealed partial class GameObject : EngineObject
 
         component.Attach(this);
         ComponentList.Add(component);
+        if (component is Behaviour b)
+        {
+            ContactHookMask |= ContactHookCache.For(b.GetType());
+        }
+
         if (runLifecycle && Engine.HasCurrent)
         {
             Engine.Current.Objects.OnComponentAdded(component);
         }
     }
 
-    internal void RemoveComponentInstance(Component component) => ComponentList.Remove(component);
+    internal void RemoveComponentInstance(Component component)
+    {
+        ComponentList.Remove(component);
+        if (component is Behaviour)
+        {
+            ContactHookMask = ContactHooks.None;
+            foreach (var c in ComponentList)
+            {
+                if (c is Behaviour b)
+                {
+                    ContactHookMask |= ContactHookCache.For(b.GetType());
+                }
+            }
+        }
+    }
+
+    /// <summary>Every contact callback some behaviour here overrides, so contact delivery skips objects that hear none.</summary>
+    internal ContactHooks ContactHookMask { get; private set; }
 
     public T? GetComponent<T>()
         where T : class

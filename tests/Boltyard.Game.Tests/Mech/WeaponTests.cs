@@ -118,7 +118,8 @@ public sealed class WeaponTests
         Assert.Equal(target.OriginalHp, target.CurrentHp);
 
         wall.SetActive(false);
-        Assert.True(lab.StepUntil(() => rocket.IsDestroyed, 200), "the rocket should reach the target");
+        // A spent rocket leaves the arena: back in its launcher's store, ready to be fired again.
+        Assert.True(lab.StepUntil(() => !rocket.GameObject.ActiveSelf, 200), "the rocket should reach the target");
         Assert.Equal(target.OriginalHp - (c.RocketLauncher.Damage * 1.5f), target.CurrentHp, 3);
         Assert.Single(lab.Effects, e => e.Kind == VFXType.blast);
     }

@@ -58,6 +58,44 @@ public class LifecycleTests
         Assert.Null(GameObject.Find("Victim"));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void Deactivating_at_the_end_of_a_frame_happens_just_where_a_destroy_with_that_delay_takes_effect(float delay)
+    {
+        var journal = new List<string>();
+        GameObject? destroyed = null;
+        Probe? parked = null;
+        using var engine = TestScenes.EngineWith(_ =>
+        {
+            destroyed = new GameObject("Destroyed");
+            parked = new GameObject("Parked").AddComponent<Probe>();
+            parked.OnUpdate = () =>
+            {
+                EngineObject.Destroy(destroyed, delay);
+                parked.GameObject.DeactivateAtEndOfFrame(delay);
+                parked.OnUpdate = null;
+            };
+        }, frameSeconds: 0.02);
+        parked!.Journal = journal;
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            journal.Clear();
+            engine.Tick();
+            Assert.Equal(destroyed!.IsDestroyed, !parked.GameObject.ActiveSelf);
+            if (!parked.GameObject.ActiveSelf)
+            {
+                // The frame it goes in, it still ran to the end like everything else.
+                Assert.Equal(["p.FixedUpdate", "p.Update", "p.LateUpdate", "p.OnDisable"], journal.Where(s => s != "p.Start"));
+                break;
+            }
+        }
+
+        Assert.True(destroyed!.IsDestroyed);
+        Assert.False(parked.IsDestroyed);
+    }
+
     [Fact]
     public void Add_component_on_a_live_object_wakes_it_before_returning_and_starts_it_next_frame()
     {

@@ -151,20 +151,31 @@ public class BodyTests
     }
 
     [Fact]
-    public void Reloading_a_scene_frees_its_world_and_makes_a_new_one()
+    public void Reloading_a_scene_frees_its_world_and_makes_a_new_one_on_the_emptied_library_world()
     {
         using var engine = PhysicsScene.Create();
-        PhysicsScene.Box("Crate", new Vector2(0, 10), Vector2.One);
+        PhysicsScene.Ground();
+        var old = PhysicsScene.Box("Crate", new Vector2(0, 0.5f), Vector2.One);
+        engine.RunFrames(5);
         var first = engine.Physics.Worlds.Single();
 
         engine.Scenes.LoadNow(0);
         Assert.True(first.IsDisposed);
         Assert.Empty(engine.Physics.Worlds);
 
-        var rb = PhysicsScene.Box("Crate", new Vector2(0, 10), Vector2.One);
+        PhysicsScene.Ground();
+        var rb = PhysicsScene.Box("Crate", new Vector2(3, 0.5f), Vector2.One);
+        var log = rb.GameObject.AddComponent<ContactRecorder>();
         engine.RunFrames(5);
-        Assert.NotSame(first, engine.Physics.Worlds.Single());
-        Assert.True(rb.Position.Y < 10f);
+        var second = engine.Physics.Worlds.Single();
+        Assert.NotSame(first, second);
+        Assert.Same(first.Aether, second.Aether);
+
+        // Only this scene's shapes are in it: its ground body, the static ground's and the crate's.
+        Assert.Equal(3, second.LibraryBodyCount);
+        Assert.Null(old.Body?.World);
+        Assert.Equal(1, log.Enters);
+        Assert.Equal(0.5f, rb.Position.Y, 1);
     }
 
     [Fact]

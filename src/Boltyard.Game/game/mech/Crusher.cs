@@ -26,12 +26,12 @@ public sealed class Crusher : Behaviour
     internal GameObject? _block;
 
     private IMessageBroker? _messageBroker;
-    private Tween? _move;
+    private Tweener<float>? _move;
     private bool _hit;
 
     public bool Hit => _hit;
 
-    public bool Moving => _move is { IsActive: true };
+    public bool Moving => _move is { IsPlaying: true };
 
     public void Construct(IMessageBroker messageBroker)
     {
@@ -44,14 +44,24 @@ public sealed class Crusher : Behaviour
     {
         _block?.SetActive(true);
         _forceField?.SetActive(false);
+
+        // Made ahead and held: the crushers set off in the middle of a fight, which should make nothing.
+        _move = Approach();
+        _move.Pause();
     }
+
+    /// <summary>The run to the middle, from wherever the crusher stands when it sets off.</summary>
+    private Tweener<float> Approach() =>
+        Transform.TweenPositionX(0f, Game.CrusherTimeToMiddle).SetEase(Ease.Linear).SetTarget(this).SetAutoKill(false);
 
     public void StartMoving()
     {
         _block?.SetActive(false);
         _forceField?.SetActive(true);
-        _move?.Kill();
-        _move = Transform.TweenPositionX(0f, Game.CrusherTimeToMiddle).SetEase(Ease.Linear).SetTarget(this);
+        if (_move is null || !_move.Restart())
+        {
+            _move = Approach();
+        }
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

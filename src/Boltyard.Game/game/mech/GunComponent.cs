@@ -42,6 +42,12 @@ public sealed class GunComponent : MechaComponent
     private const float HitParticlesLifetime = 2f;
 
     private FixedJoint2D? _joint;
+
+    // Shots landed come back here for the next; sparks of landed shots are shown again from their copies.
+    [NonSerialized]
+    private Stack<PendingHit> _idleHits = new();
+    [NonSerialized]
+    private ReusedCopies? _sparks;
     private IDisposable? _punching;
     private Animator? _gunAnimator;
     private float _damage;
@@ -86,6 +92,7 @@ public sealed class GunComponent : MechaComponent
             }
         }).AddTo(this);
         var data = StandardConnect(onDamaged, core);
+        MakeShotsReady();
         direction = _isPlayer ? 1 : -1;
         _hitMask &= ~(1 << GameObject.Layer);
         return data;
@@ -178,23 +185,92 @@ public sealed class GunComponent : MechaComponent
     /// <summary>The blow travels with the bullet: it lands (distance × 10) ms later, fight over or not.</summary>
     private void LandLater(MechaComponent part, float distance, Vector2 dir, Vector3 point)
     {
-        Observable.Timer(TimeSpan.FromMilliseconds(distance * 10)).Subscribe(_ =>
-        {
-            if (!part.IsAlive())
-            {
-                return;
-            }
+        var hit = _idleHits.Count > 0 ? _idleHits.Pop() : new PendingHit(this);
+        hit.Aim(part, dir, point, TimeSpan.FromMilliseconds(distance * 10));
+    }
 
-            var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
-            part.TakeDamage(damage, _pushBack, dir, false);
-            HitFeedback.Report(part, damage, WeaponType.gun, new Vector2(point.X, point.Y));
-            OnDamageDone?.Invoke();
-            if (_hitParticles is not null)
+    private void Land(PendingHit hit)
+    {
+        var part = hit.Part;
+        if (!part.IsAlive())
+        {
+            return;
+        }
+
+        var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
+        part.TakeDamage(damage, _pushBack, hit.Direction, false);
+        HitFeedback.Report(part, damage, WeaponType.gun, new Vector2(hit.Point.X, hit.Point.Y));
+        OnDamageDone?.Invoke();
+        if (_hitParticles is not null)
+        {
+            _sparks ??= new ReusedCopies(_hitParticles.GameObject);
+            ReusedCopies.GiveBack(_sparks.Take(hit.Point, Quaternion.Identity), HitParticlesLifetime);
+        }
+    }
+
+    /// <summary>Before the fight: what the shots of a reload or two use (a shot per barrel in flight, its sparks shown for 2 s).</summary>
+    private void MakeShotsReady()
+    {
+        var perBarrel = 1 + (int)MathF.Ceiling(HitParticlesLifetime / MathF.Max(_reloadTime, 0.1f));
+        var wanted = Math.Max(1, _barrels.Length) * perBarrel;
+        while (_idleHits.Count < wanted)
+        {
+            _idleHits.Push(new PendingHit(this));
+        }
+
+        if (_hitParticles is not null)
+        {
+            _sparks ??= new ReusedCopies(_hitParticles.GameObject);
+            while (_sparks.Made < wanted)
             {
-                var effect = Instantiate(_hitParticles.GameObject, point, Quaternion.Identity);
-                Destroy(effect, HitParticlesLifetime);
+                _sparks.MakeIdle(Transform.Position);
             }
-        });
+        }
+    }
+
+    /// <summary>
+    /// A shot on its way to the part it hit. Each keeps its own game-time timer and is used again once
+    /// it has landed, so a shot costs no timer, closure or subscription of its own.
+    /// </summary>
+    private sealed class PendingHit
+    {
+        private static readonly TimerCallback Fire = static state => ((PendingHit)state!).Landed();
+
+        private readonly GunComponent _gun;
+        private readonly ITimer _timer;
+
+        public PendingHit(GunComponent gun)
+        {
+            _gun = gun;
+            _timer = ObservableSystem.DefaultTimeProvider.CreateTimer(Fire, this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        }
+
+        public MechaComponent Part { get; private set; } = null!;
+
+        public Vector2 Direction { get; private set; }
+
+        public Vector3 Point { get; private set; }
+
+        public void Aim(MechaComponent part, Vector2 direction, Vector3 point, TimeSpan due)
+        {
+            Part = part;
+            Direction = direction;
+            Point = point;
+            _timer.Change(due, Timeout.InfiniteTimeSpan);
+        }
+
+        private void Landed()
+        {
+            try
+            {
+                _gun.Land(this);
+            }
+            finally
+            {
+                Part = null!;
+                _gun._idleHits.Push(this);
+            }
+        }
     }
 
     private void FireBullet(Vector3 from, Vector2 dir, Vector3 hitPoint)

@@ -41,6 +41,12 @@ public sealed class RocketLauncherComponent : MechaComponent
     private bool _autoLaunch;
     private float _damage;
 
+    // Fired rockets come back here when they blow up, to be fired again; their blasts likewise.
+    [NonSerialized]
+    private ReusedCopies? _rockets;
+    [NonSerialized]
+    private ReusedCopies? _blasts;
+
     public int Ammo => _ammo;
 
     public float Damage => _damage;
@@ -102,7 +108,34 @@ public sealed class RocketLauncherComponent : MechaComponent
 
         OnDamaged = onDamaged;
         _isPlayer = core.IsPlayer;
+        MakeRocketsReady(_ammo);
         return _data;
+    }
+
+    /// <summary>Copies the stock's rockets and blasts before the fight, so firing one in it copies nothing.</summary>
+    private void MakeRocketsReady(int count)
+    {
+        if (_rocket is null)
+        {
+            return;
+        }
+
+        _rockets ??= new ReusedCopies(_rocket);
+        var blast = _rocket.GetComponent<RocketLauncherRocket>()?.Explosion;
+        if (blast is not null)
+        {
+            _blasts ??= new ReusedCopies(blast);
+        }
+
+        while (_rockets.Made < count)
+        {
+            _rockets.MakeIdle(Transform.Position);
+        }
+
+        while (_blasts is not null && _blasts.Made < count)
+        {
+            _blasts.MakeIdle(Transform.Position);
+        }
     }
 
     /// <summary>Fires one rocket from the stock; an empty player's launcher hides the special button.</summary>
@@ -116,7 +149,8 @@ public sealed class RocketLauncherComponent : MechaComponent
             var from = dummy?.Transform.Position ?? Transform.Position;
             if (_rocket is not null)
             {
-                var rocket = Instantiate(_rocket, from, Quaternion.Identity);
+                MakeRocketsReady(0);
+                var rocket = _rockets!.Take(from, Quaternion.Identity);
                 SetLayer(rocket, GameObject.Layer);
                 var right = Transform.Right;
                 var direction = new Vector2(right.X, right.Y);
@@ -127,7 +161,7 @@ public sealed class RocketLauncherComponent : MechaComponent
 
                 var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
                 var rotation = _joint?.AttachedRigidbody?.Rotation ?? Transform.Angle;
-                rocket.GetComponent<RocketLauncherRocket>()?.InitLaunch(direction, _speed, damage, _pushback, rotation);
+                rocket.GetComponent<RocketLauncherRocket>()?.InitLaunch(direction, _speed, damage, _pushback, rotation, _rockets, _blasts);
             }
 
             var first = _dummyRockets.Count > 0 ? _dummyRockets[0].Transform.Position : from;
@@ -176,9 +210,10 @@ public sealed class RocketLauncherComponent : MechaComponent
     private static void SetLayer(GameObject root, int layer)
     {
         root.Layer = layer;
-        foreach (var child in root.Transform.Children)
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            SetLayer(child.GameObject, layer);
+            SetLayer(t.GetChild(i).GameObject, layer);
         }
     }
 }

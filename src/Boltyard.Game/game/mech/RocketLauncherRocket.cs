@@ -11,6 +11,9 @@ public sealed class RocketLauncherRocket : Behaviour
     /// <summary>The explosion left where the rocket strikes.</summary>
     internal ParticleEffect? _explosion;
 
+    /// <summary>The explosion's template (the launcher keeps copies of it ready).</summary>
+    public GameObject? Explosion => _explosion?.GameObject;
+
     /// <summary>Seconds a spawned explosion stays before it is removed.</summary>
     private const float ExplosionLifetime = 2f;
 
@@ -20,13 +23,25 @@ public sealed class RocketLauncherRocket : Behaviour
     private float _pushbackForce;
     private Rigidbody2D? _rbody;
     private bool _init;
+    [NonSerialized]
+    private ReusedCopies? _launched;
+
+    [NonSerialized]
+    private ReusedCopies? _blasts;
 
     public bool Launched => _init;
 
     public float Damage => _damage;
 
-    public void InitLaunch(Vector2 direction, float force, float damage, float pushbackForce, float rotation)
+    /// <summary>
+    /// Sets a rocket going. <paramref name="launched"/> is the launcher's store of rockets when this one
+    /// came from it: such a rocket goes back there when it blows up, instead of being destroyed, and its
+    /// blast comes from <paramref name="blasts"/>.
+    /// </summary>
+    public void InitLaunch(Vector2 direction, float force, float damage, float pushbackForce, float rotation, ReusedCopies? launched = null, ReusedCopies? blasts = null)
     {
+        _launched = launched;
+        _blasts = blasts;
         _direction = direction;
         _force = force;
         _damage = damage;
@@ -35,6 +50,9 @@ public sealed class RocketLauncherRocket : Behaviour
         _rbody = GetComponent<Rigidbody2D>();
         if (_rbody is not null)
         {
+            // A rocket used before flies off as still as a new one.
+            _rbody.Velocity = Vector2.Zero;
+            _rbody.AngularVelocity = 0f;
             _rbody.Rotation = rotation;
         }
     }
@@ -70,11 +88,19 @@ public sealed class RocketLauncherRocket : Behaviour
 
         if (_explosion is not null)
         {
-            var blast = Instantiate(_explosion.GameObject, new Vector3(point, 0), Quaternion.Identity);
-            Destroy(blast, ExplosionLifetime);
+            var at = new Vector3(point, 0);
+            var blast = _blasts?.Take(at, Quaternion.Identity) ?? Instantiate(_explosion.GameObject, at, Quaternion.Identity);
+            ReusedCopies.GiveBack(blast, ExplosionLifetime);
         }
 
         GameplayEvents.SendHitAction(VFXType.blast, Transform.Position);
-        Destroy(GameObject);
+        if (_launched is not null)
+        {
+            ReusedCopies.GiveBack(GameObject);
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
     }
 }

@@ -34,10 +34,13 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
     private static readonly Color WarningRed = new(0.95f, 0.12f, 0.08f, 1f);
     private static readonly Color ArrowColor = new(1f, 1f, 1f, 0.75f);
 
-    private readonly List<Number> _numbers = [];
+    /// <summary>Numbers made ahead, and room for as many on show: more at once come only from a flurry of blows.</summary>
+    private const int ReadyNumbers = 16;
+
+    private readonly List<Number> _numbers = new(ReadyNumbers);
 
     // Numbers come and go with every blow: spent ones wait here for the next.
-    private readonly Stack<Number> _spare = [];
+    private readonly Stack<Number> _spare = new(ReadyNumbers);
     private Engine? _registeredWith;
     private float _trauma;
     private Vector2? _dragStart;
@@ -70,6 +73,14 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
         DrawWarning(list, screenSize, scale);
         DrawArrow(list, scale);
         DrawNumbers(list, scale);
+    }
+
+    protected override void Awake()
+    {
+        while (_spare.Count < ReadyNumbers)
+        {
+            _spare.Push(new Number());
+        }
     }
 
     protected override void OnEnable()

@@ -52,6 +52,11 @@ public sealed class HealthBar : Behaviour
         if (_redFill is not null)
         {
             _redFill.FillAmount = 1f;
+
+            // The red fill's tween is made here, resting full, so the fight's first loss makes nothing.
+            (_readRed, _writeRed) = Accessors(_redFill);
+            _redTween = FillTo(null, _redFill, _readRed, _writeRed, 1f);
+            _redTween.Complete();
         }
 
         if (_greenFill is not null)

@@ -1,7 +1,9 @@
 using Boltyard.Platform;
 using Boltyard.Platform.Loop;
+using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
+using R3;
 
 namespace Korvel.Boltyard;
 
@@ -11,12 +13,17 @@ public sealed class PartFlash : Behaviour
     public const float FlashSeconds = 0.12f;
     private const float Whiteness = 0.8f;
 
-    private readonly Dictionary<Renderer, (Color Original, float Until)> _lit = [];
-    private readonly List<Renderer> _done = [];
-    private readonly Dictionary<MechaComponent, Renderer[]> _renderersOf = [];
+    // Sized for the renderers of two mechs, so a fight's blows grow nothing.
+    private readonly Dictionary<Renderer, (Color Original, float Until)> _lit = new(128);
+    private readonly List<Renderer> _done = new(128);
+    private readonly Dictionary<MechaComponent, Renderer[]> _renderersOf = new(32);
 
     /// <summary>True while <paramref name="part"/> shows its flash.</summary>
     public bool IsLit(MechaComponent part) => _lit.Keys.Any(r => r.IsAlive() && Owner(r) == part);
+
+    /// <summary>At the fight's start each fighting part's own renderers are looked up once, rather than at its first blow.</summary>
+    public void Construct(IMessageBroker messageBroker) =>
+        messageBroker.Receive<OnFightStart>().Subscribe(_ => FindRenderers()).AddTo(this);
 
     protected override void OnEnable() => HitFeedback.Struck += OnBlow;
 
@@ -58,6 +65,17 @@ public sealed class PartFlash : Behaviour
         }
 
         _done.Clear();
+    }
+
+    private void FindRenderers()
+    {
+        foreach (var part in FindObjectsOfType<MechaComponent>())
+        {
+            if (!_renderersOf.ContainsKey(part))
+            {
+                _renderersOf[part] = RenderersOf(part);
+            }
+        }
     }
 
     // Apart from the blow: a lambda over the blow itself would cost a closure on every blow, found or not.

@@ -23,7 +23,8 @@ public sealed class SoundDirector : Behaviour
     private const float SameClipGap = 0.07f;
     private const float LoopLoudness = 0.45f;
 
-    private readonly Dictionary<SoundClip, float> _lastPlayed = [];
+    // Sized for every clip of the bank, so the first play of one in a fight grows nothing.
+    private readonly Dictionary<SoundClip, float> _lastPlayed = new(64);
     private SoundBank _bank = null!;
     private EventSystem? _clickSource;
     private float _nextRumble = float.PositiveInfinity;
