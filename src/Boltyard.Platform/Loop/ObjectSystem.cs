@@ -361,6 +361,12 @@ internal sealed class ObjectSystem(Engine engine)
             return;
         }
 
+        if (obj is GameObject { Transform: UI.RectTransform })
+        {
+            // Layout groups leave a widget that is on its way out out of their row at once.
+            UI.UIChanges.Bump();
+        }
+
         _pendingDestroy.Add(obj);
     }
 

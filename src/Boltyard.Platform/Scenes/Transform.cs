@@ -167,6 +167,11 @@ public class Transform : Component
 
         _parent.ChildList.Remove(this);
         _parent.ChildList.Insert(Math.Clamp(index, 0, _parent.ChildList.Count), this);
+        if (this is UI.RectTransform || _parent is UI.RectTransform)
+        {
+            // Sibling order is drawing order, and so which of two overlapping widgets is hit.
+            UI.UIChanges.Bump();
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -227,12 +232,19 @@ public class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var d = world - Position;
-        var r = -Angle * (MathF.PI / 180f);
-        var (s, c) = MathF.SinCos(r);
-        var x = d.X * c - d.Y * s;
-        var y = d.X * s + d.Y * c;
-        var scale = LossyScale;
+        var (s, c) = InverseRotation(Angle);
+        return InverseTransform(world, Position, s, c, LossyScale);
+    }
+
+    /// <summary>Sine and cosine of the rotation that undoes a world angle (degrees).</summary>
+    internal static (float Sin, float Cos) InverseRotation(float angle) => MathF.SinCos(-angle * (MathF.PI / 180f));
+
+    /// <summary><see cref="InverseTransformPoint"/> from a pose taken earlier (the UI's cached hit shapes use the same arithmetic).</summary>
+    internal static Vector3 InverseTransform(Vector3 world, Vector3 position, float sin, float cos, Vector3 scale)
+    {
+        var d = world - position;
+        var x = d.X * cos - d.Y * sin;
+        var y = d.X * sin + d.Y * cos;
         return new Vector3(SafeDiv(x, scale.X), SafeDiv(y, scale.Y), SafeDiv(d.Z, scale.Z));
     }
 
@@ -268,6 +280,11 @@ public class Transform : Component
         var angle = Angle;
         var scale = LossyScale;
         var wasLive = GameObject.IsLive;
+        if (_parent is UI.RectTransform || parent is UI.RectTransform)
+        {
+            // Whatever joins or leaves a UI tree can change what lies under the pointer.
+            UI.UIChanges.Bump();
+        }
 
         DetachFromParentOrScene();
         _parent = parent;
@@ -380,9 +397,9 @@ public class Transform : Component
     protected void Touch()
     {
         LocalVersion++;
-        if (this is UI.RectTransform)
+        if (this is UI.RectTransform rt)
         {
-            UI.UIChanges.Bump();
+            rt.NoteMoved();
         }
     }
 

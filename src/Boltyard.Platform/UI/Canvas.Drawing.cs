@@ -20,7 +20,7 @@ public sealed partial class Canvas
         root._drawScreen = screenSize.X > 0 && screenSize.Y > 0 ? screenSize : null;
         try
         {
-            root.UpdateLayout();
+            root.RefreshLayout();
             var ctx = _drawContext ??= new UIDrawContext();
             ctx.Begin(list);
             DrawNode(RectTransform, ctx, 1f, isCanvasRoot: true);

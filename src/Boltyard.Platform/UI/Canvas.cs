@@ -49,6 +49,12 @@ public sealed partial class Canvas : Behaviour, IScreenDrawer
     [NonSerialized]
     private float _laidOutScale;
 
+    [NonSerialized]
+    private long _layoutVersion = -1;
+
+    [NonSerialized]
+    private long _layoutOuterVersion = -1;
+
     /// <summary>Canvases with a higher order draw later (on top) and are hit first.</summary>
     public int SortOrder
     {
@@ -203,6 +209,28 @@ public sealed partial class Canvas : Behaviour, IScreenDrawer
         }
 
         UILayout.Rebuild(rt);
+    }
+
+    /// <summary>
+    /// <see cref="UpdateLayout"/> unless nothing the layout reads has changed since a pass that itself
+    /// changed nothing: no change of <see cref="UIChanges.LayoutVersion"/>, the same window and scale,
+    /// and the transforms above the root where they were. Hit tests and drawing call this every frame.
+    /// </summary>
+    internal void RefreshLayout()
+    {
+        var version = UIChanges.LayoutVersion;
+        var screen = ScreenSize;
+        var outer = GameObject.Transform.Parent?.ChainVersion ?? 0;
+        if (version == _layoutVersion && outer == _layoutOuterVersion && screen == _laidOutScreen && ComputeScale(screen) == _laidOutScale)
+        {
+            return;
+        }
+
+        UpdateLayout();
+
+        // The count from before the pass: a pass that moved something runs once more to see it settle.
+        _layoutVersion = version;
+        _layoutOuterVersion = outer;
     }
 
     /// <summary>Places the root rectangle: centred on the window, scaled, unrotated.</summary>

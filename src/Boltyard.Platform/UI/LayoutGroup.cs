@@ -17,17 +17,38 @@ public abstract class LayoutGroup : Behaviour
     [NonSerialized]
     private readonly List<RectTransform> _items = [];
 
+    private Padding _padding;
+    private float _spacing;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    private bool _fitContent;
+
     /// <summary>Space kept free inside the edges.</summary>
-    public Padding Padding { get; set; }
+    public Padding Padding
+    {
+        get => _padding;
+        set => Change(ref _padding, value);
+    }
 
     /// <summary>Space between neighbouring children.</summary>
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set => Change(ref _spacing, value);
+    }
 
     /// <summary>Where the run of children sits when it is smaller than the rectangle.</summary>
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set => Change(ref _childAlignment, value);
+    }
 
     /// <summary>Resize own rectangle along the layout axis to padding + children + spacing.</summary>
-    public bool FitContent { get; set; }
+    public bool FitContent
+    {
+        get => _fitContent;
+        set => Change(ref _fitContent, value);
+    }
 
     /// <summary>0: children in a row, left to right; 1: in a column, top to bottom.</summary>
     private protected abstract int Axis { get; }
@@ -84,6 +105,16 @@ public abstract class LayoutGroup : Behaviour
         }
 
         _items.Clear();
+    }
+
+    // The layout pass runs again only after a change the UI hears of.
+    private static void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            UIChanges.Bump();
+        }
     }
 
     private void Collect(RectTransform rt)

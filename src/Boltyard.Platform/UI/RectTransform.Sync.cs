@@ -16,6 +16,22 @@ public sealed partial class RectTransform
 
     internal Canvas? RootCanvasComponent => Parent is not RectTransform ? GameObject.GetComponent<Canvas>() : null;
 
+    /// <summary>
+    /// The base transform's pose changed. A layout group or the canvas puts such a rectangle back in
+    /// its next pass, so that pass must run; any other move only changes where its shapes lie.
+    /// </summary>
+    internal void NoteMoved()
+    {
+        if (Parent is not RectTransform parent || parent.GameObject.GetComponent<LayoutGroup>() is not null)
+        {
+            UIChanges.Bump();
+        }
+        else
+        {
+            UIChanges.Moved();
+        }
+    }
+
     /// <summary>Own size in local units, from the parent's size, the anchors and the size delta.</summary>
     internal Vector2 ComputeSize()
     {
