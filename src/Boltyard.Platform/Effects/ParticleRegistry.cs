@@ -6,7 +6,8 @@ namespace Boltyard.Platform.Effects;
 /// <summary>The particle effects of one engine that have something to draw, in sorting order.</summary>
 internal sealed class ParticleRegistry
 {
-    private readonly List<ParticleEffect> _effects = [];
+    // Room for a fight's worth of effects, so one more switching on mid-fight grows nothing.
+    private readonly List<ParticleEffect> _effects = new(256);
     private bool _dirty;
 
     public int Count => _effects.Count;

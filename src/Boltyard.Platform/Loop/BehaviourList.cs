@@ -8,8 +8,11 @@ namespace Boltyard.Platform.Loop;
 /// </summary>
 internal sealed class BehaviourList
 {
-    private readonly Dictionary<Behaviour, int> _index = new(ReferenceEqualityComparer.Instance);
-    private Behaviour?[] _items = new Behaviour?[64];
+    /// <summary>Room made up front: effects switching on in a fight would otherwise grow the list (and its index) there.</summary>
+    private const int InitialCapacity = 512;
+
+    private readonly Dictionary<Behaviour, int> _index = new(InitialCapacity, ReferenceEqualityComparer.Instance);
+    private Behaviour?[] _items = new Behaviour?[InitialCapacity];
     private int _count;
     private int _holes;
     private int _iterating;

@@ -24,7 +24,8 @@ internal sealed class ObjectSystem(Engine engine)
     private readonly List<EngineObject> _pendingDestroy = [];
     private readonly List<EngineObject> _destroyBatch = [];
     private readonly List<(EngineObject Obj, double At)> _delayedDestroy = [];
-    private readonly List<(GameObject Obj, double At)> _deactivations = [];
+    // Pools hand back what a fight used through this list: sized so the fight's first ones grow nothing.
+    private readonly List<(GameObject Obj, double At)> _deactivations = new(64);
 
     public int UpdateCount => _update.Count;
 

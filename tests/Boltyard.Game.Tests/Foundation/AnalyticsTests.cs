@@ -41,6 +41,19 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_report_with_text_to_escape_reaches_the_log_and_the_file_whole()
+    {
+        using var log = new LogCapture();
+        AnalyticsEvents.PlayerPartUsed(1, "Mace \"Mk II\"\nnew");
+        AnalyticsLog.Write("kit", "level_start", null, ("name", "Zoë"), ("level", 2));
+
+        var lines = Lines();
+        Assert.Equal(("Battle:Player:Parts:Mace \"Mk II\"\nnew", 1.0, "design"), ((string)lines[0]["event"]!, (double)lines[0]["value"]!, (string)lines[0]["type"]!));
+        Assert.Equal(("Zoë", 2), ((string)lines[1]["name"]!, (int)lines[1]["level"]!));
+        Assert.Contains(log.Messages, m => m.StartsWith("kit: {", StringComparison.Ordinal) && m.Contains("Zoë", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_design_events_build_their_names_and_values()
     {
         AnalyticsEvents.PlayerPartUsed(4, "Mace");

@@ -26,6 +26,7 @@ public sealed class Crusher : Behaviour
     internal GameObject? _block;
 
     private IMessageBroker? _messageBroker;
+    [NonSerialized]
     private Tweener<float>? _move;
     private bool _hit;
 

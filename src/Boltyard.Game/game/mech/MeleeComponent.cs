@@ -35,6 +35,7 @@ public sealed class MeleeComponent : MechaComponent, IMotored
     private bool _hitThisFrame;
     private Rigidbody2D? _body;
     private Action<float>? _recoverStep;
+    [NonSerialized]
     private Tweener<float>? _recovery;
     private float _bounceSign;
 
@@ -64,6 +65,9 @@ public sealed class MeleeComponent : MechaComponent, IMotored
         {
             _motor = _hingeJoint.Motor;
         }
+
+        // Made before the fight, so its first strike makes nothing.
+        _recovery ??= HeldRecovery();
     }
 
     protected override void FixedUpdate() => _hitThisFrame = false;
@@ -161,11 +165,21 @@ public sealed class MeleeComponent : MechaComponent, IMotored
 
         // One recovery tween, set off again by every strike: a new tween (or closure) per strike would
         // allocate on every hit. The newest swing always had the last word on the hinge anyway.
-        if (_recovery is null || !_recovery.ChangeStartValue(from).ChangeEndValue(to).Restart())
+        if (_recovery is not { IsActive: true })
         {
-            _recoverStep ??= RecoverStep;
-            _recovery = Tween.Value(from, to, _recoverySpeed, _recoverStep).SetEase(_usedEase).SetTarget(this).SetAutoKill(false);
+            _recovery = HeldRecovery();
         }
+
+        _recovery.ChangeStartValue(from).ChangeEndValue(to).Restart();
+    }
+
+    /// <summary>The recovery tween, made and held until the first strike sets it off.</summary>
+    private Tweener<float> HeldRecovery()
+    {
+        _recoverStep ??= RecoverStep;
+        var recovery = Tween.Value(-_originalMotorSpeed, _originalMotorSpeed, _recoverySpeed, _recoverStep).SetEase(_usedEase).SetTarget(this).SetAutoKill(false);
+        recovery.Pause();
+        return recovery;
     }
 
     private void RecoverStep(float value)

@@ -107,6 +107,9 @@ public sealed class Pool
         var copy = EngineObject.Instantiate(m_source, m_defaultParent, worldPositionStays: false);
         copy.Name = m_source.Name;
         CreatedCount++;
+
+        // Room for every copy to come back: the queue grows with the copying, not when they return mid-fight.
+        m_elements.EnsureCapacity(CreatedCount);
         return copy;
     }
 }

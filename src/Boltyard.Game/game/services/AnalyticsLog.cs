@@ -26,7 +26,15 @@ public static class AnalyticsLog
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly object Gate = new();
     private static readonly StringBuilder Pending = new();
+
+    // A report is put together here ("service: {...}"), then appended to the held lines: no writer per report.
+    private static readonly StringBuilder Line = new(256);
+    private static readonly Encoder LineEncoder = Utf8NoBom.GetEncoder();
+    private static byte[] _bytes = new byte[4096];
     private static string? _failedPath;
+    private static string? _filePath;
+    private static string? _fileFolder;
+    private static string? _madeFolderOf;
 
     /// <summary>The file the held lines belong to: a data folder chosen anew (by a test) gets its own lines.</summary>
     private static string? _pendingPath;
@@ -34,7 +42,21 @@ public static class AnalyticsLog
     static AnalyticsLog() => BufferedWriters.Register(Flush);
 
     /// <summary>The file the lines go to.</summary>
-    public static string FilePath => DataFolder.File(FileName);
+    public static string FilePath
+    {
+        get
+        {
+            // Asked at every report: the path is made again only when the data folder changed.
+            var folder = DataFolder.Path;
+            if (_filePath is null || !string.Equals(_fileFolder, folder, StringComparison.Ordinal))
+            {
+                _filePath = DataFolder.File(FileName);
+                _fileFolder = folder;
+            }
+
+            return _filePath;
+        }
+    }
 
     /// <summary>The file of an older generation (1 is the newest of them).</summary>
     public static string GenerationPath(int generation) => GenerationPath(FilePath, generation);
@@ -43,10 +65,34 @@ public static class AnalyticsLog
         Path.Combine(Path.GetDirectoryName(current)!, Path.GetFileNameWithoutExtension(current) + "." + generation.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(current));
 
     /// <summary>Writes one report: <paramref name="service"/> is "analytics", "kit", "attribution", "ads" or "social".</summary>
-    public static void Write(string service, string eventName, float? value = null, params (string Name, object? Value)[] fields)
+    public static void Write(string service, string eventName, float? value = null, params (string Name, object? Value)[] fields) =>
+        Report(service, eventName, value, fields, null, null);
+
+    /// <summary>A report with one text field, as every design event has: no field list is made for it.</summary>
+    public static void Write(string service, string eventName, float? value, string fieldName, string fieldValue) =>
+        Report(service, eventName, value, [], fieldName, fieldValue);
+
+    private static void Report(string service, string eventName, float? value, ReadOnlySpan<(string Name, object? Value)> fields, string? oneName, string? oneValue)
     {
-        var line = Format(service, eventName, value, fields);
-        Log.Info($"{service}: {line}");
+        string logLine;
+        int jsonStart;
+        lock (Gate)
+        {
+            Line.Clear();
+            Line.Append(service).Append(": ");
+            jsonStart = Line.Length;
+            if (!AnalyticsLine.TryAppend(Line, service, eventName, value, fields, oneName, oneValue))
+            {
+                // Text that needs escaping, or a kind of value of its own: the JSON writer does those.
+                Line.Length = jsonStart;
+                (string, object?)[] all = oneName is null ? fields.ToArray() : [.. fields, (oneName, oneValue)];
+                Line.Append(Format(service, eventName, value, all));
+            }
+
+            logLine = Line.ToString();
+        }
+
+        Log.Info(logLine);
         var path = FilePath;
         if (_pendingPath is not null && _pendingPath != path)
         {
@@ -56,15 +102,16 @@ public static class AnalyticsLog
         lock (Gate)
         {
             _pendingPath = path;
-            Pending.Append(line).Append('\n');
+            Pending.Append(logLine, jsonStart, logLine.Length - jsonStart).Append('\n');
         }
     }
 
     /// <summary>Appends the held lines to the file, rolling it over first when they would take it past the cap.</summary>
     public static void Flush()
     {
-        string text;
         string path;
+        int count;
+        byte[] bytes;
         lock (Gate)
         {
             if (Pending.Length == 0 || _pendingPath is null)
@@ -72,15 +119,20 @@ public static class AnalyticsLog
                 return;
             }
 
-            text = Pending.ToString();
             path = _pendingPath;
+            count = Encode(Pending);
+            bytes = _bytes;
             Pending.Clear();
         }
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var bytes = Utf8NoBom.GetBytes(text);
+            if (!ReferenceEquals(_madeFolderOf, path))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _madeFolderOf = path;
+            }
+
             var info = new FileInfo(path);
             if (info.LinkTarget is not null)
             {
@@ -90,23 +142,60 @@ public static class AnalyticsLog
                 info = new FileInfo(path);
             }
 
-            if (info.Exists && info.Length > 0 && info.Length + bytes.Length > MaxFileBytes)
+            if (info.Exists && info.Length > 0 && info.Length + count > MaxFileBytes)
             {
                 RollOver(path);
             }
 
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(bytes);
+            try
+            {
+                Append(path, bytes, count);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The folder went since it was made: make it again.
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                Append(path, bytes, count);
+            }
+
             _failedPath = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _madeFolderOf = null;
             if (_failedPath != path)
             {
                 _failedPath = path;
                 Log.Warning($"Analytics lines cannot be written to {path}: {e.Message}");
             }
         }
+    }
+
+    private static void Append(string path, byte[] bytes, int count)
+    {
+        // Unbuffered: the frame's lines go down in one write, and a buffer would be made for every flush.
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        stream.Write(bytes, 0, count);
+    }
+
+    /// <summary>The held text in UTF-8 into the kept byte buffer (grown when a frame held more than ever); its length.</summary>
+    private static int Encode(StringBuilder text)
+    {
+        var most = Utf8NoBom.GetMaxByteCount(text.Length);
+        if (_bytes.Length < most)
+        {
+            _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
+        }
+
+        var written = 0;
+        LineEncoder.Reset();
+        foreach (var chunk in text.GetChunks())
+        {
+            written += LineEncoder.GetBytes(chunk.Span, _bytes.AsSpan(written), flush: false);
+        }
+
+        written += LineEncoder.GetBytes([], _bytes.AsSpan(written), flush: true);
+        return written;
     }
 
     private static void RollOver(string path)
@@ -124,7 +213,8 @@ public static class AnalyticsLog
         File.Move(path, Generation(1), overwrite: true);
     }
 
-    private static string Format(string service, string eventName, float? value, (string Name, object? Value)[] fields)
+    /// <summary>The report through the JSON writer: what <see cref="AnalyticsLine"/> must match, and its stand-in for what it declines.</summary>
+    internal static string Format(string service, string eventName, float? value, (string Name, object? Value)[] fields)
     {
         using var text = new StringWriter(CultureInfo.InvariantCulture);
         using (var json = new JsonTextWriter(text) { Formatting = Formatting.None })

@@ -15,7 +15,7 @@ public static class AnalyticsService
 
     /// <summary>A design event named <paramref name="eventName"/>, with <paramref name="value"/> when given.</summary>
     public static void DesignEvent(string eventName, float? value = null) =>
-        AnalyticsLog.Write(ServiceName, eventName, value, ("type", "design"));
+        AnalyticsLog.Write(ServiceName, eventName, value, "type", "design");
 
     /// <summary>A progression event: its status and up to two names ("Level_3", "Start").</summary>
     public static void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null)
