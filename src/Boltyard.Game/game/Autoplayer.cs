@@ -31,7 +31,9 @@ public sealed partial class Autoplayer : Behaviour
     private IDisposable? _fightOver;
 
     /// <summary>The pending release of the last tap: one at a time, so a long run holds no finished ones.</summary>
-    private readonly SerialDisposable _tapRelease = new();
+    // A tap's release, due on the frame after its press (kept here rather than in a timer, as taps come mid-fight).
+    private Vector2 _releaseAt;
+    private int _releaseOnFrame;
     private UIHandler? _ui;
 
     private enum State
@@ -68,7 +70,6 @@ public sealed partial class Autoplayer : Behaviour
     protected override void OnDestroy()
     {
         _fightOver?.Dispose();
-        _tapRelease.Dispose();
         _fightStart?.Dispose();
         if (Engine.HasCurrent)
         {
@@ -78,6 +79,12 @@ public sealed partial class Autoplayer : Behaviour
 
     protected override void Update()
     {
+        if (_releaseOnFrame > 0 && Time.FrameCount >= _releaseOnFrame)
+        {
+            _releaseOnFrame = 0;
+            Engine.Current.Input.ScriptPointer(_releaseAt, false);
+        }
+
         if (AnswerRatingSheet())
         {
             return;
@@ -201,8 +208,10 @@ public sealed partial class Autoplayer : Behaviour
         Engine.Current.Input.ScriptPointer(at, true);
         _pressed = false;
 
-        // The press and its release go out on consecutive frames, as a finger's would.
-        _tapRelease.Disposable = Observable.NextFrame().Subscribe(_ => Engine.Current.Input.ScriptPointer(at, false));
+        // The press and its release go out on consecutive frames, as a finger's would; a later tap
+        // in the same frame takes the place of this one's release.
+        _releaseAt = at;
+        _releaseOnFrame = Time.FrameCount + 1;
     }
 
     private void Press(Vector2 at)
