@@ -12,6 +12,7 @@ namespace Boltyard.Game.Tests.Fight;
 /// also hold a rarer event are left out: a part falling off, the smoke of a mech at half health, a
 /// rocket leaving its tube (its collider comes back into the world), the crushers setting off, the end.
 /// </summary>
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class FightEventAllocationTests(ITestOutputHelper output)
 {
     [Theory]

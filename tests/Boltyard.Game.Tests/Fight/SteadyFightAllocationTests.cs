@@ -10,6 +10,7 @@ namespace Boltyard.Game.Tests.Fight;
 /// time (the world's contact pool is filled up front), the built-in player steering and the fight
 /// screen counting down. Blows are left out here (the weapons come off first).
 /// </summary>
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class SteadyFightAllocationTests
 {
     private const int Seed = 8;

@@ -7,6 +7,7 @@ using Newtonsoft.Json.Linq;
 namespace Boltyard.Game.Tests.Foundation;
 
 /// <summary>What the executable does with --headless --frames N against a prepared data folder.</summary>
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly TempDataFolder _data = new();

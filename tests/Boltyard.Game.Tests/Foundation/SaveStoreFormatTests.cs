@@ -8,6 +8,7 @@ using Newtonsoft.Json.Linq;
 
 namespace Boltyard.Game.Tests.Foundation;
 
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class SaveStoreFormatTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
