@@ -4,8 +4,9 @@ using Boltyard.Platform.Scenes;
 namespace Boltyard.Platform.Rendering;
 
 /// <summary>
-/// Sprites painted by code once, at start-up, in memory: part icons rendered from their models, flags,
-/// discs, hands. Works headless; the window uploads the pixels when the sprite is first drawn.
+/// Sprites painted by code in memory: part icons rendered from their models, flags, discs, hands.
+/// What to paint is taken when the sprite is made; the pixels are painted when first read (the
+/// window reads them when it first draws the sprite), so a headless run paints only what it inspects.
 /// </summary>
 public static class ProceduralSprites
 {
@@ -16,9 +17,7 @@ public static class ProceduralSprites
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         var list = new DrawList();
         paint(list);
-        var pixels = new Color32[width * height];
-        SoftwareRasterizer.Execute(list, pixels, width, height);
-        return new Sprite(name, width, height, pixels) { PixelsPerUnit = pixelsPerUnit };
+        return new Sprite(name, width, height, pixels => SoftwareRasterizer.Execute(list, pixels, width, height)) { PixelsPerUnit = pixelsPerUnit };
     }
 
     /// <summary>Paints over an existing sprite's pixels (cleared first) and marks it changed.</summary>
@@ -42,9 +41,7 @@ public static class ProceduralSprites
         var view = ViewProjection.Framing(frame, width, height);
         var list = new DrawList();
         new FrameRenderer().DrawWorld(renderers, list, view, screen: null);
-        var pixels = new Color32[width * height];
-        SoftwareRasterizer.Execute(list, pixels, width, height);
-        return new Sprite(name, width, height, pixels) { PixelsPerUnit = view.PixelsPerUnit };
+        return new Sprite(name, width, height, pixels => SoftwareRasterizer.Execute(list, pixels, width, height)) { PixelsPerUnit = view.PixelsPerUnit };
     }
 
     /// <summary>A filled disc touching the sprite's edges, with an optional ring inside its edge.</summary>

@@ -1,11 +1,16 @@
 namespace Boltyard.Platform.Rendering;
 
 /// <summary>
-/// A picture: pixels held in memory (RGBA, row 0 at the top), made by code at start-up. The window
-/// backend uploads it to a texture the first time it is drawn and again whenever <see cref="Version"/> changes.
+/// A picture: pixels held in memory (RGBA, row 0 at the top), made by code at start-up, or when they
+/// are first read (a headless run that never draws a sprite never paints it). The window backend
+/// uploads it to a texture the first time it is drawn and again whenever <see cref="Version"/> changes.
 /// </summary>
 public sealed class Sprite
 {
+    private readonly Lock _painting = new();
+    private Color32[]? _pixels;
+    private Action<Color32[]>? _paint;
+
     public Sprite(string name, int width, int height, Color32[] pixels)
     {
         if (pixels.Length != width * height)
@@ -16,7 +21,16 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
+    }
+
+    /// <summary>A sprite whose pixels <paramref name="paint"/> fills (from clear) when they are first read.</summary>
+    internal Sprite(string name, int width, int height, Action<Color32[]> paint)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _paint = paint;
     }
 
     public string Name { get; }
@@ -25,7 +39,30 @@ public sealed class Sprite
 
     public int Height { get; }
 
-    public Color32[] Pixels { get; }
+    public Color32[] Pixels
+    {
+        get
+        {
+            if (_pixels is { } painted)
+            {
+                return painted;
+            }
+
+            // Shared sprites (part icons) can be first read by two runs side by side.
+            lock (_painting)
+            {
+                if (_pixels is null)
+                {
+                    var pixels = new Color32[Width * Height];
+                    _paint!(pixels);
+                    _paint = null;
+                    _pixels = pixels;
+                }
+
+                return _pixels;
+            }
+        }
+    }
 
     /// <summary>Pixels per world unit: a sprite renderer without a size of its own shows it this large.</summary>
     public float PixelsPerUnit { get; set; } = 100f;
