@@ -41,7 +41,16 @@ public sealed class SoundDirector : Behaviour
         messageBroker.Receive<OnFightOver>().Subscribe(m => FightOver(m.Won)).AddTo(this);
     }
 
-    protected override void Awake() => _bank = SoundBank.Shared;
+    protected override void Awake()
+    {
+        _bank = SoundBank.Shared;
+
+        // With a device every sound is made here, at the load; without one, none needs making.
+        if (Output.IsAvailable)
+        {
+            _bank.MakeAll();
+        }
+    }
 
     protected override void OnEnable()
     {
