@@ -42,6 +42,7 @@ internal static class FightBench
         var levels = new List<List<int>>();
         long steadyBytes = 0;
         long steadyFrames = 0;
+        double steadySim = 0;
         long worstSteady = 0;
         long idleUi = 0;
         var wholeRun = Stopwatch.StartNew();
@@ -68,23 +69,22 @@ internal static class FightBench
 
                 // The frame a mech falls in (parts dropping, results, the save) is an event, not the steady state.
                 var steady = f.Phase == FightPhase.Fighting && session1 >= WarmAfter && f.SecondsIntoFight >= SteadyAfter && run.Finished == f.Fight;
-                if (meter is not null)
+                if (meter is not null && steady)
                 {
-                    // Counting starts with the next frame: this one's steadiness is known only now.
-                    if (steady && f.Bytes > 1024)
+                    meter.Keep();
+                    if (f.Bytes > 1024)
                     {
                         var key = meter.DescribeFrame();
                         var seen = heavyFrames.GetValueOrDefault(key);
                         heavyFrames[key] = (seen.Count + 1, Math.Max(seen.Largest, f.Bytes));
                     }
-
-                    meter.Counting = f.Phase == FightPhase.Fighting && session1 >= WarmAfter && f.SecondsIntoFight + f.Simulated >= SteadyAfter;
                 }
 
                 if (steady)
                 {
                     steadyBytes += f.Bytes;
                     steadyFrames++;
+                    steadySim += f.Simulated;
                     worstSteady = Math.Max(worstSteady, f.Bytes);
                     idleUi += f.UiIdle ? 1 : 0;
                 }
@@ -114,7 +114,7 @@ internal static class FightBench
         Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
         if (meter is not null)
         {
-            meter.Print(warm.Sum(s => s.FightSim));
+            meter.Print(steadySim);
             Console.WriteLine($"  steady frames over 1 KB, by the phases that allocated ({heavyFrames.Values.Sum(v => v.Count)} frames):");
             foreach (var (key, (count, largest)) in heavyFrames.OrderByDescending(kv => kv.Value.Count).Take(25))
             {

@@ -5,8 +5,9 @@ namespace Boltyard.Bench;
 
 /// <summary>
 /// Wall time and managed bytes per frame phase, each phase's own share (a fixed step's phases are not
-/// counted again in <see cref="FramePhase.PhysicsSteps"/>). Counts only while <see cref="Counting"/>;
-/// measuring costs two clock reads a phase, so the fight figures are taken in a run without it.
+/// counted again in <see cref="FramePhase.PhysicsSteps"/>). Each frame is measured on its own and
+/// joins the totals only if the caller keeps it (<see cref="Keep"/>), once it knows the frame was one
+/// it counts. Measuring costs two clock reads a phase, so the fight figures are taken without it.
 /// </summary>
 internal sealed class PhaseMeter : IPhaseProbe
 {
@@ -22,9 +23,23 @@ internal sealed class PhaseMeter : IPhaseProbe
     /// <summary>This frame's bytes per phase, cleared by <see cref="BeginFrame"/>.</summary>
     public long[] FrameBytes { get; } = new long[PhaseCount];
 
-    public bool Counting { get; set; }
+    private long[] FrameTicks { get; } = new long[PhaseCount];
 
-    public void BeginFrame() => Array.Clear(FrameBytes);
+    public void BeginFrame()
+    {
+        Array.Clear(FrameBytes);
+        Array.Clear(FrameTicks);
+    }
+
+    /// <summary>Adds the frame just played to the totals.</summary>
+    public void Keep()
+    {
+        for (var i = 0; i < PhaseCount; i++)
+        {
+            Ticks[i] += FrameTicks[i];
+            Bytes[i] += FrameBytes[i];
+        }
+    }
 
     public void Begin(FramePhase phase)
     {
@@ -45,14 +60,8 @@ internal sealed class PhaseMeter : IPhaseProbe
             parent.ChildBytes += allocated;
         }
 
-        if (!Counting)
-        {
-            return;
-        }
-
         var i = (int)phase;
-        Ticks[i] += ticks - f.ChildTicks;
-        Bytes[i] += allocated - f.ChildBytes;
+        FrameTicks[i] += ticks - f.ChildTicks;
         FrameBytes[i] += allocated - f.ChildBytes;
     }
 

@@ -31,6 +31,10 @@ public static class Log
     /// <summary>A frame that logs more than this writes its lines out at once rather than holding them.</summary>
     private const int MaxPending = 10_000;
 
+    // Every entry is the one template over its text, parsed once rather than bound for every line.
+    private const string TextProperty = "Text";
+    private static readonly MessageTemplate TextTemplate = new Serilog.Parsing.MessageTemplateParser().Parse("{" + TextProperty + ":l}");
+
     private static readonly object Gate = new();
     private static readonly object EmitGate = new();
     private static ILogger _logger = CreateLogger(null, true);
@@ -242,12 +246,7 @@ public static class Log
             LogLevel.Warning => LogEventLevel.Warning,
             _ => LogEventLevel.Error,
         };
-        if (!logger.BindMessageTemplate("{Text:l}", [p.Text], out var template, out var properties))
-        {
-            return;
-        }
-
-        logger.Write(new LogEvent(p.Time, level, p.Exception, template, properties));
+        logger.Write(new LogEvent(p.Time, level, p.Exception, TextTemplate, [new LogEventProperty(TextProperty, new ScalarValue(p.Text))]));
     }
 
     private static string Describe(object context) => context switch

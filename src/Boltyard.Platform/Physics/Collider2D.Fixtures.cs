@@ -25,6 +25,32 @@ public abstract partial class Collider2D
     [NonSerialized]
     private readonly List<Fixture> _spareFixtures = [];
 
+    /// <summary>
+    /// Fixtures (and the static body) a switched-off collider took out of its world, kept so that
+    /// switching it on again on the same body with the same shape puts them back instead of building
+    /// new ones: pooled objects (a reused rocket, a crusher's field) come and go mid-fight.
+    /// </summary>
+    [NonSerialized]
+    private readonly List<Fixture> _parked = [];
+
+    [NonSerialized]
+    private Body? _parkedStaticBody;
+
+    [NonSerialized]
+    private PhysicsWorld? _parkedWorld;
+
+    [NonSerialized]
+    private Rigidbody2D? _parkedOwner;
+
+    [NonSerialized]
+    private long _parkedVersion;
+
+    [NonSerialized]
+    private bool _parkedTrigger;
+
+    [NonSerialized]
+    private bool _prebuilt;
+
     /// <summary>The rigid body whose library body holds our fixtures; null for a static collider.</summary>
     [NonSerialized]
     private Rigidbody2D? _owner;
@@ -93,7 +119,12 @@ public abstract partial class Collider2D
         var world = want ? PhysicsWorld.ForScene(GameObject.Scene) : null;
         if (world is null)
         {
-            Detach();
+            if (!want && !_removed && !IsAttached && !_prebuilt)
+            {
+                Prebuild();
+            }
+
+            Detach(park: !_removed);
             return;
         }
 
@@ -246,6 +277,12 @@ public abstract partial class Collider2D
     {
         Body body;
         Transform frameSource;
+        var unpark = CanUnpark(world, owner);
+        if (!unpark)
+        {
+            ClearParked();
+        }
+
         if (owner is not null)
         {
             body = owner.Body!;
@@ -257,8 +294,21 @@ public abstract partial class Collider2D
             if (_staticBody is null)
             {
                 var p = frameSource.Position;
-                _staticBody = world.Aether.CreateBody(new AVector2(p.X, p.Y), frameSource.Angle * AetherMath.DegToRad, BodyType.Static);
-                _staticBody.IgnoreCCD = true;
+                var ap = new AVector2(p.X, p.Y);
+                var angle = frameSource.Angle * AetherMath.DegToRad;
+                if (unpark && _parkedStaticBody is { } parked)
+                {
+                    world.Aether.Add(parked);
+                    parked.SetTransformIgnoreContacts(ref ap, angle);
+                    _staticBody = parked;
+                }
+                else
+                {
+                    _staticBody = world.Aether.CreateBody(ap, angle, BodyType.Static);
+                    _staticBody.IgnoreCCD = true;
+                }
+
+                _parkedStaticBody = null;
                 _poseVersion = frameSource.ChainVersion;
                 _scale = frameSource.LossyScale;
             }
@@ -279,7 +329,14 @@ public abstract partial class Collider2D
         try
         {
             RemoveFixtures(keepSpares: keepContacts);
-            CreateFixtures(body, frameSource);
+            if (unpark)
+            {
+                Unpark(body);
+            }
+            else
+            {
+                CreateFixtures(body, frameSource);
+            }
 
             // A sleeping body would not notice its new shape's contacts.
             if (body.BodyType != BodyType.Static)
@@ -315,7 +372,7 @@ public abstract partial class Collider2D
         ApplyFilter();
     }
 
-    private void Detach()
+    private void Detach(bool park = false)
     {
         var world = _world;
         if (world is null)
@@ -325,6 +382,18 @@ public abstract partial class Collider2D
             _staticBody = null;
             _fixtures.Clear();
             return;
+        }
+
+        park &= !world.IsDisposed && !_shapeDirty;
+        ClearParked();
+        if (park)
+        {
+            _parked.AddRange(_fixtures);
+            _parkedWorld = world;
+            _parkedOwner = _owner;
+            _parkedTrigger = _builtTrigger;
+            _parkedVersion = _owner is not null ? RelativeVersion(_owner) : 0;
+            _parkedStaticBody = _staticBody;
         }
 
         if (!world.IsDisposed)
@@ -348,6 +417,50 @@ public abstract partial class Collider2D
         _body = null;
         world.RemoveCollider(this);
         _world = null;
+    }
+
+    /// <summary>
+    /// A collider switched off before it was ever built (a field that waits for the timer, say) is built
+    /// once now, at load, and parked, so switching it on mid-fight costs nothing.
+    /// </summary>
+    private void Prebuild()
+    {
+        _prebuilt = true;
+        var world = PhysicsWorld.ForScene(GameObject.Scene);
+        var owner = ResolveOwner();
+        if (world is null || (owner is not null && (owner.Body is null || owner.World != world)))
+        {
+            return;
+        }
+
+        Attach(world, owner, keepContacts: false);
+    }
+
+    /// <summary>Whether the parked fixtures fit this attachment: same world and body, shape and frame untouched.</summary>
+    private bool CanUnpark(PhysicsWorld world, Rigidbody2D? owner) =>
+        _parked.Count > 0 && _parkedWorld == world && !world.IsDisposed && _parkedOwner == owner && !_shapeDirty
+        && _parkedTrigger == _isTrigger
+        && (owner is null ? _parkedStaticBody is not null && Transform.LossyScale == _scale : RelativeVersion(owner) == _parkedVersion);
+
+    private void Unpark(Body body)
+    {
+        foreach (var f in _parked)
+        {
+            f.Friction = _friction;
+            f.Restitution = _bounciness;
+            body.Add(f);
+            _fixtures.Add(f);
+        }
+
+        _parked.Clear();
+    }
+
+    private void ClearParked()
+    {
+        _parked.Clear();
+        _parkedStaticBody = null;
+        _parkedWorld = null;
+        _parkedOwner = null;
     }
 
     private void RemoveFixtures(bool keepSpares = false)

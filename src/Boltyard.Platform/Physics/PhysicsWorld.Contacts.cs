@@ -22,7 +22,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<ContactPair> _suspended = new(64);
     private readonly List<(ContactPair Pair, bool Enter)> _events = new(256);
     private readonly Stack<ContactPair> _pairPool = new(256);
-    private readonly List<Behaviour> _receivers = [];
+    private readonly List<Behaviour> _receivers = new(16);
     private int _suspendDepth;
 
     /// <summary>Pairs touching right now (for tools and tests).</summary>

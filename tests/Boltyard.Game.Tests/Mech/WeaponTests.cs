@@ -125,6 +125,40 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void A_rocket_fired_again_after_its_blast_leaves_the_tube_as_a_new_one_and_strikes_again()
+    {
+        using var lab = new FightLab(floor: true, level: 1);
+        var c = lab.Catalog;
+        var player = lab.SpawnPlayer(new Vector3(-5, 1.36f, 0), c.Brick, (c.Wheels, 0, 0), (c.RocketLauncher, 1, 0));
+        var target = lab.SpawnOpponent(new Vector3(5, 1.9f, 0), c.Tower);
+        lab.Step(30);
+        lab.StartFight();
+        var launcher = player.MechaComponents.OfType<RocketLauncherComponent>().Single();
+
+        (RocketLauncherRocket Rocket, Vector2 Offset, Vector2 Velocity) Fire()
+        {
+            launcher.LauchNewRocket();
+            lab.Step(1);
+            var rocket = Assert.Single(EngineObject.FindObjectsOfType<RocketLauncherRocket>());
+            var body = rocket.GetComponent<Rigidbody2D>()!;
+            var offset = body.Position - new Vector2(launcher.Transform.Position.X, launcher.Transform.Position.Y);
+            var velocity = body.Velocity;
+            Assert.True(lab.StepUntil(() => !rocket.GameObject.ActiveSelf, 300), "the rocket should reach the target");
+            return (rocket, offset, velocity);
+        }
+
+        var first = Fire();
+        var second = Fire();
+
+        Assert.Same(first.Rocket, second.Rocket);
+        // From the other tube, the same way out of it.
+        Assert.True(MathF.Abs(first.Offset.X - second.Offset.X) < 0.05f && MathF.Abs(first.Offset.Y + second.Offset.Y) < 0.05f, $"fired from {second.Offset}, the first from {first.Offset}");
+        Assert.True(Vector2.Distance(first.Velocity, second.Velocity) < 0.05f, $"flew off at {second.Velocity}, the first at {first.Velocity}");
+        Assert.Equal(target.OriginalHp - (2 * c.RocketLauncher.Damage * 1.5f), target.CurrentHp, 3);
+        Assert.Equal(2, lab.Effects.Count(e => e.Kind == VFXType.blast));
+    }
+
+    [Fact]
     public void A_drill_bites_at_most_once_a_displayed_frame_however_many_steps_run_in_it()
     {
         using var lab = new FightLab(floor: false, level: 1);
