@@ -37,6 +37,9 @@ internal static class FightBench
     private static void Run(string[] args, PhaseMeter? meter)
     {
         var heavyFrames = new Dictionary<string, (int Count, long Largest)>();
+        long otherFrames = 0;
+        double otherMs = 0;
+        (double Ms, double At, string Phases) worstOther = (0, 0, "");
         var sessions = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Clamp(n, WarmAfter + 1, Seeds.Length) : WarmAfter + 2;
         var spans = new List<Span[]>();
         var levels = new List<List<int>>();
@@ -69,6 +72,17 @@ internal static class FightBench
 
                 // The frame a mech falls in (parts dropping, results, the save) is an event, not the steady state.
                 var steady = f.Phase == FightPhase.Fighting && session1 >= WarmAfter && f.SecondsIntoFight >= SteadyAfter && run.Finished == f.Fight;
+                if (meter is not null && !steady && f.Phase == FightPhase.Fighting && session1 >= WarmAfter)
+                {
+                    var ms = wall * 1000;
+                    otherFrames++;
+                    otherMs += ms;
+                    if (ms > worstOther.Ms)
+                    {
+                        worstOther = (ms, f.SecondsIntoFight, meter.DescribeTime());
+                    }
+                }
+
                 if (meter is not null && steady)
                 {
                     meter.Keep();
@@ -115,6 +129,7 @@ internal static class FightBench
         if (meter is not null)
         {
             meter.Print(steadySim);
+            Console.WriteLine($"  warm fight frames that are not steady (a fight's first {SteadyAfter:0} s, the frame a mech falls): {otherFrames}, {otherMs:0.0} ms in all; the slowest {worstOther.Ms:0.00} ms at {worstOther.At:0.00} s ({worstOther.Phases})");
             Console.WriteLine($"  steady frames over 1 KB, by the phases that allocated ({heavyFrames.Values.Sum(v => v.Count)} frames):");
             foreach (var (key, (count, largest)) in heavyFrames.OrderByDescending(kv => kv.Value.Count).Take(25))
             {

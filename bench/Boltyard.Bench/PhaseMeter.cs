@@ -69,6 +69,11 @@ internal sealed class PhaseMeter : IPhaseProbe
     public string DescribeFrame() =>
         string.Join(", ", Enumerable.Range(0, PhaseCount).Where(i => FrameBytes[i] != 0).Select(i => $"{(FramePhase)i} {FrameBytes[i]}"));
 
+    /// <summary>"WorldStep 1.20 ms, Update 0.31 ms": the phases of this frame that took over 0.1 ms.</summary>
+    public string DescribeTime() =>
+        string.Join(", ", Enumerable.Range(0, PhaseCount).Where(i => FrameTicks[i] > Stopwatch.Frequency / 10_000).OrderByDescending(i => FrameTicks[i])
+            .Select(i => $"{(FramePhase)i} {Stopwatch.GetElapsedTime(0, FrameTicks[i]).TotalMilliseconds:0.00} ms"));
+
     public void Print(double simulatedSeconds)
     {
         var total = Ticks.Sum();
