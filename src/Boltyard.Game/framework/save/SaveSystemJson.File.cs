@@ -113,15 +113,15 @@ public sealed partial class SaveSystemJson
         IsEmptySave = false;
         string? dataTemp = null;
         string? sideTemp = null;
-        byte[]? sideBytes = null;
+        SideFile? side = null;
         try
         {
             var data = Utf8NoBom.GetBytes(SerializeMap(SavedData));
             dataTemp = AtomicFile.WriteTemp(Path, data);
             if (_useHash)
             {
-                sideBytes = SideFileBytes(data);
-                sideTemp = AtomicFile.WriteTemp(HashPath, sideBytes);
+                side = NextSideFile(data);
+                sideTemp = AtomicFile.WriteTemp(HashPath, side.Bytes);
             }
 
             WriteStep?.Invoke("temps written");
@@ -151,7 +151,7 @@ public sealed partial class SaveSystemJson
             try
             {
                 File.Move(sideTemp, HashPath, overwrite: true);
-                _sideOnDisk = sideBytes;
+                _sideOnDisk = side;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -191,7 +191,7 @@ public sealed partial class SaveSystemJson
         {
             if (_sideOnDisk is { } known)
             {
-                AtomicFile.WriteAllBytes(BackupHashPath, known);
+                AtomicFile.WriteAllBytes(BackupHashPath, known.Bytes);
                 return true;
             }
 

@@ -62,15 +62,16 @@ public sealed partial class SaveSystemJson
         }
     }
 
-    /// <summary>The side file's map with the hash of <paramref name="data"/> and fresh stamps, as bytes.</summary>
-    private byte[] SideFileBytes(byte[] data)
+    /// <summary>The side file's map with the hash of <paramref name="data"/> and fresh stamps, and its bytes.</summary>
+    private SideFile NextSideFile(byte[] data)
     {
-        var side = (_sideOnDisk is { } known ? ParseMap(Decode(known)) : ReadSideMap(HashPath)) ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        var side = _sideOnDisk is { } known ? new Dictionary<string, string>(known.Map, StringComparer.Ordinal)
+            : ReadSideMap(HashPath) ?? new Dictionary<string, string>(StringComparer.Ordinal);
         side[HashKey] = Serialize(ComputeHash(data));
         side.TryGetValue(versionSaveKey, out var version);
         side[timeStampSaveKey] = Device.LocalNow.ToString(CultureInfo.InvariantCulture);
         side[versionSaveKey] = NextVersion(version);
-        return Utf8NoBom.GetBytes(SerializeMap(side));
+        return new SideFile(Utf8NoBom.GetBytes(SerializeMap(side)), side);
     }
 
     private static Dictionary<string, string>? ReadSideMap(string path) =>
@@ -92,6 +93,9 @@ public sealed partial class SaveSystemJson
             return null;
         }
     }
+
+    /// <summary>A side file as this store wrote it: its bytes and the map they hold.</summary>
+    private sealed record SideFile(byte[] Bytes, Dictionary<string, string> Map);
 
     private static byte[] ComputeHash(byte[] data) => HMACMD5.HashData(SaveHashKey.Bytes(), data);
 }

@@ -48,8 +48,8 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private Action? _writeQueuedAction;
     private List<Action<bool>>? _queuedCallbacks;
 
-    /// <summary>The side file's bytes as this store last wrote them, so a write need not read them back; null when unknown.</summary>
-    private byte[]? _sideOnDisk;
+    /// <summary>The side file as this store last wrote it, so a write need not read it back; null when unknown.</summary>
+    private SideFile? _sideOnDisk;
 
     /// <summary>Why this run must not write, or null: the file in place could not be read.</summary>
     private string? _readOnlyReason;
