@@ -21,9 +21,6 @@ internal sealed partial class PhysicsWorld
     private Category _sweepMask;
     private float _sweepFraction;
 
-    /// <summary>Bullets swept back in the last step (for tools and tests).</summary>
-    public int SweptBullets { get; private set; }
-
     private void RecordBulletStarts()
     {
         _sweeps.Clear();
@@ -38,26 +35,25 @@ internal sealed partial class PhysicsWorld
 
     private void SweepBullets()
     {
-        SweptBullets = 0;
         foreach (var (body, from) in _sweeps)
         {
-            if (body.World == Aether && Sweep(body, from))
+            if (body.World == Aether)
             {
-                SweptBullets++;
+                Sweep(body, from);
             }
         }
 
         _sweeps.Clear();
     }
 
-    private bool Sweep(Body body, Vector2 from)
+    private void Sweep(Body body, Vector2 from)
     {
         var to = body.WorldCenter;
         var path = to - from;
         var length = path.Length();
         if (length < Slop || !Filter(body))
         {
-            return false;
+            return;
         }
 
         _sweepCallback ??= OnSweepHit;
@@ -67,7 +63,7 @@ internal sealed partial class PhysicsWorld
         _sweepBody = null;
         if (_sweepFraction >= 1f)
         {
-            return false;
+            return;
         }
 
         // Back along the path until the bullet's front rests on the surface, a little inside it so the
@@ -76,7 +72,6 @@ internal sealed partial class PhysicsWorld
         var center = from + (path * (Math.Max(0f, along) / length));
         var position = body.Position + (center - to);
         body.SetTransform(ref position, body.Rotation);
-        return true;
     }
 
     /// <summary>The categories the bullet's shapes are in and collide with; false if it has none.</summary>
