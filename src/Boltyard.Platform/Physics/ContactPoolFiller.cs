@@ -13,7 +13,7 @@ namespace Boltyard.Platform.Physics;
 /// </summary>
 internal static class ContactPoolFiller
 {
-    /// <summary>More than a fight's most contacts at once (two mechs, their dropped parts, the arena).</summary>
+    /// <summary>More than a fight's most contacts at once (two mechs, their dropped components, the arena).</summary>
     public const int DefaultCount = 160;
 
     private static readonly FieldInfo? PoolField =

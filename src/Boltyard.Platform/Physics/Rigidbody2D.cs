@@ -149,7 +149,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsComponent
     /// <summary>
     /// Continuous collision, for small fast bodies such as rockets: after each step a bullet's path is
     /// traced against every shape it collides with, so it cannot pass through a wall or a mech between
-    /// two steps. Other bodies are not swept: mech parts and the floor move little per step.
+    /// two steps. Other bodies are not swept: mech components and the floor move little per step.
     /// </summary>
     public bool IsBullet
     {

@@ -4,7 +4,7 @@ using Boltyard.Platform.Scenes;
 namespace Boltyard.Platform.Rendering;
 
 /// <summary>
-/// Sprites painted by code in memory: part icons rendered from their models, flags, discs, hands.
+/// Sprites painted by code in memory: component icons rendered from their models, flags, discs, hands.
 /// What to paint is taken when the sprite is made; the pixels are painted when first read (the
 /// window reads them when it first draws the sprite), so a headless run paints only what it inspects.
 /// </summary>

@@ -48,7 +48,7 @@ public sealed class Sprite
                 return painted;
             }
 
-            // Shared sprites (part icons) can be first read by two runs side by side.
+            // Shared sprites (component icons) can be first read by two runs side by side.
             lock (_painting)
             {
                 if (_pixels is null)

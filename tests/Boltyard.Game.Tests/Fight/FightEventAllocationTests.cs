@@ -7,9 +7,9 @@ namespace Boltyard.Game.Tests.Fight;
 
 /// <summary>
 /// The frames in which blows land in a warm fight on the real arena allocate nothing: the struck
-/// part's flash, the health bars' fills, the damage numbers, the sounds, the hit effects, a melee
+/// component's flash, the health bars' fills, the damage numbers, the sounds, the hit effects, a melee
 /// weapon's recovery swing, a gun's shot landing with its sparks, a rocket's blast. Frames that
-/// also hold a rarer event are left out: a part falling off, the smoke of a mech at half health, a
+/// also hold a rarer event are left out: a component falling off, the smoke of a mech at half health, a
 /// rocket leaving its tube (its collider comes back into the world), the crushers setting off, the end.
 /// </summary>
 [Collection(Reliability.RunsAloneCollection.Name)]

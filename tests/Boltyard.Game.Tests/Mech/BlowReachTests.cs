@@ -5,7 +5,7 @@ using Korvel.Boltyard;
 
 namespace Boltyard.Game.Tests.Mech;
 
-/// <summary>Blows reach the part they land on, whichever of its colliders is struck, and push the right way.</summary>
+/// <summary>Blows reach the component they land on, whichever of its colliders is struck, and push the right way.</summary>
 public sealed class BlowReachTests
 {
     [Fact]

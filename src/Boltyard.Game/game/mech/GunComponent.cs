@@ -229,7 +229,7 @@ public sealed class GunComponent : MechaComponent
     }
 
     /// <summary>
-    /// A shot on its way to the part it hit. Each keeps its own game-time timer and is used again once
+    /// A shot on its way to the component it hit. Each keeps its own game-time timer and is used again once
     /// it has landed, so a shot costs no timer, closure or subscription of its own.
     /// </summary>
     private sealed class PendingHit

@@ -92,7 +92,7 @@ public partial class MechaComponent : Behaviour
     public ComponentData? GetData() => _data;
 
     /// <summary>
-    /// The part a collider belongs to: the part on the collider's own object, else the nearest one above
+    /// The component a collider belongs to: the one on the collider's own object, else the nearest one above
     /// it, so a blow on a wheel, a leg rotor or a glove's fist reaches its drive or glove.
     /// </summary>
     public static MechaComponent? PartOf(Collider2D? collider) =>

@@ -21,7 +21,7 @@ public sealed class PartFlash : Behaviour
     /// <summary>True while <paramref name="part"/> shows its flash.</summary>
     public bool IsLit(MechaComponent part) => _lit.Keys.Any(r => r.IsAlive() && Owner(r) == part);
 
-    /// <summary>At the fight's start each fighting part's own renderers are looked up once, rather than at its first blow.</summary>
+    /// <summary>At the fight's start each fighting component's own renderers are looked up once, rather than at its first blow.</summary>
     public void Construct(IMessageBroker messageBroker) =>
         messageBroker.Receive<OnFightStart>().Subscribe(_ => FindRenderers()).AddTo(this);
 

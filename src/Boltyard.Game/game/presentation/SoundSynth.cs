@@ -61,7 +61,7 @@ internal sealed class SoundSynth
         return this;
     }
 
-    /// <summary>Multiplies the part from <paramref name="start"/> by a wobble of <paramref name="hz"/> (depth 0..1): grinding, rumbling.</summary>
+    /// <summary>Multiplies the sound from <paramref name="start"/> on by a wobble of <paramref name="hz"/> (depth 0..1): grinding, rumbling.</summary>
     public SoundSynth Tremolo(float hz, float depth, float start = 0f)
     {
         var (s0, n) = Span(start, -1f);

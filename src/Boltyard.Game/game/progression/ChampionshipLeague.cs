@@ -1,6 +1,6 @@
 namespace Korvel.Boltyard;
 
-/// <summary>One league of the championship: how many fights its bracket holds (the last one included) and the part kind it ends with.</summary>
+/// <summary>One league of the championship: how many fights its bracket holds (the last one included) and the component kind it ends with.</summary>
 public record struct ChampionshipLeague
 {
     public int Brackets;

@@ -127,7 +127,7 @@ public sealed class MechaCreator : Behaviour
         slot.InUse = true;
     }
 
-    /// <summary>The candidate's design data with the candidate's own (mirrored) model, so the part faces the player.</summary>
+    /// <summary>The candidate's design data with the candidate's own (mirrored) model, so the component faces the player.</summary>
     private ComponentData OpponentKind(MechaComponent candidate)
     {
         if (!_opponentKinds.TryGetValue(candidate, out var kind))

@@ -7,8 +7,8 @@ using Korvel.GameName;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// A step that waits a second, then points at the part the player got last (the tray's last entry),
-/// leaving only that entry pickable until a part is attached.
+/// A step that waits a second, then points at the component the player got last (the tray's last entry),
+/// leaving only that entry pickable until a component is attached.
 /// </summary>
 public abstract class NewItemPointing : FTUEBaseItem
 {
