@@ -34,13 +34,28 @@ public static partial class EngineExtensions
     public static void Recolor(this Renderer renderer, Color color) => SetMainColor(renderer, color);
 
     /// <summary>The renderer's main colour (its tint or fill).</summary>
-    public static Color GetMainColor(this Renderer renderer) => renderer switch
+    public static Color GetMainColor(this Renderer renderer) =>
+        renderer.TryGetMainColor(out var color) ? color : throw NoMainColor(renderer);
+
+    /// <summary>The renderer's main colour, if it has one (a sprite, shape or text).</summary>
+    public static bool TryGetMainColor(this Renderer renderer, out Color color)
     {
-        SpriteRenderer sprite => sprite.Color,
-        ShapeRenderer shape => shape.Color,
-        TextRenderer text => text.Color,
-        _ => throw NoMainColor(renderer),
-    };
+        switch (renderer)
+        {
+            case SpriteRenderer sprite:
+                color = sprite.Color;
+                return true;
+            case ShapeRenderer shape:
+                color = shape.Color;
+                return true;
+            case TextRenderer text:
+                color = text.Color;
+                return true;
+            default:
+                color = default;
+                return false;
+        }
+    }
 
     private static void SetMainColor(Renderer renderer, Color color)
     {

@@ -3,6 +3,7 @@ using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
+using Korvel.Utils;
 using R3;
 
 namespace Korvel.Boltyard;
@@ -32,7 +33,7 @@ public sealed class PartFlash : Behaviour
         HitFeedback.Struck -= OnBlow;
         foreach (var (renderer, (original, _)) in _lit)
         {
-            SetColor(renderer, original);
+            renderer.Recolor(original);
         }
 
         _lit.Clear();
@@ -54,7 +55,7 @@ public sealed class PartFlash : Behaviour
                 _done.Add(renderer);
                 if (renderer.IsAlive())
                 {
-                    SetColor(renderer, original);
+                    renderer.Recolor(original);
                 }
             }
         }
@@ -83,26 +84,6 @@ public sealed class PartFlash : Behaviour
 
     private static MechaComponent? Owner(Renderer r) => r.GameObject.GetComponentInParent<MechaComponent>(includeInactive: true);
 
-    private static Color? ColorOf(Renderer r) => r switch
-    {
-        ShapeRenderer shape => shape.Color,
-        SpriteRenderer sprite => sprite.Color,
-        _ => null,
-    };
-
-    private static void SetColor(Renderer r, Color c)
-    {
-        switch (r)
-        {
-            case ShapeRenderer shape:
-                shape.Color = c;
-                break;
-            case SpriteRenderer sprite:
-                sprite.Color = c;
-                break;
-        }
-    }
-
     private void OnBlow(HitFeedback.Blow blow)
     {
         if (!blow.Part.IsAlive())
@@ -124,14 +105,14 @@ public sealed class PartFlash : Behaviour
                 continue;
             }
 
-            var original = _lit.TryGetValue(renderer, out var lit) ? lit.Original : ColorOf(renderer);
+            var original = _lit.TryGetValue(renderer, out var lit) ? lit.Original : renderer.TryGetMainColor(out var main) ? main : (Color?)null;
             if (original is not { } o)
             {
                 continue;
             }
 
             _lit[renderer] = (o, until);
-            SetColor(renderer, new Color(o.R + ((1f - o.R) * Whiteness), o.G + ((1f - o.G) * Whiteness), o.B + ((1f - o.B) * Whiteness), o.A));
+            renderer.Recolor(new Color(o.R + ((1f - o.R) * Whiteness), o.G + ((1f - o.G) * Whiteness), o.B + ((1f - o.B) * Whiteness), o.A));
         }
     }
 }
