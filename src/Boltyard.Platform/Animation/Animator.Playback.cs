@@ -11,6 +11,11 @@ public sealed partial class Animator
 
     [NonSerialized]
     private readonly Dictionary<ClipTrack, GameObject?> _bindings = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized]
+    private readonly List<Behaviour> _eventReceivers = new(4);
+
+    [NonSerialized]
+    private int _eventDepth;
 
     private void ApplyPose()
     {
@@ -139,16 +144,32 @@ public sealed partial class Animator
             if (e.Callback is not null)
             {
                 e.Callback(this);
-                return;
             }
-
-            if (e.MethodName is not { } name)
+            else if (e.MethodName is { } name)
             {
-                return;
+                InvokeByName(name);
             }
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            Log.Exception(ex.InnerException, this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, this);
+        }
+    }
 
+    /// <summary>Calls the method of that name on every behaviour of the object.</summary>
+    private void InvokeByName(string name)
+    {
+        // A kept list, as events fire mid-fight; an event fired from inside another one takes its own.
+        var receivers = _eventDepth++ == 0 ? _eventReceivers : [];
+        try
+        {
+            GameObject.GetComponents(receivers);
             var found = false;
-            foreach (var b in GameObject.GetComponents<Behaviour>())
+            foreach (var b in receivers)
             {
                 var method = EventMethods.GetOrAdd((b.GetType(), name), static key =>
                     key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
@@ -164,13 +185,10 @@ public sealed partial class Animator
                 Log.Warning($"Animator: event '{name}' has no receiver on '{GameObject.Name}'", this);
             }
         }
-        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        finally
         {
-            Log.Exception(ex.InnerException, this);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, this);
+            _eventDepth--;
+            receivers.Clear();
         }
     }
 }

@@ -15,7 +15,7 @@ internal sealed partial class PhysicsWorld
     private const float Slop = nkast.Aether.Physics2D.Settings.LinearSlop;
 
     private readonly List<(Body Body, Vector2 From)> _sweeps = new(8);
-    private RayCastReportFixtureDelegate? _sweepCallback;
+    private readonly RayCastReportFixtureDelegate _sweepCallback;
     private Body? _sweepBody;
     private Category _sweepCategories;
     private Category _sweepMask;
@@ -56,7 +56,6 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        _sweepCallback ??= OnSweepHit;
         _sweepBody = body;
         _sweepFraction = 1f;
         Aether.RayCast(_sweepCallback, from, to);

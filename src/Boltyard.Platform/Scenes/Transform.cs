@@ -154,6 +154,9 @@ public class Transform : Component
 
     public Transform GetChild(int index) => ChildList[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so one that joins later (mid-fight) allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => ChildList.EnsureCapacity(count);
+
     public IEnumerable<Transform> Children => ChildList;
 
     public int GetSiblingIndex() => _parent?.ChildList.IndexOf(this) ?? GameObject.Scene?.RootList.IndexOf(GameObject) ?? 0;
@@ -181,13 +184,15 @@ public class Transform : Component
     /// <summary>Finds a direct child by name, or a path such as "Arm/Hand".</summary>
     public Transform? Find(string path)
     {
+        // Walked over spans: animators bind their tracks with it when a state first plays, mid-fight.
         var t = this;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             Transform? next = null;
             foreach (var c in t.ChildList)
             {
-                if (c.GameObject.Name == part)
+                if (part.SequenceEqual(c.GameObject.Name))
                 {
                     next = c;
                     break;

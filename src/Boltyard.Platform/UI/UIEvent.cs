@@ -14,6 +14,9 @@ public sealed class UIEvent
 {
     private readonly List<Action> _listeners = [];
     private readonly List<(EngineObject Target, Action<EngineObject> Call)> _persistent = [];
+    private Action[]? _listenersCopy;
+    private (EngineObject Target, Action<EngineObject> Call)[]? _persistentCopy;
+    private int _invoking;
 
     /// <summary>Listeners added in code.</summary>
     public int ListenerCount => _listeners.Count;
@@ -24,6 +27,7 @@ public sealed class UIEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
+        Reserve(_listeners, ref _listenersCopy);
     }
 
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
@@ -38,30 +42,46 @@ public sealed class UIEvent
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(call);
         _persistent.Add((target, o => call((T)o)));
+        Reserve(_persistent, ref _persistentCopy);
     }
 
     public void Invoke()
     {
-        if (_persistent.Count > 0)
+        // The listeners present now are run from a kept copy (a listener may add or remove listeners,
+        // as a button rebinding itself does); a click inside a click takes a fresh copy of its own.
+        _invoking++;
+        try
         {
-            foreach (var (target, call) in _persistent.ToArray())
+            if (_persistent.Count > 0)
             {
-                if (!target.IsDestroyed)
+                var persistent = Snapshot(_persistent, ref _persistentCopy);
+                for (var i = 0; i < persistent.Count; i++)
                 {
-                    Run(() => call(target), target);
+                    var (target, call) = persistent[i];
+                    if (!target.IsDestroyed)
+                    {
+                        Run(call, target);
+                    }
                 }
+
+                persistent.AsSpan().Clear();
+            }
+
+            if (_listeners.Count > 0)
+            {
+                var listeners = Snapshot(_listeners, ref _listenersCopy);
+                for (var i = 0; i < listeners.Count; i++)
+                {
+                    Run(listeners[i], null);
+                }
+
+                // Not held past the click: a removed listener's owner must be free to go.
+                listeners.AsSpan().Clear();
             }
         }
-
-        if (_listeners.Count == 0)
+        finally
         {
-            return;
-        }
-
-        // A listener may add or remove listeners (a button rebinding itself); run the ones present now.
-        foreach (var listener in _listeners.ToArray())
-        {
-            Run(listener, null);
+            _invoking--;
         }
     }
 
@@ -72,6 +92,31 @@ public sealed class UIEvent
         {
             _persistent.Add((map.Map(target)!, call));
         }
+
+        Reserve(_persistent, ref _persistentCopy);
+    }
+
+    private ArraySegment<T> Snapshot<T>(List<T> list, ref T[]? kept)
+    {
+        if (_invoking > 1)
+        {
+            return list.ToArray();
+        }
+
+        var copy = Reserve(list, ref kept);
+        list.CopyTo(copy);
+        return new ArraySegment<T>(copy, 0, list.Count);
+    }
+
+    /// <summary>Room for a click's copy of the listeners, made when they are added rather than on the click.</summary>
+    private static T[] Reserve<T>(List<T> list, ref T[]? kept)
+    {
+        if (kept is null || kept.Length < list.Count)
+        {
+            kept = new T[Math.Max(list.Count, 4)];
+        }
+
+        return kept;
     }
 
     private static void Run(Action action, object? context)
@@ -83,6 +128,18 @@ public sealed class UIEvent
         catch (Exception e)
         {
             Log.Exception(e, context);
+        }
+    }
+
+    private static void Run(Action<EngineObject> call, EngineObject target)
+    {
+        try
+        {
+            call(target);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, target);
         }
     }
 }

@@ -8,9 +8,9 @@ namespace Boltyard.Game.Tests.Fight;
 /// <summary>
 /// The frames in which blows land in a warm fight on the real arena allocate nothing: the struck
 /// component's flash, the health bars' fills, the damage numbers, the sounds, the hit effects, a melee
-/// weapon's recovery swing, a gun's shot landing with its sparks, a rocket's blast. Frames that
-/// also hold a rarer event are left out: a component falling off, the smoke of a mech at half health, a
-/// rocket leaving its tube (its collider comes back into the world), the crushers setting off, the end.
+/// weapon's recovery swing, a gun's shot landing with its sparks, a rocket leaving its tube and its
+/// blast, the smoke that a mech at half health starts giving off. Frames that also hold a component
+/// falling off, the crushers setting off or the end are left out.
 /// </summary>
 [Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class FightEventAllocationTests(ITestOutputHelper output)
@@ -31,8 +31,10 @@ public sealed class FightEventAllocationTests(ITestOutputHelper output)
         var rare = false;
         void Blow(HitFeedback.Blow _) => blows++;
         void Dropped(WeaponType _) => rare = true;
-        void Smoke(VFXType kind, Vector3 at, Boltyard.Platform.Scenes.GameObject root) => rare = true;
-        void Effect(VFXType kind, Vector3 at) => rare |= kind == VFXType.flash;
+        var smokes = 0;
+        var launches = 0;
+        void Smoke(VFXType kind, Vector3 at, Boltyard.Platform.Scenes.GameObject root) => smokes++;
+        void Effect(VFXType kind, Vector3 at) => launches += kind == VFXType.flash ? 1 : 0;
         HitFeedback.Struck += Blow;
         GameplayEvents.ComponentDroppedAction += Dropped;
         GameplayEvents.SpawnChildVFXEvent += Smoke;
@@ -61,7 +63,7 @@ public sealed class FightEventAllocationTests(ITestOutputHelper output)
                 worst = Math.Max(worst, bytes);
             }
 
-            output.WriteLine($"opponent {opponent}: {measured} frames with blows, {total} bytes in all, the worst {worst}");
+            output.WriteLine($"opponent {opponent}: {measured} frames with blows, {total} bytes in all, the worst {worst}; {smokes} smoke, {launches} launches");
             Assert.True(measured >= 5, $"only {measured} frames with blows were measured");
             Assert.Equal(0, total);
         }

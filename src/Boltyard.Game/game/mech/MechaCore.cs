@@ -135,6 +135,9 @@ public sealed partial class MechaCore : Behaviour
         }
 
         _originalHp = _currentHp;
+
+        // The smoke joins the core's children when the mech is half broken, in the middle of the fight.
+        Transform.EnsureChildCapacity(Transform.ChildCount + 1);
     }
 
     /// <summary>Takes an assembled chassis and parts, makes the body dynamic and starts the mech.</summary>
