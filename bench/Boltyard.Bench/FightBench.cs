@@ -13,7 +13,7 @@ namespace Boltyard.Bench;
 /// warm fight frames past their first seconds, up to the frame a mech falls in. Every session is seeded
 /// (the level flow's draws and the game's random source), so two runs play the same fights.
 /// <c>fight-phases</c> plays the same run with a <see cref="PhaseMeter"/> and tells where the steady
-/// frames' time and bytes go, and which frames allocated over 1 KB.
+/// frames' time and bytes go, and which frames allocated at all.
 /// </summary>
 internal static class FightBench
 {
@@ -36,7 +36,7 @@ internal static class FightBench
 
     private static void Run(string[] args, PhaseMeter? meter)
     {
-        var heavyFrames = new Dictionary<string, (int Count, long Largest)>();
+        var allocatingFrames = new Dictionary<string, (int Count, long Largest)>();
         long otherFrames = 0;
         double otherMs = 0;
         (double Ms, double At, string Phases) worstOther = (0, 0, "");
@@ -86,11 +86,11 @@ internal static class FightBench
                 if (meter is not null && steady)
                 {
                     meter.Keep();
-                    if (f.Bytes > 1024)
+                    if (f.Bytes > 0)
                     {
                         var key = meter.DescribeFrame();
-                        var seen = heavyFrames.GetValueOrDefault(key);
-                        heavyFrames[key] = (seen.Count + 1, Math.Max(seen.Largest, f.Bytes));
+                        var seen = allocatingFrames.GetValueOrDefault(key);
+                        allocatingFrames[key] = (seen.Count + 1, Math.Max(seen.Largest, f.Bytes));
                     }
                 }
 
@@ -130,8 +130,8 @@ internal static class FightBench
         {
             meter.Print(steadySim);
             Console.WriteLine($"  warm fight frames that are not steady (a fight's first {SteadyAfter:0} s, the frame a mech falls): {otherFrames}, {otherMs:0.0} ms in all; the slowest {worstOther.Ms:0.00} ms at {worstOther.At:0.00} s ({worstOther.Phases})");
-            Console.WriteLine($"  steady frames over 1 KB, by the phases that allocated ({heavyFrames.Values.Sum(v => v.Count)} frames):");
-            foreach (var (key, (count, largest)) in heavyFrames.OrderByDescending(kv => kv.Value.Count).Take(25))
+            Console.WriteLine($"  steady frames that allocated, by the phases that did ({allocatingFrames.Values.Sum(v => v.Count)} frames, {allocatingFrames.Values.Where(v => v.Largest > 1024).Sum(v => v.Count)} of them over 1 KB):");
+            foreach (var (key, (count, largest)) in allocatingFrames.OrderByDescending(kv => kv.Value.Largest).Take(25))
             {
                 Console.WriteLine($"    {count,5} x, largest {largest,7} B: {key}");
             }
