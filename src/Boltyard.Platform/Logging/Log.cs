@@ -1,3 +1,4 @@
+using System.Globalization;
 using Boltyard.Platform.Storage;
 using Serilog;
 using Serilog.Events;
@@ -19,6 +20,8 @@ public sealed record LogEntry(LogLevel Level, string Message, object? Context, E
 /// and the file in the data folder (once <see cref="ConfigureFile"/> ran) get the entries in a batch at
 /// the end of the frame, so logging never waits on a disk or a terminal inside a frame. The file rolls
 /// over at <see cref="FileSizeLimit"/> bytes and keeps <see cref="RetainedFiles"/> files.
+/// A line costs no managed memory once the log is warm: its text waits in a kept character buffer and
+/// reaches the sinks through a kept event per level (see <see cref="HeldText"/>).
 /// </summary>
 public static class Log
 {
@@ -33,14 +36,28 @@ public static class Log
 
     // Every entry is the one template over its text, parsed once rather than bound for every line.
     private const string TextProperty = "Text";
+    private const string StampProperty = "Stamp";
     private static readonly MessageTemplate TextTemplate = new Serilog.Parsing.MessageTemplateParser().Parse("{" + TextProperty + ":l}");
 
     private static readonly object Gate = new();
     private static readonly object EmitGate = new();
+
+    // The line being written and its time, read by the sinks while the kept events below are emitted
+    // (under EmitGate). Both sinks are synchronous and keep nothing of an event after it is written.
+    private static readonly HeldText Text = new();
+    private static readonly HeldStamp Stamp = new();
+    private static readonly LogEventProperty[] HeldProperties = [new(TextProperty, Text), new(StampProperty, Stamp)];
+    private static readonly LogEvent[] KeptEvents =
+    [
+        KeptEvent(LogEventLevel.Information), KeptEvent(LogEventLevel.Warning), KeptEvent(LogEventLevel.Error),
+    ];
+
     private static ILogger _logger = CreateLogger(null, true);
     private static Action<LogEntry>[] _listeners = [];
-    private static List<Pending> _pending = [];
-    private static List<Pending> _spare = [];
+    private static Batch _pending = new();
+
+    /// <summary>The other batch, filled while one is written out; null while a flush has it.</summary>
+    private static Batch? _spare = new();
 
     static Log()
     {
@@ -53,6 +70,9 @@ public static class Log
     public static string? FilePath { get; private set; }
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context, null);
+
+    /// <summary>A line put together in a caller's buffer: no text is made for it unless somebody listens.</summary>
+    public static void Info(ReadOnlySpan<char> message) => Write(LogLevel.Info, message, null, null);
 
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context, null);
 
@@ -95,40 +115,43 @@ public static class Log
     /// <summary>Writes out what is held and closes the file sink. Never throws: a full disk is reported on the console.</summary>
     public static void Close()
     {
-        BufferedWriters.FlushAll();
+        BufferedWriters.FlushAndRelease();
         ConfigureFile(null, console: true);
     }
 
     /// <summary>Writes the held entries to the console and the file.</summary>
     public static void Flush()
     {
-        List<Pending> batch;
-        lock (Gate)
-        {
-            if (_pending.Count == 0)
-            {
-                return;
-            }
-
-            batch = _pending;
-            _pending = _spare;
-            _spare = [];
-        }
-
         lock (EmitGate)
         {
-            foreach (var p in batch)
+            Batch batch;
+            lock (Gate)
             {
-                Emit(_logger, p);
-            }
-        }
+                // No spare: this thread is already writing a batch out (a sink logged); its lines wait for the next flush.
+                if (_pending.Count == 0 || _spare is null)
+                {
+                    return;
+                }
 
-        batch.Clear();
-        lock (Gate)
-        {
-            if (_spare.Count == 0)
+                batch = _pending;
+                _pending = _spare;
+                _spare = null;
+            }
+
+            try
             {
-                _spare = batch;
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    Emit(_logger, batch, i);
+                }
+            }
+            finally
+            {
+                batch.Clear();
+                lock (Gate)
+                {
+                    _spare = batch;
+                }
             }
         }
     }
@@ -150,17 +173,14 @@ public static class Log
         var config = new LoggerConfiguration().MinimumLevel.Information();
         if (console)
         {
-            config = config.WriteTo.Console(
-                outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}",
-                restrictedToMinimumLevel: LogEventLevel.Information,
-                standardErrorFromLevel: LogEventLevel.Error);
+            config = config.WriteTo.Sink(new ConsoleLines(), LogEventLevel.Information);
         }
 
         if (path is not null)
         {
             config = config.WriteTo.File(
                 path,
-                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}",
+                outputTemplate: "{" + StampProperty + "} [{Level:u3}] {Message:lj}{NewLine}{Exception}",
                 fileSizeLimitBytes: FileSizeLimit,
                 rollOnFileSizeLimit: true,
                 retainedFileCountLimit: RetainedFiles);
@@ -211,11 +231,21 @@ public static class Log
     private static void Write(LogLevel level, string message, object? context, Exception? exception)
     {
         var text = context is null ? message : $"{message} ({Describe(context)})";
+        Write(level, text.AsSpan(), message, context, exception);
+    }
+
+    private static void Write(LogLevel level, ReadOnlySpan<char> message, object? context, Exception? exception) =>
+        Write(level, message, null, context, exception);
+
+    /// <param name="text">The line as the sinks write it.</param>
+    /// <param name="message">The message as listeners hear it, when the caller has it as a string already.</param>
+    private static void Write(LogLevel level, ReadOnlySpan<char> text, string? message, object? context, Exception? exception)
+    {
         Action<LogEntry>[] listeners;
         bool overflow;
         lock (Gate)
         {
-            _pending.Add(new Pending(level, text, exception, DateTimeOffset.Now));
+            _pending.Add(level, text, exception, DateTimeOffset.Now);
             overflow = _pending.Count > MaxPending;
             listeners = _listeners;
         }
@@ -230,24 +260,24 @@ public static class Log
             return;
         }
 
-        var entry = new LogEntry(level, message, context, exception);
+        var entry = new LogEntry(level, message ?? new string(text), context, exception);
         foreach (var listener in listeners)
         {
             listener(entry);
         }
     }
 
-    private static void Emit(ILogger logger, Pending p)
+    private static void Emit(ILogger logger, Batch batch, int index)
     {
         // Messages are plain text, never templates: braces in game text must not be parsed.
-        var level = p.Level switch
-        {
-            LogLevel.Info => LogEventLevel.Information,
-            LogLevel.Warning => LogEventLevel.Warning,
-            _ => LogEventLevel.Error,
-        };
-        logger.Write(new LogEvent(p.Time, level, p.Exception, TextTemplate, [new LogEventProperty(TextProperty, new ScalarValue(p.Text))]));
+        var p = batch[index];
+        Text.Set(batch.Chars, p.Start, p.Length);
+        Stamp.Time = p.Time;
+        var kept = KeptEvents[(int)p.Level];
+        logger.Write(p.Exception is null ? kept : new LogEvent(p.Time, kept.Level, p.Exception, TextTemplate, HeldProperties));
     }
+
+    private static LogEvent KeptEvent(LogEventLevel level) => new(DateTimeOffset.MinValue, level, null, TextTemplate, HeldProperties);
 
     private static string Describe(object context) => context switch
     {
@@ -256,7 +286,70 @@ public static class Log
         _ => context.ToString() ?? context.GetType().Name,
     };
 
-    private readonly record struct Pending(LogLevel Level, string Text, Exception? Exception, DateTimeOffset Time);
+    /// <summary>A held line: its place in its batch's characters.</summary>
+    private readonly record struct Pending(LogLevel Level, int Start, int Length, Exception? Exception, DateTimeOffset Time);
+
+    /// <summary>Lines held until the end of the frame, their texts one after another in a buffer kept from frame to frame.</summary>
+    private sealed class Batch
+    {
+        private readonly List<Pending> _lines = [];
+
+        private int _length;
+
+        public char[] Chars { get; private set; } = new char[4096];
+
+        public int Count => _lines.Count;
+
+        public Pending this[int index] => _lines[index];
+
+        public void Add(LogLevel level, ReadOnlySpan<char> text, Exception? exception, DateTimeOffset time)
+        {
+            if (_length + text.Length > Chars.Length)
+            {
+                var grown = new char[Math.Max(_length + text.Length, Chars.Length * 2)];
+                Chars.AsSpan(0, _length).CopyTo(grown);
+                Chars = grown;
+            }
+
+            text.CopyTo(Chars.AsSpan(_length));
+            _lines.Add(new Pending(level, _length, text.Length, exception, time));
+            _length += text.Length;
+        }
+
+        public void Clear()
+        {
+            _lines.Clear();
+            _length = 0;
+        }
+    }
+
+    /// <summary>The text of the line being written, rendered straight from its batch's characters.</summary>
+    private sealed class HeldText : LogEventPropertyValue
+    {
+        private char[] _chars = [];
+        private int _start;
+        private int _length;
+
+        public void Set(char[] chars, int start, int length) => (_chars, _start, _length) = (chars, start, length);
+
+        public override void Render(TextWriter output, string? format = null, IFormatProvider? formatProvider = null) =>
+            output.Write(_chars.AsSpan(_start, _length));
+    }
+
+    /// <summary>The time of the line being written, as the file shows it.</summary>
+    private sealed class HeldStamp : LogEventPropertyValue
+    {
+        public DateTimeOffset Time { get; set; }
+
+        public override void Render(TextWriter output, string? format = null, IFormatProvider? formatProvider = null)
+        {
+            Span<char> text = stackalloc char[32];
+            if (Time.TryFormat(text, out var n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture))
+            {
+                output.Write(text[..n]);
+            }
+        }
+    }
 
     private sealed class Unsubscriber(Action<LogEntry> listener) : IDisposable
     {

@@ -290,7 +290,7 @@ public sealed class Engine : IDisposable
         }
 
         Objects.BroadcastQuit();
-        Storage.BufferedWriters.FlushAll();
+        Storage.BufferedWriters.FlushAndRelease();
     }
 
     public void Dispose()

@@ -43,26 +43,36 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, TempPrefix(Path.GetFileName(full)) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)) + TempSuffix);
+        var temp = NewTempPath(dir, TempPrefix(Path.GetFileName(full)));
+        WriteNew(temp, bytes);
+        return temp;
+    }
+
+    /// <summary>
+    /// Creates <paramref name="path"/> (never an existing file or link: O_CREAT|O_EXCL), writes
+    /// <paramref name="bytes"/> and flushes them to disk. A file it created is removed again if the
+    /// write fails; whatever was already there is left alone.
+    /// </summary>
+    internal static void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         try
         {
-            // CreateNew is O_CREAT|O_EXCL: it fails on an existing file and on any link, dangling or not.
-            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.FlushToDisk(handle);
         }
         catch
         {
-            if (File.Exists(temp))
-            {
-                TryDelete(temp);
-            }
-
+            handle.Dispose();
+            TryDelete(path);
             throw;
         }
 
-        return temp;
+        handle.Dispose();
     }
+
+    internal static string NewTempPath(string dir, string prefix) =>
+        Path.Combine(dir, prefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)) + TempSuffix);
 
     /// <summary>The temporary files of <paramref name="fileName"/> left in <paramref name="dir"/>, newest first.</summary>
     public static IReadOnlyList<string> PendingTemps(string dir, string fileName)
@@ -105,5 +115,5 @@ public static class AtomicFile
         }
     }
 
-    private static string TempPrefix(string fileName) => "." + fileName + ".";
+    internal static string TempPrefix(string fileName) => "." + fileName + ".";
 }

@@ -32,17 +32,19 @@ public static class FileProbe
         }
 
         // The runtime's own native shim: its status record starts with flags, mode, uid, gid, size,
-        // the same on every Unix the runtime supports. The buffer is larger than the record.
-        var status = new byte[512];
-        if (Stat(path, status) != 0)
+        // the same on every Unix the runtime supports. The buffer is larger than the record, and on
+        // the stack: a save made mid-fight looks at its file, and that should cost no garbage.
+        Span<byte> status = stackalloc byte[512];
+        status.Clear();
+        if (Stat(path, ref MemoryMarshal.GetReference(status)) != 0)
         {
             return System.IO.File.Exists(path) || Directory.Exists(path) || IsLink(path) ? (FileKind.Special, 0) : (FileKind.Missing, 0);
         }
 
-        var mode = BitConverter.ToInt32(status, 4) & TypeMask;
+        var mode = BitConverter.ToInt32(status[4..]) & TypeMask;
         return mode switch
         {
-            RegularType => (FileKind.Regular, BitConverter.ToInt64(status, 16)),
+            RegularType => (FileKind.Regular, BitConverter.ToInt64(status[16..])),
             DirectoryType => (FileKind.Directory, 0),
             _ => (FileKind.Special, 0),
         };
@@ -74,6 +76,6 @@ public static class FileProbe
 #pragma warning disable SYSLIB1054 // LibraryImport would need unsafe code in this project
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Stat(string path, [Out] byte[] status);
+    private static extern int Stat(string path, ref byte status);
 #pragma warning restore SYSLIB1054
 }

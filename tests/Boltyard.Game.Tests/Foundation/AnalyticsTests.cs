@@ -120,6 +120,34 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void The_file_kept_open_between_frames_follows_the_player_deleting_or_emptying_it_and_is_let_go_at_quit()
+    {
+        var path = _data.File("analytics.jsonl");
+        using var game = new GameHarness();
+        game.Engine.Tick();
+        Assert.NotEmpty(Lines());
+
+        File.Delete(path);
+        AnalyticsLog.Write("analytics", "after-delete");
+        game.Engine.Tick();
+        Assert.Equal("after-delete", (string)Lines()[0]["event"]!);
+
+        // Emptied in place: the next line starts the file, with no gap where the old lines were.
+        File.WriteAllText(path, "");
+        AnalyticsLog.Write("analytics", "after-empty");
+        game.Engine.Tick();
+        Assert.Equal("after-empty", (string)Lines()[0]["event"]!);
+        Assert.DoesNotContain('\0', File.ReadAllText(path));
+
+        game.Engine.Shutdown();
+        if (OperatingSystem.IsLinux())
+        {
+            var open = Directory.GetFiles("/proc/self/fd").Select(fd => new FileInfo(fd).LinkTarget).Where(t => t == path);
+            Assert.Empty(open);
+        }
+    }
+
+    [Fact]
     public void A_first_start_counts_play_time_from_0_and_reports_the_first_minute_after_60_seconds()
     {
         using var log = new LogCapture();

@@ -45,5 +45,8 @@ public static class SaveHashKey
     }
 
     /// <summary>The HMAC key bytes, built from the constant's decimal text.</summary>
-    public static byte[] Bytes() => Encoding.ASCII.GetBytes(Current.ToString(CultureInfo.InvariantCulture));
+    public static byte[] Bytes() => Bytes(Current);
+
+    /// <summary>The HMAC key bytes of the key constant <paramref name="key"/>.</summary>
+    public static byte[] Bytes(long key) => Encoding.ASCII.GetBytes(key.ToString(CultureInfo.InvariantCulture));
 }

@@ -10,8 +10,6 @@ namespace Korvel.Veru.Utils;
 
 public sealed partial class SaveSystemJson
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-
     public void SaveData(SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null)
     {
         var now = Device.RealtimeSinceStartup;
@@ -108,20 +106,22 @@ public sealed partial class SaveSystemJson
         SavedData.TryGetValue(versionSaveKey, out var oldVersion);
         var wasEmpty = IsEmptySave;
 
-        SavedData[timeStampSaveKey] = Device.LocalNow.ToString(CultureInfo.InvariantCulture);
+        var stamp = Stamp(oldStamp);
+        SavedData[timeStampSaveKey] = stamp;
         SavedData[versionSaveKey] = NextVersion(oldVersion);
         IsEmptySave = false;
         string? dataTemp = null;
         string? sideTemp = null;
         SideFile? side = null;
+        long sideVersion = 0;
         try
         {
-            var data = Utf8NoBom.GetBytes(SerializeMap(SavedData));
-            dataTemp = AtomicFile.WriteTemp(Path, data);
+            var data = MapBytes(SavedData, _dataText);
+            dataTemp = _dataFile.WriteTemp(data);
             if (_useHash)
             {
-                side = NextSideFile(data);
-                sideTemp = AtomicFile.WriteTemp(HashPath, side.Bytes);
+                (side, sideVersion) = NextSideFile(data, stamp);
+                sideTemp = _sideFile.WriteTemp(_sideText.Utf8());
             }
 
             WriteStep?.Invoke("temps written");
@@ -150,8 +150,10 @@ public sealed partial class SaveSystemJson
         {
             try
             {
-                File.Move(sideTemp, HashPath, overwrite: true);
+                File.Move(sideTemp, _sideFile.FullPath, overwrite: true);
+                side!.Version = sideVersion;
                 _sideOnDisk = side;
+                (_sideTextOnDisk, _sideText) = (_sideText, _sideTextOnDisk);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -164,6 +166,18 @@ public sealed partial class SaveSystemJson
         return true;
     }
 
+    /// <summary>The local time as the stamp's text: <paramref name="previous"/> itself while it still says the same.</summary>
+    private static string Stamp(string? previous)
+    {
+        Span<char> text = stackalloc char[64];
+        if (!Device.LocalNow.TryFormat(text, out var length, default, CultureInfo.InvariantCulture))
+        {
+            return Device.LocalNow.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return previous is not null && text[..length].SequenceEqual(previous) ? previous : new string(text[..length]);
+    }
+
     /// <summary>Renames the new file into place, keeping the one it replaces as the previous generation.</summary>
     private void CommitData(string temp, bool keepBackup)
     {
@@ -172,7 +186,7 @@ public sealed partial class SaveSystemJson
             try
             {
                 // On Unix: the old file is hard-linked as the backup, then the new one renamed over it.
-                File.Replace(temp, Path, BackupPath, ignoreMetadataErrors: true);
+                File.Replace(temp, _dataFile.FullPath, _backupFullPath, ignoreMetadataErrors: true);
                 return;
             }
             catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temp))
@@ -181,7 +195,7 @@ public sealed partial class SaveSystemJson
             }
         }
 
-        File.Move(temp, Path, overwrite: true);
+        File.Move(temp, _dataFile.FullPath, overwrite: true);
     }
 
     /// <summary>Copies the current side file beside the backup; false (logged) if that failed, and then no backup is taken.</summary>
@@ -189,9 +203,9 @@ public sealed partial class SaveSystemJson
     {
         try
         {
-            if (_sideOnDisk is { } known)
+            if (_sideOnDisk is not null)
             {
-                AtomicFile.WriteAllBytes(BackupHashPath, known.Bytes);
+                _backupSideFile.WriteAll(_sideTextOnDisk.Utf8());
                 return true;
             }
 
@@ -245,11 +259,31 @@ public sealed partial class SaveSystemJson
         }
     }
 
-    private string SerializeMap(Dictionary<string, string> map)
+    /// <summary>
+    /// The bytes of a file of this format: a JSON object of the map's keys to its texts, in the map's
+    /// order, written as Newtonsoft writes a dictionary of strings, UTF-8 without a byte-order mark.
+    /// They live in <paramref name="text"/>'s buffer until its next use.
+    /// </summary>
+    private static ReadOnlySpan<byte> MapBytes(Dictionary<string, string> map, JsonTextBuffer text)
     {
-        using var writer = new StringWriter(CultureInfo.InvariantCulture);
-        _serializer.Serialize(writer, map);
-        return writer.ToString();
+        text.Clear();
+        text.Append('{');
+        var first = true;
+        foreach (var (key, value) in map)
+        {
+            if (!first)
+            {
+                text.Append(',');
+            }
+
+            first = false;
+            text.AppendString(key);
+            text.Append(':');
+            text.AppendStringOrNull(value);
+        }
+
+        text.Append('}');
+        return text.Utf8();
     }
 
     private Dictionary<string, string> Load()

@@ -14,6 +14,10 @@ public sealed partial class SaveSystemJson
     /// <summary>Side files hold a hash and two stamps; anything near this size is not one.</summary>
     private const long MaxSideFileBytes = 64 * 1024;
 
+    /// <summary>The HMAC for the key in force, kept: a one-shot HMAC allocates on every call.</summary>
+    private HMACMD5? _hmac;
+    private long _hmacKey;
+
     /// <summary>
     /// True when the side file's hash matches the save file's bytes, or the save file is empty. A side
     /// file that is missing, empty or holds no readable hash cannot vouch for the data: false.
@@ -62,16 +66,58 @@ public sealed partial class SaveSystemJson
         }
     }
 
-    /// <summary>The side file's map with the hash of <paramref name="data"/> and fresh stamps, and its bytes.</summary>
-    private SideFile NextSideFile(byte[] data)
+    /// <summary>
+    /// The side file for <paramref name="data"/>, written into <see cref="_sideText"/>: the keys of the
+    /// one on disk in their order (those that are not ours kept as they are), its hash of the data,
+    /// the stamp and its own counter one up. Returns the file's layout and that counter.
+    /// </summary>
+    private (SideFile Layout, long Version) NextSideFile(ReadOnlySpan<byte> data, string stamp)
     {
-        var side = _sideOnDisk is { } known ? new Dictionary<string, string>(known.Map, StringComparer.Ordinal)
-            : ReadSideMap(HashPath) ?? new Dictionary<string, string>(StringComparer.Ordinal);
-        side[HashKey] = Serialize(ComputeHash(data));
-        side.TryGetValue(versionSaveKey, out var version);
-        side[timeStampSaveKey] = Device.LocalNow.ToString(CultureInfo.InvariantCulture);
-        side[versionSaveKey] = NextVersion(version);
-        return new SideFile(Utf8NoBom.GetBytes(SerializeMap(side)), side);
+        var side = _sideOnDisk ?? SideFile.From(ReadSideMap(HashPath));
+        var version = side.Version + 1;
+        Span<byte> hash = stackalloc byte[HMACMD5.HashSizeInBytes];
+        ComputeHash(data, hash);
+
+        // The hash is stored as its JSON text (a quoted Base64 string), as every value is.
+        Span<char> hashText = stackalloc char[2 + ((HMACMD5.HashSizeInBytes + 2) / 3 * 4)];
+        Convert.TryToBase64Chars(hash, hashText[1..], out var length);
+        hashText[0] = '"';
+        hashText[length + 1] = '"';
+        Span<char> versionText = stackalloc char[20];
+        version.TryFormat(versionText, out var digits, default, CultureInfo.InvariantCulture);
+
+        var text = _sideText;
+        text.Clear();
+        text.Append('{');
+        for (var i = 0; i < side.Keys.Count; i++)
+        {
+            var key = side.Keys[i];
+            if (i > 0)
+            {
+                text.Append(',');
+            }
+
+            text.AppendString(key);
+            text.Append(':');
+            switch (key)
+            {
+                case HashKey:
+                    text.AppendString(hashText[..(length + 2)]);
+                    break;
+                case timeStampSaveKey:
+                    text.AppendString(stamp);
+                    break;
+                case versionSaveKey:
+                    text.AppendString(versionText[..digits]);
+                    break;
+                default:
+                    text.AppendStringOrNull(side.Others[key]);
+                    break;
+            }
+        }
+
+        text.Append('}');
+        return (side, version);
     }
 
     private static Dictionary<string, string>? ReadSideMap(string path) =>
@@ -94,8 +140,64 @@ public sealed partial class SaveSystemJson
         }
     }
 
-    /// <summary>A side file as this store wrote it: its bytes and the map they hold.</summary>
-    private sealed record SideFile(byte[] Bytes, Dictionary<string, string> Map);
+    /// <summary>A side file's layout: its keys in order, the values of those that are not ours, and its counter.</summary>
+    private sealed class SideFile
+    {
+        public List<string> Keys { get; } = [];
 
-    private static byte[] ComputeHash(byte[] data) => HMACMD5.HashData(SaveHashKey.Bytes(), data);
+        public Dictionary<string, string> Others { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>The counter on disk; -1 when there is none or it cannot go up, so the next is 0.</summary>
+        public long Version { get; set; } = -1;
+
+        public static SideFile From(Dictionary<string, string>? map)
+        {
+            var side = new SideFile();
+            foreach (var (key, value) in map ?? [])
+            {
+                side.Keys.Add(key);
+                if (key is not (HashKey or timeStampSaveKey or versionSaveKey))
+                {
+                    side.Others[key] = value;
+                }
+            }
+
+            foreach (var key in new[] { HashKey, timeStampSaveKey, versionSaveKey })
+            {
+                if (!side.Keys.Contains(key))
+                {
+                    side.Keys.Add(key);
+                }
+            }
+
+            if (map is not null && map.TryGetValue(versionSaveKey, out var stored)
+                && long.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v < long.MaxValue)
+            {
+                side.Version = v;
+            }
+
+            return side;
+        }
+    }
+
+    /// <summary>The HMAC of <paramref name="data"/> into <paramref name="hash"/>, with one HMAC kept for as long as the key stays the same.</summary>
+    private void ComputeHash(ReadOnlySpan<byte> data, Span<byte> hash)
+    {
+        var key = SaveHashKey.Current;
+        if (_hmac is null || _hmacKey != key)
+        {
+            _hmac?.Dispose();
+            _hmac = new HMACMD5(SaveHashKey.Bytes(key));
+            _hmacKey = key;
+        }
+
+        _hmac.TryComputeHash(data, hash, out _);
+    }
+
+    private byte[] ComputeHash(byte[] data)
+    {
+        var hash = new byte[HMACMD5.HashSizeInBytes];
+        ComputeHash(data, hash);
+        return hash;
+    }
 }

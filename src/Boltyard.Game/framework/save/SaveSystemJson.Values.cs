@@ -5,6 +5,8 @@ namespace Korvel.Veru.Utils;
 
 public sealed partial class SaveSystemJson
 {
+    private JsonSerializer? _valueSerializer;
+
     public T GetValue<T>(string key, T defaultValue = default!)
     {
         RequireKey(key);
@@ -63,7 +65,8 @@ public sealed partial class SaveSystemJson
             throw new ArgumentException(key + " is reserved for SaveSystem and cannot be set by user");
         }
 
-        SavedData[key] = Serialize(value);
+        SavedData.TryGetValue(key, out var current);
+        SavedData[key] = Serialize(value, current);
         HasUnsavedChanges = true;
         SaveData(saveMode, savedToFileCallback);
     }
@@ -135,12 +138,20 @@ public sealed partial class SaveSystemJson
         return SavedData.ContainsKey(key);
     }
 
-    private string Serialize<T>(T value)
+    /// <summary>The JSON text of <paramref name="value"/>: <paramref name="current"/> itself when the text is the same.</summary>
+    private string Serialize<T>(T value, string? current)
     {
-        var serializer = JsonSerializer.Create(_serializerSettings);
+        _valueText.Clear();
+        if (SaveValueText.TryWrite(value, _valueText))
+        {
+            return _valueText.ToString(current);
+        }
+
+        _valueSerializer ??= JsonSerializer.Create(_serializerSettings);
         using var writer = new StringWriter(CultureInfo.InvariantCulture);
-        serializer.Serialize(writer, value);
-        return writer.ToString();
+        _valueSerializer.Serialize(writer, value);
+        var text = writer.ToString();
+        return text == current ? current : text;
     }
 
     private T Deserialize<T>(string text)

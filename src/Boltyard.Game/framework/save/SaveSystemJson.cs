@@ -31,7 +31,6 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private readonly float _saveCooldownFrequency = 1.0f;
     private readonly bool _useHash = true;
     private readonly string[] _reservedKeys = [timeStampSaveKey, versionSaveKey];
-    private readonly JsonSerializer _serializer = new();
     private readonly JsonSerializerSettings _serializerSettings = new()
     {
         ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
@@ -40,6 +39,20 @@ public sealed partial class SaveSystemJson : ISaveSystem
     };
 
     private readonly string _folder;
+    private readonly string _path;
+    private readonly string _hashPath;
+
+    /// <summary>The files a write replaces, their paths and temporary names made once.</summary>
+    private readonly ReplacedFile _dataFile;
+    private readonly ReplacedFile _sideFile;
+    private readonly ReplacedFile _backupSideFile;
+    private readonly string _backupFullPath;
+
+    /// <summary>Kept buffers: the save file's text, a value's text, the side file's next text and its text on disk.</summary>
+    private readonly JsonTextBuffer _dataText = new(4096);
+    private readonly JsonTextBuffer _valueText = new(1024);
+    private JsonTextBuffer _sideText = new(256);
+    private JsonTextBuffer _sideTextOnDisk = new(256);
     private readonly Action<bool>? _saveDataValid;
     private double _lastSaveTime;
 
@@ -48,7 +61,7 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private Action? _writeQueuedAction;
     private List<Action<bool>>? _queuedCallbacks;
 
-    /// <summary>The side file as this store last wrote it, so a write need not read it back; null when unknown.</summary>
+    /// <summary>The side file as this store last wrote it (its bytes are <see cref="_sideTextOnDisk"/>), so a write need not read it back; null when unknown.</summary>
     private SideFile? _sideOnDisk;
 
     /// <summary>Why this run must not write, or null: the file in place could not be read.</summary>
@@ -80,6 +93,12 @@ public sealed partial class SaveSystemJson : ISaveSystem
     {
         _folder = folder;
         _fileName = fileName;
+        _path = folder + "/" + fileName;
+        _hashPath = _path + HashSuffix;
+        _dataFile = new ReplacedFile(_path);
+        _sideFile = new ReplacedFile(_hashPath);
+        _backupSideFile = new ReplacedFile(BackupHashPath);
+        _backupFullPath = System.IO.Path.GetFullPath(BackupPath);
         _saveCooldown = saveCooldown;
         _saveCooldownFrequency = saveCooldownFrequency;
         _useHash = useHash;
@@ -94,7 +113,7 @@ public sealed partial class SaveSystemJson : ISaveSystem
     public Dictionary<string, string> SavedData { get; private set; }
 
     /// <summary>The save file: the data folder, "/", then the file name.</summary>
-    public string Path => _folder + "/" + _fileName;
+    public string Path => _path;
 
     /// <summary>True while a change is held in memory that has not reached the file yet.</summary>
     public bool HasUnsavedChanges { get; private set; }
@@ -110,7 +129,7 @@ public sealed partial class SaveSystemJson : ISaveSystem
 
     private string HashFileName => _fileName + HashSuffix;
 
-    private string HashPath => _folder + "/" + HashFileName;
+    private string HashPath => _hashPath;
 
     private string BackupPath => Path + BackupSuffix;
 

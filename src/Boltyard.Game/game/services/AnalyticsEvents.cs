@@ -6,19 +6,40 @@ namespace Korvel.Boltyard;
 /// <summary>The game's named design events, each sent to the analytics service with an optional number.</summary>
 public static partial class AnalyticsEvents
 {
+    // Each thread's own (tests run games side by side): a report puts its name and log line together here.
+    [ThreadStatic]
+    private static CharLine? _name;
+
+    [ThreadStatic]
+    private static CharLine? _logLine;
+
     /// <summary>Sends the design event named by <paramref name="nameParts"/> joined with ":", with <paramref name="value"/> when given.</summary>
-    public static void CustomEvent(float? value = null, params string[] nameParts)
+    public static void CustomEvent(float? value = null, params ReadOnlySpan<string> nameParts)
     {
-        var name = string.Join(":", nameParts);
-        if (value is { } v)
+        var name = (_name ??= new CharLine()).Clear();
+        for (var i = 0; i < nameParts.Length; i++)
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Analytics event: {0}: {1}", name, v));
-        }
-        else
-        {
-            Log.Info("Analytics event: " + name);
+            if (i > 0)
+            {
+                name.Append(':');
+            }
+
+            name.Append(nameParts[i]);
         }
 
+        Send(name.Span, value);
+    }
+
+    /// <summary>The sending itself, for a name already put together: logged, then sent to the analytics service.</summary>
+    private static void Send(ReadOnlySpan<char> name, float? value)
+    {
+        var line = (_logLine ??= new CharLine()).Clear().Append("Analytics event: ").Append(name);
+        if (value is { } v)
+        {
+            line.Append(": ").Append(v);
+        }
+
+        Log.Info(line.Span);
         AnalyticsService.DesignEvent(name, value);
     }
 
@@ -42,8 +63,15 @@ public static partial class AnalyticsEvents
     public static void LevelsPlayed(int levelIndex) => CustomEvent(levelIndex + 1, Keys.LevelsPlayed);
 
     /// <summary>Total play time reached a new whole minute; the value is the play time in seconds.</summary>
-    public static void PlaytimeReached(int minute) =>
-        CustomEvent(PlayTimeCounter.Playtime, Keys.PlaytimeReached, minute.ToString(CultureInfo.InvariantCulture));
+    public static void PlaytimeReached(int minute)
+    {
+        // Comes once a minute, mid-fight as often as not: the minute is written into the name, not made a text of its own.
+        Span<char> name = stackalloc char[Keys.PlaytimeReached.Length + 12];
+        Keys.PlaytimeReached.CopyTo(name);
+        name[Keys.PlaytimeReached.Length] = ':';
+        minute.TryFormat(name[(Keys.PlaytimeReached.Length + 1)..], out var digits, default, CultureInfo.InvariantCulture);
+        Send(name[..(Keys.PlaytimeReached.Length + 1 + digits)], PlayTimeCounter.Playtime);
+    }
 
     public static void TutorialStepStarted(int step) => CustomEvent(step, Keys.Tutorial, Keys.Step, Keys.Started);
 

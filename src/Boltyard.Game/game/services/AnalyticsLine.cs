@@ -11,12 +11,12 @@ namespace Korvel.Boltyard;
 /// </summary>
 internal static class AnalyticsLine
 {
-    public static bool TryAppend(StringBuilder line, string service, string eventName, float? value, ReadOnlySpan<(string Name, object? Value)> fields, string? oneName, string? oneValue)
+    public static bool TryAppend(StringBuilder line, string service, ReadOnlySpan<char> eventName, float? value, ReadOnlySpan<(string Name, object? Value)> fields, string? oneName, string? oneValue)
     {
         var start = line.Length;
         line.Append('{');
         var ok = Property(line, "service", first: true) && Text(line, service)
-            && Property(line, "event") && Text(line, eventName)
+            && Property(line, "event") && Chars(line, eventName)
             && (value is not { } v || (Property(line, "value") && Float(line, v)));
         foreach (var (name, fieldValue) in fields)
         {
@@ -94,6 +94,11 @@ internal static class AnalyticsLine
             return true;
         }
 
+        return Chars(line, text);
+    }
+
+    private static bool Chars(StringBuilder line, ReadOnlySpan<char> text)
+    {
         foreach (var c in text)
         {
             if (c < ' ' || c == '"' || c == '\\' || c > '~')

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Storage;
+using Microsoft.Win32.SafeHandles;
 using Newtonsoft.Json;
 
 namespace Korvel.Boltyard;
@@ -9,9 +10,9 @@ namespace Korvel.Boltyard;
 /// <summary>
 /// Where the outside-service layers report: the log, and one JSON object per line in
 /// "analytics.jsonl" in the data folder, each with the service, the event and any value. Lines are
-/// held in memory and appended once a frame (and at quit); the file rolls over at
-/// <see cref="MaxFileBytes"/> to "analytics.1.jsonl" and so on, keeping <see cref="KeptGenerations"/>
-/// older files.
+/// held in memory and appended once a frame (and at quit) through a handle kept open between frames;
+/// the file rolls over at <see cref="MaxFileBytes"/> to "analytics.1.jsonl" and so on, keeping
+/// <see cref="KeptGenerations"/> older files. Once warm, a report and its flush allocate nothing.
 /// </summary>
 public static class AnalyticsLog
 {
@@ -24,11 +25,18 @@ public static class AnalyticsLog
     public const int KeptGenerations = 3;
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Guards the report buffers and the held lines.</summary>
     private static readonly object Gate = new();
+
+    /// <summary>Guards the file: one flush at a time, with its byte buffer and handle.</summary>
+    private static readonly object FileGate = new();
+
     private static readonly StringBuilder Pending = new();
 
     // A report is put together here ("service: {...}"), then appended to the held lines: no writer per report.
     private static readonly StringBuilder Line = new(256);
+    private static readonly CharLine LogLine = new();
     private static readonly Encoder LineEncoder = Utf8NoBom.GetEncoder();
     private static byte[] _bytes = new byte[4096];
     private static string? _failedPath;
@@ -39,7 +47,11 @@ public static class AnalyticsLog
     /// <summary>The file the held lines belong to: a data folder chosen anew (by a test) gets its own lines.</summary>
     private static string? _pendingPath;
 
-    static AnalyticsLog() => BufferedWriters.Register(Flush);
+    /// <summary>The open file and its path; closed at quit, before a roll-over, after a failure, and when the folder changes.</summary>
+    private static SafeFileHandle? _handle;
+    private static string? _handlePath;
+
+    static AnalyticsLog() => BufferedWriters.Register(Flush, Release);
 
     /// <summary>The file the lines go to.</summary>
     public static string FilePath
@@ -72,27 +84,12 @@ public static class AnalyticsLog
     public static void Write(string service, string eventName, float? value, string fieldName, string fieldValue) =>
         Report(service, eventName, value, [], fieldName, fieldValue);
 
-    private static void Report(string service, string eventName, float? value, ReadOnlySpan<(string Name, object? Value)> fields, string? oneName, string? oneValue)
+    /// <summary>The same, for an event name the caller put together in a buffer of its own.</summary>
+    public static void Write(string service, ReadOnlySpan<char> eventName, float? value, string fieldName, string fieldValue) =>
+        Report(service, eventName, value, [], fieldName, fieldValue);
+
+    private static void Report(string service, ReadOnlySpan<char> eventName, float? value, ReadOnlySpan<(string Name, object? Value)> fields, string? oneName, string? oneValue)
     {
-        string logLine;
-        int jsonStart;
-        lock (Gate)
-        {
-            Line.Clear();
-            Line.Append(service).Append(": ");
-            jsonStart = Line.Length;
-            if (!AnalyticsLine.TryAppend(Line, service, eventName, value, fields, oneName, oneValue))
-            {
-                // Text that needs escaping, or a kind of value of its own: the JSON writer does those.
-                Line.Length = jsonStart;
-                (string, object?)[] all = oneName is null ? fields.ToArray() : [.. fields, (oneName, oneValue)];
-                Line.Append(Format(service, eventName, value, all));
-            }
-
-            logLine = Line.ToString();
-        }
-
-        Log.Info(logLine);
         var path = FilePath;
         if (_pendingPath is not null && _pendingPath != path)
         {
@@ -101,81 +98,128 @@ public static class AnalyticsLog
 
         lock (Gate)
         {
+            Line.Clear();
+            Line.Append(service).Append(": ");
+            var jsonStart = Line.Length;
+            if (!AnalyticsLine.TryAppend(Line, service, eventName, value, fields, oneName, oneValue))
+            {
+                // Text that needs escaping, or a kind of value of its own: the JSON writer does those.
+                Line.Length = jsonStart;
+                (string, object?)[] all = oneName is null ? fields.ToArray() : [.. fields, (oneName, oneValue)];
+                Line.Append(Format(service, eventName.ToString(), value, all));
+            }
+
+            Log.Info(LogLine.Clear().Append(Line).Span);
             _pendingPath = path;
-            Pending.Append(logLine, jsonStart, logLine.Length - jsonStart).Append('\n');
+            Pending.Append(Line, jsonStart, Line.Length - jsonStart).Append('\n');
         }
     }
 
     /// <summary>Appends the held lines to the file, rolling it over first when they would take it past the cap.</summary>
     public static void Flush()
     {
-        string path;
-        int count;
-        byte[] bytes;
-        lock (Gate)
+        lock (FileGate)
         {
-            if (Pending.Length == 0 || _pendingPath is null)
+            string path;
+            int count;
+            lock (Gate)
             {
-                return;
-            }
+                if (Pending.Length == 0 || _pendingPath is null)
+                {
+                    return;
+                }
 
-            path = _pendingPath;
-            count = Encode(Pending);
-            bytes = _bytes;
-            Pending.Clear();
-        }
-
-        try
-        {
-            if (!ReferenceEquals(_madeFolderOf, path))
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _madeFolderOf = path;
-            }
-
-            var info = new FileInfo(path);
-            if (info.LinkTarget is not null)
-            {
-                // A link planted in our place would have us append to a file outside the data folder.
-                Log.Warning($"Analytics: {path} is a link; it is replaced by a file of our own");
-                File.Delete(path);
-                info = new FileInfo(path);
-            }
-
-            if (info.Exists && info.Length > 0 && info.Length + count > MaxFileBytes)
-            {
-                RollOver(path);
+                path = _pendingPath;
+                count = Encode(Pending);
+                Pending.Clear();
             }
 
             try
             {
-                Append(path, bytes, count);
-            }
-            catch (DirectoryNotFoundException)
-            {
-                // The folder went since it was made: make it again.
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                Append(path, bytes, count);
-            }
+                var handle = Open(path);
+                var length = RandomAccess.GetLength(handle);
+                if (length > 0 && length + count > MaxFileBytes)
+                {
+                    Close();
+                    RollOver(path);
+                    handle = Open(path);
+                    length = RandomAccess.GetLength(handle);
+                }
 
-            _failedPath = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _madeFolderOf = null;
-            if (_failedPath != path)
+                // At the file's end as it is now, even if the player emptied it since the last frame.
+                RandomAccess.Write(handle, _bytes.AsSpan(0, count), length);
+                _failedPath = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _failedPath = path;
-                Log.Warning($"Analytics lines cannot be written to {path}: {e.Message}");
+                Close();
+                _madeFolderOf = null;
+                if (_failedPath != path)
+                {
+                    _failedPath = path;
+                    Log.Warning($"Analytics lines cannot be written to {path}: {e.Message}");
+                }
             }
         }
     }
 
-    private static void Append(string path, byte[] bytes, int count)
+    /// <summary>Writes out what is held and closes the file, as at quit; the next line opens it again.</summary>
+    public static void Release()
     {
-        // Unbuffered: the frame's lines go down in one write, and a buffer would be made for every flush.
-        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        stream.Write(bytes, 0, count);
+        Flush();
+        lock (FileGate)
+        {
+            Close();
+        }
+    }
+
+    /// <summary>The open file at <paramref name="path"/>: the kept one while it is still there, else one opened anew.</summary>
+    private static SafeFileHandle Open(string path)
+    {
+        // A file deleted by the player since the last frame is made again, as if it had never been open.
+        if (_handle is not null && ReferenceEquals(_handlePath, path) && File.Exists(path))
+        {
+            return _handle;
+        }
+
+        Close();
+        if (!ReferenceEquals(_madeFolderOf, path))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _madeFolderOf = path;
+        }
+
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            // A link planted in our place would have us append to a file outside the data folder.
+            Log.Warning($"Analytics: {path} is a link; it is replaced by a file of our own");
+            File.Delete(path);
+        }
+
+        SafeFileHandle handle;
+        try
+        {
+            handle = OpenHandle(path);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The folder went since it was made: make it again.
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            handle = OpenHandle(path);
+        }
+
+        (_handle, _handlePath) = (handle, path);
+        return handle;
+    }
+
+    // Shared for reading, writing and deleting: the player, a test or the roll-over may read, empty or remove it while it is open.
+    private static SafeFileHandle OpenHandle(string path) =>
+        File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+
+    private static void Close()
+    {
+        _handle?.Dispose();
+        (_handle, _handlePath) = (null, null);
     }
 
     /// <summary>The held text in UTF-8 into the kept byte buffer (grown when a frame held more than ever); its length.</summary>

@@ -14,7 +14,10 @@ public static class AnalyticsService
     }
 
     /// <summary>A design event named <paramref name="eventName"/>, with <paramref name="value"/> when given.</summary>
-    public static void DesignEvent(string eventName, float? value = null) =>
+    public static void DesignEvent(string eventName, float? value = null) => DesignEvent(eventName.AsSpan(), value);
+
+    /// <summary>A design event whose name the caller put together in a buffer of its own.</summary>
+    public static void DesignEvent(ReadOnlySpan<char> eventName, float? value = null) =>
         AnalyticsLog.Write(ServiceName, eventName, value, "type", "design");
 
     /// <summary>A progression event: its status and up to two names ("Level_3", "Start").</summary>

@@ -1,0 +1,106 @@
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Services;
+using Korvel.Boltyard;
+using Korvel.Veru.Utils;
+using Newtonsoft.Json.Linq;
+using Xunit.Abstractions;
+
+namespace Boltyard.Game.Tests.Fight;
+
+/// <summary>
+/// A save asked for inside a warm fight frame, as a tutorial step completed mid-fight asks for one
+/// (the tutorial's registry saves every step's state at once), costs its frame under 1 KB with the write at the
+/// frame's end included, and next to nothing when the saved text did not change. The file holds the
+/// new state when the frame ends. The fight is the steady one (weapons off, both mechs pushing on
+/// the floor), whose frames allocate nothing of their own.
+/// </summary>
+[Collection(Reliability.RunsAloneCollection.Name)]
+public sealed class FightSaveAllocationTests(ITestOutputHelper output)
+{
+    private const int Seed = 8;
+
+    /// <summary>What the write opens costs: three file handles (the save's, the side file's, the previous generation's side file).</summary>
+    private const int HandlesOnly = 256;
+
+    [Fact]
+    public void A_tutorial_step_completed_mid_fight_reaches_the_file_at_the_frame_s_end_for_under_a_kilobyte()
+    {
+        GameRandom.Seed(Seed);
+        using var game = new FightGame(level: 1, opponent: c => OpponentTemplates.Levels(c).mechas[0], options: new LaunchOptions { Headless = true, Seed = Seed });
+        Autoplayer.Start(game.Engine, 1);
+        Assert.True(game.Engine.RunUntil(() => game.Messages.Any(m => m.Name == "start"), 600), "the fight never started");
+        foreach (var core in new[] { game.Player!, game.Opponent! })
+        {
+            foreach (var part in core.MechaComponents.Where(p => p is not WheelsComponent and not LegsComponent and not ChassisComponent))
+            {
+                part.DropComponent();
+            }
+        }
+
+        // The scene's own steps, every one still to do: each state change saves them all at once.
+        var registry = EngineObject.FindObjectOfType<FTUELevelManager>(includeInactive: true)!;
+        var steps = registry.ftueItems.Values.ToList();
+        Assert.True(steps.Count >= 8, $"the registry holds {steps.Count} steps");
+        Assert.All(steps, s => Assert.Equal(FTUEState.Locked, s.FTUEState));
+        var store = (SaveSystemJson)game.Engine.Injection.Resolve<ISaveSystem>();
+        var writes = 0;
+        store.WriteStep = step => writes += step == "data renamed" ? 1 : 0;
+        var doer = new GameObject("Tutorial hook").AddComponent<OnceInUpdate>();
+
+        long Frame(Action action)
+        {
+            doer.Action = action;
+            writes = 0;
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            game.Engine.Tick();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            Assert.Equal(1, writes);
+            return bytes;
+        }
+
+        int OnDisk(string id) => (int)JObject.Parse((string)JObject.Parse(File.ReadAllText(store.Path))[FTUELevelManager.savedItemsID]!)[id]!;
+
+        // Warm: the dropped parts have settled, and one step has been saved mid-fight already.
+        game.Engine.RunSeconds(8);
+        Frame(() => steps[0].SetUnlockState(FTUEState.UnLocked));
+        game.Engine.RunFrames(5);
+
+        var completed = new List<long>();
+        for (var i = 1; i <= 5; i++)
+        {
+            var step = steps[i];
+            completed.Add(Frame(() => step.SetUnlockState(FTUEState.UnLocked)));
+            Assert.Equal(1, OnDisk(steps[i].GetID()));
+            game.Engine.RunFrames(3);
+        }
+
+        // A step set back to the state it already has: the same text, saved all the same.
+        var unchanged = Frame(() => registry.ResetID(steps[^1]));
+        Assert.Equal(0, OnDisk(steps[^1].GetID()));
+
+        output.WriteLine($"frames with a step completed: {string.Join(", ", completed)} B; the same state saved again: {unchanged} B");
+        Assert.False(game.Messages.Any(m => m.Name is "won" or "lost"), "the fight ended while it was measured");
+        Assert.All(completed, bytes => Assert.True(bytes < 1024, $"a frame with a save allocated {bytes} bytes"));
+        Assert.True(unchanged <= HandlesOnly, $"a save of unchanged text allocated {unchanged} bytes");
+
+        // What reached the disk is a valid pair holding every step's state.
+        using var log = new LogCapture();
+        var reread = new SaveSystemJson("SaveData", false, 1.0f, true, null).GetValue<Dictionary<string, FTUEState>>(FTUELevelManager.savedItemsID);
+        Assert.Contains("KORVEL VERU: Save data valid: True", log.Messages);
+        Assert.Equal(steps.Select((_, i) => i <= 5 ? FTUEState.UnLocked : FTUEState.Locked), steps.Select(s => reread[s.GetID()]));
+    }
+
+    /// <summary>Runs its action once, in its next Update: gameplay code reacting inside a frame.</summary>
+    private sealed class OnceInUpdate : Behaviour
+    {
+        public Action? Action { get; set; }
+
+        protected override void Update()
+        {
+            var action = Action;
+            Action = null;
+            action?.Invoke();
+        }
+    }
+}
