@@ -267,22 +267,11 @@ public sealed partial class SaveSystemJson
     private static ReadOnlySpan<byte> MapBytes(Dictionary<string, string> map, JsonTextBuffer text)
     {
         text.Clear();
-        text.Append('{');
-        var first = true;
-        foreach (var (key, value) in map)
+        if (!SaveValueText.TryWrite(map, text))
         {
-            if (!first)
-            {
-                text.Append(',');
-            }
-
-            first = false;
-            text.AppendString(key);
-            text.Append(':');
-            text.AppendStringOrNull(value);
+            throw new InvalidOperationException("a map of texts has no writer");
         }
 
-        text.Append('}');
         return text.Utf8();
     }
 
