@@ -40,6 +40,7 @@ internal static class FightBench
         long otherFrames = 0;
         double otherMs = 0;
         (double Ms, double At, string Phases) worstOther = (0, 0, "");
+        var coldStalls = new List<string>();
         var sessions = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Clamp(n, WarmAfter + 1, Seeds.Length) : WarmAfter + 2;
         var spans = new List<Span[]>();
         var levels = new List<List<int>>();
@@ -68,6 +69,10 @@ internal static class FightBench
                 else
                 {
                     s.WorstBetween = Math.Max(s.WorstBetween, wall);
+                    if (meter is not null && session1 == 0 && wall * 1000 > 20)
+                    {
+                        coldStalls.Add($"{wall * 1000:0} ms in {f.Phase} before fight {f.Fight + 1} ({meter.DescribeTime()})");
+                    }
                 }
 
                 // The frame a mech falls in (parts dropping, results, the save) is an event, not the steady state.
@@ -130,6 +135,12 @@ internal static class FightBench
         {
             meter.Print(steadySim);
             Console.WriteLine($"  warm fight frames that are not steady (a fight's first {SteadyAfter:0} s, the frame a mech falls): {otherFrames}, {otherMs:0.0} ms in all; the slowest {worstOther.Ms:0.00} ms at {worstOther.At:0.00} s ({worstOther.Phases})");
+            Console.WriteLine($"  cold frames between fights over 20 ms ({coldStalls.Count}):");
+            foreach (var stall in coldStalls)
+            {
+                Console.WriteLine($"    {stall}");
+            }
+
             Console.WriteLine($"  steady frames that allocated, by the phases that did ({allocatingFrames.Values.Sum(v => v.Count)} frames, {allocatingFrames.Values.Where(v => v.Largest > 1024).Sum(v => v.Count)} of them over 1 KB):");
             foreach (var (key, (count, largest)) in allocatingFrames.OrderByDescending(kv => kv.Value.Largest).Take(25))
             {

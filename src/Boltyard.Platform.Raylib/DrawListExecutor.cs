@@ -21,8 +21,14 @@ internal sealed unsafe class DrawListExecutor : IDisposable
     private int _height;
 
     public DrawListExecutor()
+        : this(TextPainter.PreparedFont.Make())
     {
-        _text = new TextPainter();
+    }
+
+    /// <summary>Draws text with a font prepared while the window opened (null: raylib's own font).</summary>
+    internal DrawListExecutor(TextPainter.PreparedFont? font)
+    {
+        _text = new TextPainter(font);
     }
 
     public TextPainter Text => _text;

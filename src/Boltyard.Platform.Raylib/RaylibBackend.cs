@@ -33,8 +33,19 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        Multisampled = Open(width, height, multisampling);
-        _open = true;
+
+        // The font is rasterised on a worker while the window opens; only its upload waits for the window.
+        var preparing = TextPainter.Prepare();
+        try
+        {
+            Multisampled = Open(width, height, multisampling);
+        }
+        catch
+        {
+            preparing.ContinueWith(static t => t.Result?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
+        }
+
         _open = true;
         ClampToMonitor(width, height);
         MouseButtonEvents.Install();
@@ -47,7 +58,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
             RL.ToggleBorderlessWindowed();
         }
 
-        _executor = new DrawListExecutor();
+        _executor = new DrawListExecutor(preparing.GetAwaiter().GetResult());
         Log.Info($"Graphics: {Renderer ?? "unknown renderer"}, multisampling {(Multisampled ? "on" : "off")}");
         var opened = $"Window open, {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? " full screen" : "")}";
         Log.Info(_executor.Text.FontPath is { } font ? $"{opened}, font {font}" : $"{opened}, raylib's own font");

@@ -28,30 +28,35 @@ internal sealed unsafe class TextPainter : IDisposable
         @"C:\Windows\Fonts\arial.ttf",
     ];
 
+    // Space around each glyph in the atlas, as raylib's own font loading leaves it.
+    private const int GlyphPadding = 4;
+
     private readonly bool _ownsFont;
     private byte[] _buffer = new byte[256];
 
+    /// <summary>Loads the font now (the window must be open).</summary>
     public TextPainter()
+        : this(PreparedFont.Make())
     {
-        var path = FindFont();
-        if (path is not null)
+    }
+
+    /// <summary>Puts a font prepared beforehand (<see cref="Prepare"/>) on the graphics card; raylib's own font without one.</summary>
+    public TextPainter(PreparedFont? prepared)
+    {
+        if (prepared is not null)
         {
-            var codepoints = Codepoints();
-            Font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Font.GlyphCount > 0 && Font.Texture.Id != 0)
+            var font = prepared.Upload();
+            if (font.Texture.Id != 0)
             {
-                var texture = Font.Texture;
-                RL.GenTextureMipmaps(ref texture);
-                var font = Font;
-                font.Texture = texture;
                 Font = font;
                 RL.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
                 _ownsFont = true;
-                FontPath = path;
+                FontPath = prepared.Path;
                 return;
             }
 
-            Log.Warning($"Could not load the font {path}; using raylib's own");
+            RL.UnloadFont(font);
+            Log.Warning($"Could not put the font {prepared.Path} on the graphics card; using raylib's own");
         }
 
         Font = RL.GetFontDefault();
@@ -61,6 +66,13 @@ internal sealed unsafe class TextPainter : IDisposable
 
     /// <summary>The TrueType file in use, or null for raylib's own font.</summary>
     public string? FontPath { get; }
+
+    /// <summary>
+    /// Starts preparing the font on a worker: everything but the upload is done on the CPU (the glyphs,
+    /// the atlas and its mipmaps), so it can run while the window opens. The mipmaps are made here
+    /// rather than by the graphics driver: a software renderer takes a tenth of a second for them.
+    /// </summary>
+    public static Task<PreparedFont?> Prepare() => Task.Run(PreparedFont.Make);
 
     public static string? FindFont()
     {
@@ -161,5 +173,106 @@ internal sealed unsafe class TextPainter : IDisposable
         // Punctuation and symbols the game's texts may use.
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715]);
         return [.. list];
+    }
+
+    /// <summary>A font's glyphs and atlas image with its mipmaps, in native memory until <see cref="Upload"/> or <see cref="Dispose"/>.</summary>
+    internal sealed class PreparedFont : IDisposable
+    {
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private Image _atlas;
+
+        private PreparedFont(string path, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+        {
+            Path = path;
+            _glyphs = glyphs;
+            _recs = recs;
+            _atlas = atlas;
+            Count = count;
+        }
+
+        public string Path { get; }
+
+        public int Count { get; }
+
+        /// <summary>The machine's font rasterised at the atlas size; null (logged) when there is none or it cannot be read.</summary>
+        public static PreparedFont? Make()
+        {
+            var path = FindFont();
+            if (path is null)
+            {
+                return null;
+            }
+
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not read the font {path}: {e.Message}; using raylib's own");
+                return null;
+            }
+
+            var codepoints = Codepoints();
+            GlyphInfo* glyphs;
+            fixed (byte* file = data)
+            fixed (int* wanted = codepoints)
+            {
+                glyphs = RL.LoadFontData(file, data.Length, AtlasSize, wanted, codepoints.Length, FontType.Default);
+            }
+
+            if (glyphs == null)
+            {
+                Log.Warning($"Could not load the font {path}; using raylib's own");
+                return null;
+            }
+
+            Rectangle* recs;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+
+            // As raylib's own loading leaves them: each glyph's image is its piece of the atlas.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
+            }
+
+            RL.ImageMipmaps(&atlas);
+            return new PreparedFont(path, glyphs, recs, atlas, codepoints.Length);
+        }
+
+        /// <summary>The font with its atlas on the graphics card (its mipmaps included); the font owns the glyphs from now on.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = Count,
+                GlyphPadding = GlyphPadding,
+                Texture = RL.LoadTextureFromImage(_atlas),
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            RL.UnloadImage(_atlas);
+            _atlas = default;
+            _glyphs = null;
+            _recs = null;
+            return font;
+        }
+
+        /// <summary>Frees what was never uploaded (the window did not open).</summary>
+        public void Dispose()
+        {
+            if (_glyphs != null)
+            {
+                RL.UnloadFontData(_glyphs, Count);
+                RL.MemFree(_recs);
+                RL.UnloadImage(_atlas);
+                _glyphs = null;
+                _recs = null;
+            }
+        }
     }
 }
