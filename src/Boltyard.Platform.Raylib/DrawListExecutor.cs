@@ -20,11 +20,6 @@ internal sealed unsafe class DrawListExecutor : IDisposable
     private int _clipCount;
     private int _height;
 
-    public DrawListExecutor()
-        : this(TextPainter.PreparedFont.Make())
-    {
-    }
-
     /// <summary>Draws text with a font prepared while the window opened (null: raylib's own font).</summary>
     internal DrawListExecutor(TextPainter.PreparedFont? font)
     {

@@ -34,12 +34,6 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly bool _ownsFont;
     private byte[] _buffer = new byte[256];
 
-    /// <summary>Loads the font now (the window must be open).</summary>
-    public TextPainter()
-        : this(PreparedFont.Make())
-    {
-    }
-
     /// <summary>Puts a font prepared beforehand (<see cref="Prepare"/>) on the graphics card; raylib's own font without one.</summary>
     public TextPainter(PreparedFont? prepared)
     {
