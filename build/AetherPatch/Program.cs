@@ -1,11 +1,14 @@
 using Mono.Cecil;
 using Mono.Cecil.Cil;
 
-// Aether.Physics2D 2.2.0 times every joint solve of every solver iteration with a Stopwatch, with no
-// switch to turn it off: a third of our physics step went to reading the clock. This writes a copy of
-// the library with those Start/Stop calls taken out of the island solver and nothing else changed, so
-// every step computes exactly what it did. A library whose solver no longer looks as expected fails
-// the build rather than being copied as it is.
+// Aether.Physics2D 2.2.0 spends a good part of every step on two things our fights never use: it times
+// every joint solve of every solver iteration with a Stopwatch, with no switch to turn it off (a third
+// of the step went to reading the clock), and after every one of those solves it works out the joint's
+// reaction force to see whether the joint breaks, even for joints that cannot break. This writes a copy
+// of the library with the Start/Stop calls taken out of the island solver, and with the breaking check
+// returning at once for a joint whose breakpoint is float.MaxValue (the library's own "never breaks",
+// and the default). Every step computes exactly what it did. A library whose code no longer looks as
+// expected fails the build rather than being copied as it is.
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: AetherPatch <Aether.Physics2D.dll> <output.dll>");
@@ -17,13 +20,14 @@ try
 {
     using var module = ModuleDefinition.ReadModule(input);
     var removed = SolverClock.Remove(module);
+    NeverBreakingJoints.SkipCheck(module);
     Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
 
     // Written beside the target and renamed, so a build running alongside never reads half a file.
     var temp = output + "." + Environment.ProcessId + ".tmp";
     module.Write(temp);
     File.Move(temp, output, overwrite: true);
-    Console.WriteLine($"AetherPatch: {removed} stopwatch calls taken out of the island solver -> {output}");
+    Console.WriteLine($"AetherPatch: {removed} stopwatch calls taken out of the island solver, no breaking check for unbreakable joints -> {output}");
     return 0;
 }
 catch (Exception e) when (e is InvalidOperationException or IOException or BadImageFormatException)
@@ -91,5 +95,38 @@ internal static class SolverClock
 
         name = method.Name;
         return true;
+    }
+}
+
+internal static class NeverBreakingJoints
+{
+    private const string JointType = "nkast.Aether.Physics2D.Dynamics.Joints.Joint";
+
+    /// <summary>Puts <c>if (_breakpoint == float.MaxValue) return;</c> in front of the joint's breaking check.</summary>
+    public static void SkipCheck(ModuleDefinition module)
+    {
+        var joint = module.GetType(JointType) ?? throw new InvalidOperationException($"{JointType} is not in {module.Name}");
+        var validate = joint.Methods.SingleOrDefault(m => m.Name == "Validate" && m.HasBody && m.Parameters.Count == 1)
+            ?? throw new InvalidOperationException($"{JointType}.Validate is not in {module.Name}");
+        var breakpoint = joint.Fields.SingleOrDefault(f => f.Name == "_breakpoint" && f.FieldType.MetadataType == MetadataType.Single)
+            ?? throw new InvalidOperationException($"{JointType} keeps no float _breakpoint");
+        var body = validate.Body;
+
+        // The check as the library writes it: the reaction force measured against the squared breakpoint.
+        var code = body.Instructions;
+        if (!code.Any(c => c.Operand is MethodReference { Name: "GetReactionForce" })
+            || !code.Any(c => c.Operand is FieldReference { Name: "_breakpointSquared" })
+            || code.Count(c => c.OpCode == OpCodes.Ret) == 0)
+        {
+            throw new InvalidOperationException($"{JointType}.Validate does not check the breakpoint as expected: check the library version");
+        }
+
+        var il = body.GetILProcessor();
+        var first = code[0];
+        var done = code.Last(c => c.OpCode == OpCodes.Ret);
+        il.InsertBefore(first, il.Create(OpCodes.Ldarg_0));
+        il.InsertBefore(first, il.Create(OpCodes.Ldfld, breakpoint));
+        il.InsertBefore(first, il.Create(OpCodes.Ldc_R4, float.MaxValue));
+        il.InsertBefore(first, il.Create(OpCodes.Beq, done));
     }
 }

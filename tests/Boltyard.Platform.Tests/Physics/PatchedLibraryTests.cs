@@ -1,11 +1,14 @@
 using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Boltyard.Platform.Tests.Physics;
 
 /// <summary>
 /// The physics library a build runs is the copy build/AetherPatch writes: its island solver does not
-/// time each joint with a stopwatch. A project that copied the package's own file would step a third slower.
+/// time each joint with a stopwatch, and joints that cannot break skip the breaking check. A project that
+/// copied the package's own file would step a third slower; a joint with a breakpoint still breaks.
 /// </summary>
 public class PatchedLibraryTests
 {
@@ -20,6 +23,30 @@ public class PatchedLibraryTests
         Assert.Contains("ContactSolver.SolveVelocityConstraints", called);
         Assert.DoesNotContain("Stopwatch.Start", called);
         Assert.DoesNotContain("Stopwatch.Stop", called);
+    }
+
+    [Theory]
+    [InlineData(50f, false)]
+    [InlineData(float.MaxValue, true)]
+    public void A_joint_breaks_past_its_breakpoint_and_one_that_cannot_break_holds(float breakpoint, bool holds)
+    {
+        var world = new World(new AVector2(0f, -9.81f));
+        var anchor = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        var hanging = world.CreateBody(new AVector2(0f, -1f), 0f, BodyType.Dynamic);
+        hanging.CreateRectangle(0.5f, 0.5f, 400f, AVector2.Zero);
+        var joint = new WeldJoint(anchor, hanging, AVector2.Zero, new AVector2(0f, 1f)) { Breakpoint = breakpoint };
+        world.Add(joint);
+        var broke = 0;
+        joint.Broke += (_, _) => broke++;
+
+        for (var i = 0; i < 30; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        Assert.Equal(holds, joint.Enabled);
+        Assert.Equal(holds ? 0 : 1, broke);
+        Assert.True(holds ? hanging.Position.Y > -1.1f : hanging.Position.Y < -1.2f, $"the body hangs at {hanging.Position.Y}");
     }
 
     /// <summary>Every method a call or callvirt in the body names (scanning each offset; a stray match resolves to nothing).</summary>
