@@ -71,7 +71,7 @@ internal static class FightBench
                     s.WorstBetween = Math.Max(s.WorstBetween, wall);
                     if (meter is not null && session1 == 0 && wall * 1000 > 20)
                     {
-                        coldStalls.Add($"{wall * 1000:0} ms in {f.Phase} before fight {f.Fight + 1} ({meter.DescribeTime()})");
+                        coldStalls.Add($"{wall * 1000:0} ms before fight {f.Fight + 1} ({meter.DescribeTime()})");
                     }
                 }
 
