@@ -27,6 +27,9 @@ public class FTUEController : Behaviour
     private int _currentIndex;
     private int _levelIndex;
 
+    // One delegate for attaching and detaching: a step completes mid-fight, and a fresh one each time would be garbage.
+    private Action<FTUEBaseItem>? _onStepCompleted;
+
     protected ISaveSystem? SaveSystem => _saveSystem;
 
     protected FTUELevelManager? LevelManager => _ftueLevelManager;
@@ -96,7 +99,7 @@ public class FTUEController : Behaviour
 
         foreach (var item in _items)
         {
-            item.OnCompletedAction += UpdateIndex;
+            item.OnCompletedAction += _onStepCompleted ??= UpdateIndex;
             item.GameObject.SetActive(false);
         }
     }
@@ -151,7 +154,7 @@ public class FTUEController : Behaviour
             yield break;
         }
 
-        item.OnCompletedAction -= UpdateIndex;
+        item.OnCompletedAction -= _onStepCompleted;
         item.GameObject.SetActive(false);
         _currentIndex++;
         if (_currentIndex < _items.Count)

@@ -14,9 +14,12 @@ public abstract class FTUEPromptStep : FTUEBaseItem
     /// <summary>The object shown with the step.</summary>
     protected abstract GameObject? PromptObject { get; }
 
-    protected override void OnEnable() => Hook += CompleteFTUE;
+    // One delegate for attaching and detaching: the next step comes on in the middle of a fight.
+    private Action? _complete;
 
-    protected override void OnDisable() => Hook -= CompleteFTUE;
+    protected override void OnEnable() => Hook += _complete ??= CompleteFTUE;
+
+    protected override void OnDisable() => Hook -= _complete;
 
     public override void Show()
     {
