@@ -141,29 +141,8 @@ public sealed class GunComponent : MechaComponent
         TakeOwnDamage(damage, _weaponType, dropRaisesEvent: true);
     }
 
-    /// <summary>The gun takes half of an opponent's blows, and the player's gun its own level rule.</summary>
-    protected override bool OwnLoss(float damage, out float loss)
-    {
-        loss = damage / 2f;
-        if (!_isPlayer)
-        {
-            return true;
-        }
-
-        var level = LevelManager.CurrentLevel;
-        if (level < Game.DropComponentsAfter)
-        {
-            loss = 0;
-            return false;
-        }
-
-        if (level <= Game.FullComponentDamageAfter)
-        {
-            loss = damage;
-        }
-
-        return true;
-    }
+    /// <summary>The gun takes half of an opponent's blows; the player's, all of them up to the late levels and half after.</summary>
+    protected override (float Opponent, float PlayerEarly, float PlayerLate) LossShares => (0.5f, 1f, 0.5f);
 
     public override void DropComponent()
     {

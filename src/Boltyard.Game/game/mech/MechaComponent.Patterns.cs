@@ -70,15 +70,22 @@ public partial class MechaComponent
     }
 
     /// <summary>
-    /// How much of a blow a weapon loses from its own hit points: the player's parts lose nothing
-    /// below <see cref="Game.DropComponentsAfter"/> (false), half up to <see cref="Game.FullComponentDamageAfter"/>,
-    /// all of it above; an opponent's parts always lose all of it.
+    /// The shares of a blow a weapon loses from its own hit points: an opponent's weapon's, and the
+    /// player's up to <see cref="Game.FullComponentDamageAfter"/> and above it. Most weapons lose all
+    /// of an opponent's blow, half of the player's and then all of it.
     /// </summary>
-    protected virtual bool OwnLoss(float damage, out float loss)
+    protected virtual (float Opponent, float PlayerEarly, float PlayerLate) LossShares => (1f, 0.5f, 1f);
+
+    /// <summary>
+    /// How much of a blow a weapon loses from its own hit points, by <see cref="LossShares"/>; the
+    /// player's parts lose nothing below <see cref="Game.DropComponentsAfter"/> (false).
+    /// </summary>
+    private bool OwnLoss(float damage, out float loss)
     {
-        loss = damage;
+        var shares = LossShares;
         if (!_isPlayer)
         {
+            loss = damage * shares.Opponent;
             return true;
         }
 
@@ -89,11 +96,7 @@ public partial class MechaComponent
             return false;
         }
 
-        if (level <= Game.FullComponentDamageAfter)
-        {
-            loss = damage / 2f;
-        }
-
+        loss = damage * (level <= Game.FullComponentDamageAfter ? shares.PlayerEarly : shares.PlayerLate);
         return true;
     }
 
