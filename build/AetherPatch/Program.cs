@@ -7,8 +7,9 @@ using Mono.Cecil.Cil;
 // reaction force to see whether the joint breaks, even for joints that cannot break. This writes a copy
 // of the library with the Start/Stop calls taken out of the island solver, and with the breaking check
 // returning at once for a joint whose breakpoint is float.MaxValue (the library's own "never breaks",
-// and the default). Every step computes exactly what it did. A library whose code no longer looks as
-// expected fails the build rather than being copied as it is.
+// and the default). It also marks the small vector and matrix helpers for inlining, which the JIT
+// otherwise stops doing inside the big joint solvers. Every step computes exactly what it did. A
+// library whose code no longer looks as expected fails the build rather than being copied as it is.
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: AetherPatch <Aether.Physics2D.dll> <output.dll>");
@@ -21,13 +22,14 @@ try
     using var module = ModuleDefinition.ReadModule(input);
     var removed = SolverClock.Remove(module);
     NeverBreakingJoints.SkipCheck(module);
+    var inlined = SmallMath.MarkInline(module);
     Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
 
     // Written beside the target and renamed, so a build running alongside never reads half a file.
     var temp = output + "." + Environment.ProcessId + ".tmp";
     module.Write(temp);
     File.Move(temp, output, overwrite: true);
-    Console.WriteLine($"AetherPatch: {removed} stopwatch calls taken out of the island solver, no breaking check for unbreakable joints -> {output}");
+    Console.WriteLine($"AetherPatch: {removed} stopwatch calls taken out of the island solver, no breaking check for unbreakable joints, {inlined} small math methods inlined -> {output}");
     return 0;
 }
 catch (Exception e) when (e is InvalidOperationException or IOException or BadImageFormatException)
@@ -128,5 +130,47 @@ internal static class NeverBreakingJoints
         il.InsertBefore(first, il.Create(OpCodes.Ldfld, breakpoint));
         il.InsertBefore(first, il.Create(OpCodes.Ldc_R4, float.MaxValue));
         il.InsertBefore(first, il.Create(OpCodes.Beq, done));
+    }
+}
+
+internal static class SmallMath
+{
+    private static readonly string[] Types =
+    [
+        "nkast.Aether.Physics2D.Common.Vector2",
+        "nkast.Aether.Physics2D.Common.Vector3",
+        "nkast.Aether.Physics2D.Common.MathUtils",
+        "nkast.Aether.Physics2D.Common.Complex",
+        "nkast.Aether.Physics2D.Common.Mat22",
+        "nkast.Aether.Physics2D.Common.Mat33",
+    ];
+
+    // Up to this many IL bytes a method is a few arithmetic operations on its arguments.
+    private const int MaxCodeSize = 96;
+
+    /// <summary>
+    /// Asks the JIT to inline the vector and matrix helpers: the joint solvers are large enough that it
+    /// runs out of inlining budget and calls them, a call per cross product in the innermost loop.
+    /// </summary>
+    public static int MarkInline(ModuleDefinition module)
+    {
+        var marked = 0;
+        foreach (var name in Types)
+        {
+            var type = module.GetType(name) ?? throw new InvalidOperationException($"{name} is not in {module.Name}");
+            foreach (var method in type.Methods)
+            {
+                if (!method.HasBody || method.IsConstructor || method.IsVirtual || method.Body.CodeSize > MaxCodeSize
+                    || method.NoInlining || method.AggressiveInlining || method.Body.HasExceptionHandlers)
+                {
+                    continue;
+                }
+
+                method.AggressiveInlining = true;
+                marked++;
+            }
+        }
+
+        return marked;
     }
 }

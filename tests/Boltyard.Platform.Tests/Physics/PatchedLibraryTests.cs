@@ -7,8 +7,9 @@ namespace Boltyard.Platform.Tests.Physics;
 
 /// <summary>
 /// The physics library a build runs is the copy build/AetherPatch writes: its island solver does not
-/// time each joint with a stopwatch, and joints that cannot break skip the breaking check. A project that
-/// copied the package's own file would step a third slower; a joint with a breakpoint still breaks.
+/// time each joint with a stopwatch, joints that cannot break skip the breaking check, and the vector
+/// helpers the solvers call are inlined. A project that copied the package's own file would step about
+/// half again as slow; a joint with a breakpoint still breaks.
 /// </summary>
 public class PatchedLibraryTests
 {
@@ -23,6 +24,19 @@ public class PatchedLibraryTests
         Assert.Contains("ContactSolver.SolveVelocityConstraints", called);
         Assert.DoesNotContain("Stopwatch.Start", called);
         Assert.DoesNotContain("Stopwatch.Stop", called);
+    }
+
+    [Fact]
+    public void The_solvers_vector_helpers_are_marked_for_inlining()
+    {
+        var cross = typeof(nkast.Aether.Physics2D.Common.MathUtils).GetMethod(
+            "Cross", [typeof(float), typeof(AVector2).MakeByRefType()])!;
+        var negate = typeof(nkast.Aether.Physics2D.Common.Vector3).GetMethod("op_UnaryNegation")!;
+
+        foreach (var method in new[] { cross, negate })
+        {
+            Assert.True(method.MethodImplementationFlags.HasFlag(MethodImplAttributes.AggressiveInlining), method.Name);
+        }
     }
 
     [Theory]
