@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -113,8 +114,11 @@ public sealed class FixedJoint2D : Joint2D
         }
     }
 
+    // Inlined by request: MatchVelocities reads enough body properties to use up the JIT's inlining budget.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static AVector2 Cross(float w, AVector2 r) => new(-w * r.Y, w * r.X);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Cross(AVector2 r, AVector2 v) => r.X * v.Y - r.Y * v.X;
 
     /// <summary>One rigid motion for both bodies with their combined linear and angular momentum (the leader's own motion when it cannot be moved).</summary>
