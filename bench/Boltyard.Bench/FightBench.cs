@@ -48,6 +48,8 @@ internal static class FightBench
         long steadyFrames = 0;
         double steadySim = 0;
         long worstSteady = 0;
+        long allocating = 0;
+        long allocatingSaves = 0;
         long idleUi = 0;
         var wholeRun = Stopwatch.StartNew();
         for (var session = 0; session < sessions; session++)
@@ -105,6 +107,8 @@ internal static class FightBench
                     steadyFrames++;
                     steadySim += f.Simulated;
                     worstSteady = Math.Max(worstSteady, f.Bytes);
+                    allocating += f.Bytes > 0 ? 1 : 0;
+                    allocatingSaves += f.Bytes > 0 && f.Saved ? 1 : 0;
                     idleUi += f.UiIdle ? 1 : 0;
                 }
             });
@@ -130,7 +134,7 @@ internal static class FightBench
         Line("cold (session 1)", cold);
         Line($"warm (sessions {WarmAfter + 1}-{sessions})", warm);
         var perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
-        Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
+        Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; {allocating} of them allocated, {allocatingSaves} of those wrote the player's progress to the save file; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
         if (meter is not null)
         {
             meter.Print(steadySim);

@@ -8,6 +8,7 @@ using Boltyard.Platform.Services;
 using Boltyard.Platform.Storage;
 using Boltyard.Platform.UI;
 using Korvel.Boltyard;
+using Korvel.Veru.Utils;
 using R3;
 
 namespace Boltyard.Bench;
@@ -20,7 +21,7 @@ internal enum FightPhase
 }
 
 /// <summary>What the run knows about one frame it has just played.</summary>
-internal readonly record struct FightFrame(int Fight, FightPhase Phase, double SecondsIntoFight, double Simulated, long Ticks, long Bytes, bool UiIdle);
+internal readonly record struct FightFrame(int Fight, FightPhase Phase, double SecondsIntoFight, double Simulated, long Ticks, long Bytes, bool UiIdle, bool Saved);
 
 /// <summary>
 /// The real game played by the built-in player from a fresh save, fight after fight with the restart
@@ -34,6 +35,7 @@ internal sealed class FightRun : IDisposable
     private bool _fighting;
     private double _fightStart;
     private int _finished;
+    private bool _saved;
 
     private readonly PhaseMeter? _meter;
 
@@ -51,6 +53,13 @@ internal sealed class FightRun : IDisposable
         GameBoot.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
         Engine.PhaseProbe = _meter = meter;
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
+
+        // A frame that wrote the save file (the player's progress) is told apart from the others.
+        if (Engine.Injection.Resolve<ISaveSystem>() is SaveSystemJson store)
+        {
+            store.WriteStep = step => _saved |= step == "data renamed";
+        }
+
         if (backend is NullBackend)
         {
             EngineObject.FindObjectOfType<IntroPlayer>()!.Duration = 0.2f;
@@ -91,6 +100,7 @@ internal sealed class FightRun : IDisposable
             var events = EventSystem.Current;
             var idle0 = events?.IdleFrames ?? 0;
             _meter?.BeginFrame();
+            _saved = false;
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             Engine.Tick();
@@ -99,7 +109,7 @@ internal sealed class FightRun : IDisposable
 
             // A frame that ends the fight still belongs to it.
             var uiIdle = events is not null && ReferenceEquals(events, EventSystem.Current) && events.IdleFrames > idle0;
-            frame(new FightFrame(fight, phase, into, Engine.Time.Time - sim0, ticks, bytes, uiIdle));
+            frame(new FightFrame(fight, phase, into, Engine.Time.Time - sim0, ticks, bytes, uiIdle, _saved));
         }
     }
 

@@ -122,8 +122,8 @@ public sealed partial class SaveSystemJson : ISaveSystem
     public bool IsReadOnly => _readOnlyReason is not null;
 
     /// <summary>
-    /// Test hook, called at each step of a write ("temps written", "data renamed"); throwing from it
-    /// leaves the files exactly as a crash at that moment would.
+    /// Test and bench hook, called at each step of a write ("temps written", "data renamed"); throwing
+    /// from it leaves the files exactly as a crash at that moment would.
     /// </summary>
     internal Action<string>? WriteStep { get; set; }
 
