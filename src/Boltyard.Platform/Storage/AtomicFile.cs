@@ -17,15 +17,17 @@ public static class AtomicFile
     public static void WriteAllText(string path, string contents) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(contents));
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    public static void WriteAllBytes(string path, byte[] bytes) => MoveIntoPlace(WriteTemp(path, bytes), Path.GetFullPath(path));
+
+    /// <summary>Replaces <paramref name="fullPath"/> with the temporary file <paramref name="temp"/>, which is deleted if that fails.</summary>
+    internal static void MoveIntoPlace(string temp, string fullPath)
     {
-        var temp = WriteTemp(path, bytes);
         try
         {
             BeforeReplace?.Invoke(temp);
 
             // File.Move with overwrite is a rename(2) on Unix: atomic on the same file system.
-            File.Move(temp, Path.GetFullPath(path), overwrite: true);
+            File.Move(temp, fullPath, overwrite: true);
         }
         catch
         {

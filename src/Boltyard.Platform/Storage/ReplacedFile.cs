@@ -45,20 +45,7 @@ public sealed class ReplacedFile
     }
 
     /// <summary>Replaces the file with <paramref name="bytes"/> (temporary file, flush, rename).</summary>
-    public void WriteAll(ReadOnlySpan<byte> bytes)
-    {
-        var temp = WriteTemp(bytes);
-        try
-        {
-            AtomicFile.BeforeReplace?.Invoke(temp);
-            File.Move(temp, FullPath, overwrite: true);
-        }
-        catch
-        {
-            AtomicFile.TryDelete(temp);
-            throw;
-        }
-    }
+    public void WriteAll(ReadOnlySpan<byte> bytes) => AtomicFile.MoveIntoPlace(WriteTemp(bytes), FullPath);
 
     /// <summary>After a failed create: true when trying again can help (the folder was gone, or the name was taken).</summary>
     private bool Recover()
