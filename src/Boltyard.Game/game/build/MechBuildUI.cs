@@ -277,7 +277,7 @@ public partial class MechBuildUI : Behaviour
 
     public void SlotClicked(GameObject slot)
     {
-        Log.Info("Slot " + slot.Name + " clicked!");
+        Log.Debug("Slot " + slot.Name + " clicked!");
         PlaceComponent(slot);
     }
 
@@ -318,7 +318,7 @@ public partial class MechBuildUI : Behaviour
         var a = cam?.WorldToViewportPoint(worldPosition) ?? worldPosition;
         var b = cam?.ScreenToViewportPoint(new Vector3(screenPosition, 0f)) ?? new Vector3(screenPosition, 0f);
         var distance = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}", distance));
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "{0}", distance));
         return distance;
     }
 
