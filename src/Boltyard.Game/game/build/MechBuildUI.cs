@@ -42,7 +42,7 @@ public partial class MechBuildUI : Behaviour
     private GameObject? _ftueHighLight;
     private bool _restored;
     private bool _fightHeld;
-    private bool _countdownStarted;
+    private bool _sentToFight;
     private int curChassis;
 
     private IMessageBroker? _messageBroker;
@@ -100,7 +100,7 @@ public partial class MechBuildUI : Behaviour
             {
                 _fightButton?.SetActive(false);
             }
-            else if (_restored && !_countdownStarted)
+            else if (_restored && !_sentToFight)
             {
                 CheckPartSituation();
             }
@@ -126,8 +126,8 @@ public partial class MechBuildUI : Behaviour
         messageBroker.Receive<OnComponentSelected>().Subscribe(HighlightComponentSlots).AddTo(this);
         messageBroker.Receive<OnFightCountdown>().Subscribe(_ =>
         {
-            _countdownStarted = true;
             SetMechaData(SaveKeys.CurrentMech);
+            _sentToFight = true;
         }).AddTo(this);
     }
 
@@ -169,7 +169,9 @@ public partial class MechBuildUI : Behaviour
     protected override void OnApplicationFocus(bool hasFocus)
     {
         // Before the restore the screen holds no build of its own; saving then would wipe the player's.
-        if (!hasFocus && _restored)
+        // From the countdown on the build is saved and fixed, and on the first levels the level flow
+        // may have put the level's starting build back in its place, which must stand.
+        if (!hasFocus && _restored && !_sentToFight)
         {
             SetMechaData(SaveKeys.CurrentMech);
         }
@@ -302,7 +304,7 @@ public partial class MechBuildUI : Behaviour
 
     public void SlotClicked(GameObject slot)
     {
-        Log.Info("Slot " + slot.Name + " clicked!");
+        Log.Debug("Slot " + slot.Name + " clicked!");
         PlaceComponent(slot);
     }
 
@@ -343,7 +345,7 @@ public partial class MechBuildUI : Behaviour
         var a = cam?.WorldToViewportPoint(worldPosition) ?? worldPosition;
         var b = cam?.ScreenToViewportPoint(new Vector3(screenPosition, 0f)) ?? new Vector3(screenPosition, 0f);
         var distance = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}", distance));
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "{0}", distance));
         return distance;
     }
 

@@ -80,7 +80,7 @@ public class FTUEController : Behaviour
     {
         if (_tutorialCompleted)
         {
-            Log.Info("<color=yellow> Tutorial Completed </color>", this);
+            Log.Debug("<color=yellow> Tutorial Completed </color>", this);
             return;
         }
 
@@ -136,7 +136,7 @@ public class FTUEController : Behaviour
             }
 
             _currentIndex = i;
-            Log.Info("<color=green> ITEM ID is </color>" + _items[i].GetID(), this);
+            Log.Debug("<color=green> ITEM ID is </color>" + _items[i].GetID(), this);
             _items[i].GameObject.SetActive(true);
             break;
         }
@@ -151,7 +151,7 @@ public class FTUEController : Behaviour
             return;
         }
 
-        Log.Info("<color=yellow> showing item </color>" + index, this);
+        Log.Debug("<color=yellow> showing item </color>" + index, this);
         _items[index].Show();
     }
 
