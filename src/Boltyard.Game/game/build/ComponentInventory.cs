@@ -146,12 +146,12 @@ public class ComponentInventory : Behaviour
         }
 
         candidate.Exp++;
-        Log.Info(candidate.Data.Name + " exp: " + candidate.Exp);
+        Log.Debug(candidate.Data.Name + " exp: " + candidate.Exp);
         if (candidate.Exp >= Korvel.Boltyard.Game.ExpNeededForUpgrade)
         {
             candidate.Exp = 0;
             candidate.Level++;
-            Log.Info(candidate.Data.Name + " level: " + candidate.Level);
+            Log.Debug(candidate.Data.Name + " level: " + candidate.Level);
             if (UseAsUpgradeMaterial(candidate))
             {
                 _items.Remove(candidate);
