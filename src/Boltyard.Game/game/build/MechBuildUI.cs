@@ -41,6 +41,7 @@ public partial class MechBuildUI : Behaviour
     private MechaData _currentMechData;
     private GameObject? _ftueHighLight;
     private bool _restored;
+    private bool _fightHeld;
     private bool _sentToFight;
     private int curChassis;
 
@@ -79,6 +80,32 @@ public partial class MechBuildUI : Behaviour
 
     /// <summary>The placed parts, in placement order.</summary>
     public IReadOnlyList<AttachedComponent> ComponentsInUse => _componentsInUse;
+
+    /// <summary>
+    /// While set, the fight control stays hidden whatever is fitted (a tutorial step teaches a part
+    /// first); cleared before the fight, the control shows again as the build allows.
+    /// </summary>
+    public bool FightHeld
+    {
+        get => _fightHeld;
+        set
+        {
+            if (_fightHeld == value)
+            {
+                return;
+            }
+
+            _fightHeld = value;
+            if (_fightHeld)
+            {
+                _fightButton?.SetActive(false);
+            }
+            else if (_restored && !_sentToFight)
+            {
+                CheckPartSituation();
+            }
+        }
+    }
 
     /// <summary>The tray entry picked last, until the next placement attempt.</summary>
     public DraggableComponentUI? CurrentlySelected => _currentlySelected;
@@ -381,7 +408,7 @@ public partial class MechBuildUI : Behaviour
 
         _noLegs?.SetActive(!legs);
         _noWeapons?.SetActive(!weapon);
-        _fightButton?.SetActive(legs && weapon);
+        _fightButton?.SetActive(legs && weapon && !_fightHeld);
     }
 
     /// <summary>Records the build as it stands and saves it under <paramref name="key"/>.</summary>
