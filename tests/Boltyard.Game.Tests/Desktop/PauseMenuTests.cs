@@ -165,6 +165,33 @@ public sealed class PauseMenuTests
         }
     }
 
+    [Theory]
+    [InlineData(1920, 1200, "630 x 1120,405 x 720,540 x 960,630 x 1120")]
+    [InlineData(1920, 2160, "720 x 1280,900 x 1600,405 x 720,540 x 960,720 x 1280")]
+    [InlineData(800, 600, "292 x 520,292 x 520")]
+    public void The_window_size_button_steps_through_sizes_fitted_to_the_screen_and_says_what_it_applied(int monitorWidth, int monitorHeight, string expected)
+    {
+        var window = new DesktopWindow(540, 960, monitorWidth, monitorHeight);
+        using var game = new FightGame(level: 1, window: window);
+        Tap(game, KeyCode.Escape);
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        game.Tap(menu._settingsButton!);
+        var screen = menu._settings!;
+        var shown = new List<string>();
+        foreach (var _ in expected.Split(','))
+        {
+            game.Tap(screen._windowSize!);
+            shown.Add(screen._windowSizeValue!.Value);
+            var applied = window.Resizes[^1];
+            Assert.Equal($"{applied.Width} x {applied.Height}", shown[^1]);
+            Assert.True(applied.Height <= monitorHeight - WindowFit.FrameAllowance, $"{applied} is taller than the {monitorWidth}x{monitorHeight} screen");
+            var kept = new SettingsStore(DataFolder.File(SettingsStore.FileName)).Settings;
+            Assert.Equal(applied, (kept.WindowWidth, kept.WindowHeight));
+        }
+
+        Assert.Equal(expected, string.Join(',', shown));
+    }
+
     [Fact]
     public void Reset_progress_asks_first_and_only_Erase_wipes_the_save()
     {
