@@ -4,7 +4,7 @@ using Boltyard.Platform.Loop;
 namespace Boltyard.Platform.Tweens;
 
 /// <summary>
-/// Advances the running tweens once per frame (frame step 4). Holds the top-level tweens only; a tween
+/// Advances the running tweens once per frame (<see cref="Loop.FramePhase.Tweens"/>). Holds the top-level tweens only; a tween
 /// added to a sequence is driven by it. Updating allocates nothing: the list is reused and killed
 /// tweens are swept out after each pass.
 /// </summary>
