@@ -154,6 +154,7 @@ public sealed class SceneSystem
         }
 
         var scene = new Scene(op.BuildIndex, def.Name);
+        LiveObjectCensus.Scene(_engine, scene);
         _building = scene;
         try
         {

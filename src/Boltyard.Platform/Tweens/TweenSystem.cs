@@ -55,14 +55,21 @@ internal sealed class TweenSystem
         for (var i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive || t.Parent is not null || t.IsPaused)
+            if (!t.IsActive || t.Parent is not null)
             {
                 continue;
             }
 
+            // Before the pause test: a tween held paused on an object that is gone would stay in the
+            // list for good, and keep the object and its whole unloaded scene alive with it.
             if (t.TargetIsDestroyed)
             {
                 t.Kill();
+                continue;
+            }
+
+            if (t.IsPaused)
+            {
                 continue;
             }
 
