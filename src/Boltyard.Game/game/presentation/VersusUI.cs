@@ -27,12 +27,9 @@ public sealed class VersusUI : Behaviour
         _ui = ui;
         ui.VersusUI = this;
 
-        // Names handed over before this panel was made still show on it.
+        // The player's name outlives the arena. The opponent's held name is the last level's: this
+        // level's comes with the level start, and until then the panel names nobody.
         SetPlayerUI(ui.CurrentPlayerName);
-        if (!string.IsNullOrEmpty(ui.CurrentEnemyName))
-        {
-            SetEnemyUI(ui.CurrentEnemyName, null);
-        }
     }
 
     protected override void Start()

@@ -87,7 +87,18 @@ public class FTUEController : Behaviour
         _levelIndex = global::Korvel.Boltyard.LevelManager.CurrentLevel;
         AddListeners(_levelIndex);
         ResetCurrentLevelOnBoarding();
-        ShowFTUE(GetCurrentFTUEIndex());
+
+        // A build restored from the save may have done the first steps already (the game was closed half-way).
+        for (var i = 0; i < _items.Count && _items[i].GoalMet; i++)
+        {
+            _items[i].SetUnlockState(FTUEState.UnLocked);
+        }
+
+        var index = GetCurrentFTUEIndex();
+        if (index < _items.Count && _items[index].FTUEState == FTUEState.Locked)
+        {
+            ShowFTUE(index);
+        }
     }
 
     public void AddListeners(int levelIndex)
@@ -157,6 +168,14 @@ public class FTUEController : Behaviour
         item.OnCompletedAction -= _onStepCompleted;
         item.GameObject.SetActive(false);
         _currentIndex++;
+
+        // A step whose goal the player reached before it came up (a weapon fitted before the drive) is passed over.
+        while (_currentIndex < _items.Count && _items[_currentIndex].GoalMet)
+        {
+            _items[_currentIndex].SetUnlockState(FTUEState.UnLocked);
+            _currentIndex++;
+        }
+
         if (_currentIndex < _items.Count)
         {
             _items[_currentIndex].GameObject.SetActive(true);
