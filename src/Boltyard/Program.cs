@@ -22,11 +22,12 @@ internal static class Program
         var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to FILE (PNG)" };
         var headless = new Option<bool>("--headless") { Description = "No window: run on a manual clock as fast as possible" };
+        var verbose = new Option<bool>("--verbose") { Description = "Write the game's debug lines to the log too" };
         var multisampling = new Option<Multisampling>("--multisampling") { Description = "Smooth shape edges: auto (on with a graphics card, off on software GL), on or off", DefaultValueFactory = _ => Multisampling.Auto };
 
         var root = new RootCommand("Boltyard: build a mech, fight, climb the championship.")
         {
-            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling,
+            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling, verbose,
         };
 
         root.SetAction(parse =>
@@ -38,6 +39,7 @@ internal static class Program
                 return 2;
             }
 
+            Log.Verbose = parse.GetValue(verbose);
             var size = ParseSize(parse.GetValue(windowed));
             if (size is null)
             {
