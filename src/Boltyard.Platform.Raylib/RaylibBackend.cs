@@ -269,10 +269,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     {
         try
         {
+            // The folder is the caller's: a mistyped path fails here rather than growing folders.
             var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
             {
-                Directory.CreateDirectory(folder);
+                Log.Error($"Could not write the screenshot {path}: the folder {folder} does not exist");
+                return;
             }
 
             Rlgl.DrawRenderBatchActive();
