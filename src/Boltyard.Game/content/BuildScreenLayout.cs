@@ -54,6 +54,13 @@ internal static class BuildScreenLayout
         ui.previous.OnClick.AddPersistentListener(ui, static b => b.ChangeChassis(-1));
         ui.next.OnClick.AddPersistentListener(ui, static b => b.ChangeChassis(1));
 
+        var ghost = Rect("DragGhost", panel, new Vector2(EntrySize, EntrySize), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject.AddComponent<Image>();
+        ghost.PreserveAspect = true;
+        ghost.RaycastTarget = false;
+        ghost.Color = new Color(1f, 1f, 1f, 0.8f);
+        ghost.GameObject.SetActive(false);
+        ui._dragGhost = ghost;
+
         var fight = fightScreen.Transform.Find("FightButton")!.GameObject;
         ui._fightButton = fight;
         fight.GetComponent<Button>()!.OnClick.AddPersistentListener(editor, static e => e.SetupCore());

@@ -160,7 +160,12 @@ public partial class MechBuildUI : Behaviour
     // After every Update, so the pause menu sees the pick that this Escape drops and stays shut.
     protected override void LateUpdate()
     {
-        if (_currentlySelected is not null && (Input.GetKeyDown(KeyCode.Escape) || Engine.Current.Input.SecondaryUp))
+        var drop = Input.GetKeyDown(KeyCode.Escape) || Engine.Current.Input.SecondaryUp;
+        if (drop && _pressedPart is not null)
+        {
+            LetGo();
+        }
+        else if (drop && _currentlySelected is not null)
         {
             CancelPick();
         }
@@ -328,6 +333,7 @@ public partial class MechBuildUI : Behaviour
                 }
 
                 var part = _coreEditor.AttachComponent(item, target);
+                MarkFitted(part);
                 target.InUse = true;
                 _componentsInUse.Add(new AttachedComponent(selected, part, target));
                 selected.ComponentPlaced();
@@ -466,6 +472,7 @@ public partial class MechBuildUI : Behaviour
     /// <summary>Drops the pick: highlights off, nothing selected (Escape or a right click).</summary>
     public void CancelPick()
     {
+        LetGo();
         DeactivateHighlights();
         _currentlySelected = null;
         if (EventSystem.Current is { AlreadySelecting: false } es && es.CurrentSelectedGameObject?.GetComponent<DraggableComponentUI>() is not null)

@@ -157,8 +157,8 @@ public sealed class PauseMenu : Behaviour
 
         if (!IsOpen)
         {
-            // Escape with a part picked on the build screen drops the pick instead.
-            if (FindObjectOfType<Korvel.GameName.MechBuildUI>() is { CurrentlySelected: not null })
+            // Escape with a part picked or held on the build screen drops it instead.
+            if (FindObjectOfType<Korvel.GameName.MechBuildUI>() is { HoldsEscape: true })
             {
                 return;
             }
