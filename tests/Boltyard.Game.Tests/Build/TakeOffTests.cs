@@ -18,6 +18,15 @@ public sealed class TakeOffTests
         var screen = game.Screen;
         Assert.All(game.Entries, e => Assert.False(e.Selectable));
 
+        // Over a part the window shows a pointing hand, as over a button; over the empty arena it does not.
+        var events = Boltyard.Platform.UI.EventSystem.Current!;
+        game.Engine.Input.MovePointer(new Vector2(360, 1100));
+        game.Engine.Tick();
+        Assert.False(events.ShowsPointingHand);
+        game.Engine.Input.MovePointer(screen.ScreenPointOn(Part(game, "Sword"))!.Value);
+        game.Engine.Tick();
+        Assert.True(events.ShowsPointingHand);
+
         ClickOn(game, Part(game, "Sword"));
         Assert.Equal(["Wheels", null, "Gun", "Drill"], game.SlotContents());
         Assert.True(game.Entry(c.Sword).Selectable);

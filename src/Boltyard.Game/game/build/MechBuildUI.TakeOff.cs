@@ -26,6 +26,8 @@ public partial class MechBuildUI
     private SelectableComponent? _pressedPart;
     private Vector2 _pressedAt;
     private bool _dragging;
+    private Vector2 _hoverCheckedAt = new(float.NaN);
+    private bool _hoverShown;
 
     /// <summary>True while the build may change: restored, not yet sent to the fight, and no tutorial step on show.</summary>
     public bool CanChangeBuild =>
@@ -107,6 +109,23 @@ public partial class MechBuildUI
         if (_pressedPart is not null && input.PointerHeld)
         {
             DragTo(input.PointerPosition);
+        }
+
+        // Parts come and go under a still pointer too (a click takes one off), so a press or release looks again.
+        if (input.PointerPosition != _hoverCheckedAt || edges.Count > 0 || (_hoverShown && _sentToFight))
+        {
+            _hoverCheckedAt = input.PointerPosition;
+            var over = _pressedPart is null && CanChangeBuild && !OverInterface(_hoverCheckedAt) && FittedPartAt(_hoverCheckedAt) is not null;
+            SetHover(over || _dragging);
+        }
+    }
+
+    private void SetHover(bool shown)
+    {
+        _hoverShown = shown;
+        if (EventSystem.Current is { } events)
+        {
+            events.PointerOverClickableObject = shown;
         }
     }
 

@@ -133,7 +133,11 @@ public partial class MechBuildUI : Behaviour
 
     protected override void OnEnable() => GameplayEvents.ComponentAddedAction += HideHighlights;
 
-    protected override void OnDisable() => GameplayEvents.ComponentAddedAction -= HideHighlights;
+    protected override void OnDisable()
+    {
+        GameplayEvents.ComponentAddedAction -= HideHighlights;
+        SetHover(false);
+    }
 
     protected override void Start()
     {
