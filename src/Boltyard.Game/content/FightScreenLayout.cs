@@ -17,10 +17,9 @@ internal static class FightScreenLayout
 {
     private static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.78f);
     private static readonly Color BarBack = new(0.12f, 0.12f, 0.14f, 1f);
-    private static readonly Color Lost = FightPalette.Hex(0xD8342C);
+    private static readonly Color Lost = Alarm;
     private static readonly Color Health = FightPalette.Hex(0x4CD964);
-    private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
-    private static readonly Color Go = FightPalette.Hex(0xE8772E);
+    private static readonly Color Go = Press;
 
     /// <summary>Dark words for the bright buttons, which light ink would not read on.</summary>
     internal static readonly Color OnBright = FightPalette.Outline;
