@@ -39,7 +39,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         var preparing = TextPainter.Prepare();
         try
         {
-            Multisampled = Open(width, height, multisampling);
+            Multisampled = Open(Math.Min(width, OpenSide), Math.Min(height, OpenSide), multisampling);
         }
         catch
         {
@@ -48,7 +48,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _open = true;
-        ClampToMonitor(width, height);
+        FitToMonitor(width, height, (Math.Min(width, OpenSide), Math.Min(height, OpenSide)));
         MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
@@ -183,10 +183,10 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         UpdateCursor();
     }
 
-    /// <summary>A pointing hand over anything a click would press.</summary>
+    /// <summary>A pointing hand over anything a click would press, widget or scene object.</summary>
     private void UpdateCursor()
     {
-        var wanted = UI.EventSystem.Current is { IsPointerOverClickable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
+        var wanted = UI.EventSystem.Current is { ShowsPointingHand: true } ? MouseCursor.PointingHand : MouseCursor.Default;
         if (wanted != _cursor)
         {
             _cursor = wanted;
@@ -275,10 +275,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     {
         try
         {
+            // The folder is the caller's: a mistyped path fails here rather than growing folders.
             var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
             {
-                Directory.CreateDirectory(folder);
+                Log.Error($"Could not write the screenshot {path}: the folder {folder} does not exist");
+                return;
             }
 
             Rlgl.DrawRenderBatchActive();
