@@ -148,6 +148,13 @@ public sealed class LevelManager : Behaviour
         _enemyMechaSpawnPoint = GameObject.FindWithTag(Game.EnemySpawnPoint)?.Transform;
         _targetGroup = GameObject.FindWithTag(Game.BattleTargetGroup)?.GetComponent<TargetGroup>();
         _enemyCamera = GameObject.FindWithTag(Game.EnemyCamera)?.GetComponent<VirtualCamera>();
+        if (ChampionshipHandler.PrizePending)
+        {
+            // A league's prize from an earlier run is offered first; its claim reloads the arena, and the level starts then.
+            Log.Info("A league's prize waits to be claimed; the level starts after the claim", this);
+            return;
+        }
+
         OnLevelStart();
     }
 
