@@ -8,8 +8,9 @@ using Mono.Cecil.Cil;
 // of the library with the Start/Stop calls taken out of the island solver, and with the breaking check
 // returning at once for a joint whose breakpoint is float.MaxValue (the library's own "never breaks",
 // and the default). It also marks the small vector and matrix helpers for inlining, which the JIT
-// otherwise stops doing inside the big joint solvers. Every step computes exactly what it did. A
-// library whose code no longer looks as expected fails the build rather than being copied as it is.
+// otherwise stops doing inside the big joint solvers. Every step computes exactly what it did, except
+// that an unbreakable joint whose reaction force is NaN no longer breaks. A library whose code no
+// longer looks as expected fails the build rather than being copied as it is.
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: AetherPatch <Aether.Physics2D.dll> <output.dll>");
@@ -123,14 +124,40 @@ internal static class NeverBreakingJoints
             throw new InvalidOperationException($"{JointType}.Validate does not check the breakpoint as expected: check the library version");
         }
 
-        var il = body.GetILProcessor();
+        // The inserted test leaves the method by branching to its last return, which only does nothing
+        // more there if the method returns nothing and that return is outside every protected block
+        // (a branch into a try block from outside it is invalid code).
+        if (validate.ReturnType.MetadataType != MetadataType.Void)
+        {
+            throw new InvalidOperationException($"{JointType}.Validate returns {validate.ReturnType.FullName}, not void: check the library version");
+        }
+
         var first = code[0];
         var done = code.Last(c => c.OpCode == OpCodes.Ret);
+        if (body.ExceptionHandlers.FirstOrDefault(h => Covers(code, h, done)) is { } handler)
+        {
+            throw new InvalidOperationException($"{JointType}.Validate's last return is inside a {handler.HandlerType} block: check the library version");
+        }
+
+        var il = body.GetILProcessor();
         il.InsertBefore(first, il.Create(OpCodes.Ldarg_0));
         il.InsertBefore(first, il.Create(OpCodes.Ldfld, breakpoint));
         il.InsertBefore(first, il.Create(OpCodes.Ldc_R4, float.MaxValue));
         il.InsertBefore(first, il.Create(OpCodes.Beq, done));
     }
+
+    /// <summary>Whether <paramref name="instruction"/> lies in the try block or the handler of <paramref name="handler"/>.</summary>
+    private static bool Covers(IList<Instruction> code, ExceptionHandler handler, Instruction instruction)
+    {
+        var at = code.IndexOf(instruction);
+        return Within(code, handler.TryStart, handler.TryEnd, at)
+            || Within(code, handler.HandlerStart, handler.HandlerEnd, at)
+            || (handler.FilterStart is { } filter && Within(code, filter, handler.HandlerStart, at));
+    }
+
+    // A block runs from its start up to, not including, its end; a missing end is the end of the method.
+    private static bool Within(IList<Instruction> code, Instruction start, Instruction? end, int at) =>
+        at >= code.IndexOf(start) && at < (end is null ? code.Count : code.IndexOf(end));
 }
 
 internal static class SmallMath

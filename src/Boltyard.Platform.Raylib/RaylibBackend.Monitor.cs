@@ -8,6 +8,15 @@ public sealed partial class RaylibBackend
     /// <summary>Largest window side asked of the window system before the monitor is known; far larger sizes crash it.</summary>
     public const int MaxWindowSide = 8192;
 
+    public Vector2Int MonitorSize
+    {
+        get
+        {
+            var monitor = RL.GetCurrentMonitor();
+            return new Vector2Int(Math.Max(RL.GetMonitorWidth(monitor), 0), Math.Max(RL.GetMonitorHeight(monitor), 0));
+        }
+    }
+
     /// <summary>Shrinks a window asked larger than its monitor to fit it, keeping what fits.</summary>
     private static void ClampToMonitor(int width, int height)
     {

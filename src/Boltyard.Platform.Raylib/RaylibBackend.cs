@@ -24,6 +24,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     private Engine? _attachedEngine;
     private MouseCursor _cursor = MouseCursor.Default;
     private bool _disposed;
+    private readonly HiddenWindowWatch _hidden = new();
 
     public RaylibBackend(int width = 540, int height = 960, bool fullscreen = false, Multisampling multisampling = Multisampling.Auto)
     {
@@ -111,7 +112,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
 
     public bool HasFocus => RL.IsWindowFocused();
 
-    public bool IsMinimized => RL.IsWindowMinimized();
+    public bool IsMinimized => RL.IsWindowMinimized() || _hidden.WasHidden;
 
     /// <summary>The OpenGL vendor and renderer drawing the window ("Mesa / llvmpipe ..."), when known.</summary>
     public string? Renderer { get; private set; }
@@ -170,7 +171,9 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
             SaveScreenshot(path);
         }
 
+        var presenting = RL.GetTime();
         RL.EndDrawing();
+        _hidden.Presented(RL.GetTime() - presenting);
         UpdateCursor();
     }
 
@@ -266,10 +269,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     {
         try
         {
+            // The folder is the caller's: a mistyped path fails here rather than growing folders.
             var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
             {
-                Directory.CreateDirectory(folder);
+                Log.Error($"Could not write the screenshot {path}: the folder {folder} does not exist");
+                return;
             }
 
             Rlgl.DrawRenderBatchActive();

@@ -22,22 +22,27 @@ internal static class Program
         var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to FILE (PNG)" };
         var headless = new Option<bool>("--headless") { Description = "No window: run on a manual clock as fast as possible" };
+        var verbose = new Option<bool>("--verbose") { Description = "Write the game's debug lines to the log too" };
         var multisampling = new Option<Multisampling>("--multisampling") { Description = "Smooth shape edges: auto (on with a graphics card, off on software GL), on or off", DefaultValueFactory = _ => Multisampling.Auto };
 
         var root = new RootCommand("Boltyard: build a mech, fight, climb the championship.")
         {
-            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling,
+            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling, verbose,
         };
 
         root.SetAction(parse =>
         {
-            var problem = LaunchChecks.Problem(parse.GetResult(dataDir) is null ? null : parse.GetValue(dataDir) ?? "", parse.GetValue(frames), parse.GetValue(autoplay), parse.GetValue(headless));
+            var problem = LaunchChecks.ValueProblem("--data-dir", parse.GetValue(dataDir))
+                ?? LaunchChecks.ValueProblem("--windowed", parse.GetValue(windowed))
+                ?? LaunchChecks.ValueProblem("--screenshot", parse.GetValue(screenshot))
+                ?? LaunchChecks.Problem(parse.GetResult(dataDir) is null ? null : parse.GetValue(dataDir) ?? "", parse.GetValue(frames), parse.GetValue(autoplay), parse.GetValue(headless));
             if (problem is not null)
             {
                 Log.Error(problem);
                 return 2;
             }
 
+            Log.Verbose = parse.GetValue(verbose);
             var size = ParseSize(parse.GetValue(windowed));
             if (size is null)
             {
@@ -76,6 +81,12 @@ internal static class Program
     private static int Run(RunSettings s)
     {
         DataFolder.Path = DataFolder.Resolve(s.DataDir);
+        if (LaunchChecks.FolderProblem(DataFolder.Path) is { } folderProblem)
+        {
+            Log.Error(folderProblem);
+            return 2;
+        }
+
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Path, out var heldElsewhere, out var lockProblem);
         if (heldElsewhere)
         {
@@ -83,14 +94,17 @@ internal static class Program
             return 1;
         }
 
+        if (folderLock is null)
+        {
+            // Two games on one folder overwrite each other's progress: without the lock, none runs.
+            Log.Error($"The data folder {DataFolder.Path} cannot be locked ({lockProblem}), so another instance could not be kept off it. This one exits without touching it.");
+            return 1;
+        }
+
         using var signals = QuitSignals.Install();
         var logPath = DataFolder.TryEnsure() ? DataFolder.File(Path.Combine("logs", "boltyard.log")) : null;
         Log.ConfigureFile(logPath);
         Log.Info($"Boltyard starting; data folder {DataFolder.Path}");
-        if (folderLock is null)
-        {
-            Log.Warning($"The data folder cannot be locked ({lockProblem}); another instance would not be noticed");
-        }
 
         if (s.Reset)
         {

@@ -5,6 +5,7 @@ using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Services;
 using Boltyard.Platform.Storage;
 using Korvel.Boltyard;
 using R3;
@@ -23,8 +24,13 @@ internal static class SoakRun
     [QuickRun("soak")]
     public static void Run(string[] args)
     {
-        var fights = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Max(n, 1) : 2000;
-        var every = args.Length > 1 && int.TryParse(args[1], out var e) ? Math.Max(e, 1) : 100;
+        var seedAt = Array.IndexOf(args, "--seed");
+        var seed = seedAt >= 0 && seedAt + 1 < args.Length && int.TryParse(args[seedAt + 1], out var s) ? s : 1;
+        var numbers = args.Where((a, i) => i != seedAt && i != seedAt + 1 && !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        var fights = numbers.Length > 0 && int.TryParse(numbers[0], out var n) ? Math.Max(n, 1) : 2000;
+        var every = numbers.Length > 1 && int.TryParse(numbers[1], out var e) ? Math.Max(e, 1) : 100;
+        GameRandom.Seed(seed);
+        LevelManager.CurrentLevel = 0;
         var folder = Directory.CreateTempSubdirectory("boltyard-soak-").FullName;
         DataFolder.Path = folder;
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
@@ -32,8 +38,10 @@ internal static class SoakRun
         ObservableTracker.EnableTracking = !args.Contains("untracked");
         ObservableTracker.EnableStackTrace = false;
 
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend() });
-        GameBoot.Register(engine, new LaunchOptions { Headless = true, Autoplay = fights });
+        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(), Seed = seed });
+        var census = LiveObjectCensus.Start(engine);
+        GameBoot.Register(engine, new LaunchOptions { Headless = true, Autoplay = fights, Seed = seed });
+        Console.WriteLine($"soak: {fights} fights, seed {seed}");
         engine.Scenes.LoadNow(GameBoot.StartupScene);
 
         var finished = 0;
@@ -75,7 +83,8 @@ internal static class SoakRun
                 var kinds = Subscriptions();
                 firstKinds ??= kinds;
                 lastKinds = kinds;
-                var row = new Row(finished, HeapAfterFullCollection(), kinds.Values.Sum(), HookListeners(),
+                var count = census.Take();
+                var row = new Row(finished, HeapAfterFullCollection(), count, kinds.Values.Sum(), HookListeners(),
                     EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Length, engine.UpdatingBehaviours,
                     FolderBytes(folder), fightWall / fightsInRow, (double)fightFrames / fightsInRow, whole.Elapsed.TotalSeconds);
                 rows.Add(row);
@@ -110,6 +119,8 @@ internal static class SoakRun
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: fights {a.Fights} -> {b.Fights}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap after full GC   {a.Heap / 1048576.0:0.00} MB -> {b.Heap / 1048576.0:0.00} MB ({Change(a.Heap, b.Heap)})"));
+        Console.WriteLine($"  live scenes          {a.Census.Scenes} -> {b.Census.Scenes} (unloaded yet alive {a.Census.UnloadedScenes} -> {b.Census.UnloadedScenes})");
+        Console.WriteLine($"  live physics worlds  {a.Census.Worlds} -> {b.Census.Worlds} (disposed yet alive {a.Census.DisposedWorlds} -> {b.Census.DisposedWorlds}); library bodies {a.Census.Bodies} -> {b.Census.Bodies}");
         Console.WriteLine($"  live subscriptions   {a.Subscriptions} -> {b.Subscriptions}");
         Console.WriteLine($"  hook listeners       {a.Hooks} -> {b.Hooks}");
         Console.WriteLine($"  scene objects        {a.Objects} -> {b.Objects}; updating behaviours {a.Updating} -> {b.Updating}");
@@ -161,9 +172,9 @@ internal static class SoakRun
     private static long FolderBytes(string folder) =>
         new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
 
-    private readonly record struct Row(int Fights, long Heap, int Subscriptions, int Hooks, int Objects, int Updating, long FolderBytes, double FightWall, double FightFrames, double Elapsed)
+    private readonly record struct Row(int Fights, long Heap, CensusCount Census, int Subscriptions, int Hooks, int Objects, int Updating, long FolderBytes, double FightWall, double FightFrames, double Elapsed)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"fight {Fights,5}: heap {Heap / 1048576.0,7:0.00} MB, subscriptions {Subscriptions,4}, hook listeners {Hooks,3}, objects {Objects,5}, updating {Updating,4}, folder {FolderBytes / 1024.0,7:0} KB, fight {FightWall * 1000,7:0.0} ms / {FightFrames,5:0} frames, at {Elapsed,6:0} s");
+            $"fight {Fights,5}: heap {Heap / 1048576.0,7:0.00} MB, scenes {Census.Scenes,3} ({Census.UnloadedScenes} unloaded), worlds {Census.Worlds,3}, bodies {Census.Bodies,4}, subscriptions {Subscriptions,4}, hook listeners {Hooks,3}, objects {Objects,5}, updating {Updating,4}, folder {FolderBytes / 1024.0,7:0} KB, fight {FightWall * 1000,7:0.0} ms / {FightFrames,5:0} frames, at {Elapsed,6:0} s");
     }
 }

@@ -19,7 +19,8 @@ internal static partial class ResultScreens
     {
         var fightUI = Rect("FightUI", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         var stage = Label("Stage", fightUI.Transform, "Stage 1", 34, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(400, 46), Ink);
-        var timer = Label("Timer", fightUI.Transform, "20", 84, new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(240, 96), Gold);
+        // The timer stands in the band under the arena's floor, beside the rocket button.
+        var timer = Label("Timer", fightUI.Transform, "20", 84, new Vector2(0.5f, 0f), new Vector2(0, 118), new Vector2(240, 96), Gold);
         fightUI.SetActive(false);
 
         // Just above the parts tray's left end, where the new parts wait.

@@ -49,6 +49,7 @@ internal static class TutorialContent
             s.componentRow = tray;
             s.scrollRect = scroll;
             s.contentPanel = content;
+            s._buildScreen = buildUi;
         }
 
         void PointAtSlot(FTUEPlaceComponent s, ComponentType wanted)
@@ -57,6 +58,7 @@ internal static class TutorialContent
             s._hand = pieces.Hand;
             s.buildUI = buildUi;
             s.wantedType = wanted;
+            s._buildScreen = buildUi;
         }
 
         void PointAtNewPart(NewItemPointing s)
@@ -66,6 +68,7 @@ internal static class TutorialContent
             s._hand = pieces.Hand;
             s.scrollRect = scroll;
             s.contentPanel = content;
+            s._buildScreen = buildUi;
         }
 
         var pickDrive = steps.Add<FTUEDrag>("l0-pick-drive", "Tap the wheels to pick them", carousel, s => PointIntoTray(s, last: false));

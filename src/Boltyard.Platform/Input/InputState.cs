@@ -162,7 +162,7 @@ public sealed class InputState
 
     // ---- driven by the loop ----
 
-    /// <summary>Frame step 1: turns the reported state into this frame's edges.</summary>
+    /// <summary><see cref="Loop.FramePhase.Input"/>: turns the reported state into this frame's edges.</summary>
     internal void BeginFrame()
     {
         PointerDown = _pendingPress;

@@ -7,6 +7,8 @@ namespace Boltyard.Platform.Logging;
 
 public enum LogLevel
 {
+    /// <summary>Chatter for whoever debugs the game: heard by listeners, written out only when <see cref="Log.Verbose"/> is on.</summary>
+    Debug = -1,
     Info,
     Warning,
     Error,
@@ -21,7 +23,9 @@ public sealed record LogEntry(LogLevel Level, string Message, object? Context, E
 /// the end of the frame, so logging never waits on a disk or a terminal inside a frame. The file rolls
 /// over at <see cref="FileSizeLimit"/> bytes and keeps <see cref="RetainedFiles"/> files.
 /// A line costs no managed memory once the log is warm: its text waits in a kept character buffer and
-/// reaches the sinks through a kept event per level (see <see cref="HeldText"/>).
+/// reaches the sinks through a kept event per level (see <see cref="HeldText"/>). The console and the
+/// file get a line without its rich-text tags (listeners hear it as written), and debug lines only
+/// while <see cref="Verbose"/> is on.
 /// </summary>
 public static class Log
 {
@@ -49,7 +53,7 @@ public static class Log
     private static readonly LogEventProperty[] HeldProperties = [new(TextProperty, Text), new(StampProperty, Stamp)];
     private static readonly LogEvent[] KeptEvents =
     [
-        KeptEvent(LogEventLevel.Information), KeptEvent(LogEventLevel.Warning), KeptEvent(LogEventLevel.Error),
+        KeptEvent(LogEventLevel.Debug), KeptEvent(LogEventLevel.Information), KeptEvent(LogEventLevel.Warning), KeptEvent(LogEventLevel.Error),
     ];
 
     private static ILogger _logger = CreateLogger(null, true);
@@ -66,8 +70,13 @@ public static class Log
         AppDomain.CurrentDomain.UnhandledException += (_, _) => Flush();
     }
 
+    /// <summary>Debug lines reach the console and the file too (the command line's <c>--verbose</c>).</summary>
+    public static bool Verbose { get; set; }
+
     /// <summary>Path of the current log file, if one is configured.</summary>
     public static string? FilePath { get; private set; }
+
+    public static void Debug(string message, object? context = null) => Write(LogLevel.Debug, message, context, null);
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context, null);
 
@@ -96,9 +105,9 @@ public static class Log
     public static void ConfigureFile(string? path, bool console = true)
     {
         Flush();
-        if (path is not null)
+        if (path is not null && !PrepareFile(path))
         {
-            RemovePlantedLinks(path);
+            path = null;
         }
 
         ILogger old;
@@ -170,10 +179,10 @@ public static class Log
 
     private static ILogger CreateLogger(string? path, bool console)
     {
-        var config = new LoggerConfiguration().MinimumLevel.Information();
+        var config = new LoggerConfiguration().MinimumLevel.Debug();
         if (console)
         {
-            config = config.WriteTo.Sink(new ConsoleLines(), LogEventLevel.Information);
+            config = config.WriteTo.Sink(new ConsoleLines(), LogEventLevel.Debug);
         }
 
         if (path is not null)
@@ -189,29 +198,51 @@ public static class Log
         return config.CreateLogger();
     }
 
-    /// <summary>Log files that are links would have us append outside the data folder: they are removed, never followed.</summary>
-    private static void RemovePlantedLinks(string path)
+    /// <summary>
+    /// Makes the log's folder and files safe to append to: a folder or file that is a link would have us
+    /// write outside the data folder, and a FIFO, socket or device would block or swallow the log, so
+    /// those are removed (never followed). False when the log cannot be a file here (a directory or a
+    /// file where it should go): the run then logs to the console only.
+    /// </summary>
+    private static bool PrepareFile(string path)
     {
         try
         {
-            var dir = new DirectoryInfo(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            if (!dir.Exists)
+            var full = System.IO.Path.GetFullPath(path);
+            var dirPath = System.IO.Path.GetDirectoryName(full)!;
+            var dir = new DirectoryInfo(dirPath);
+            if (dir.LinkTarget is not null)
             {
-                return;
+                ReportOnConsole($"The log folder {dirPath} is a link; it is replaced by a folder of our own");
+                File.Delete(dirPath);
+            }
+            else if (FileProbe.Inspect(dirPath).Kind is FileKind.Regular or FileKind.Special)
+            {
+                ReportOnConsole($"The log folder {dirPath} is not a folder; this run logs to the console only");
+                return false;
             }
 
+            Directory.CreateDirectory(dirPath);
             var stem = System.IO.Path.GetFileNameWithoutExtension(path);
-            foreach (var file in dir.EnumerateFileSystemInfos(stem + "*" + System.IO.Path.GetExtension(path)))
+            foreach (var file in new DirectoryInfo(dirPath).EnumerateFileSystemInfos(stem + "*" + System.IO.Path.GetExtension(path)))
             {
-                if (file.LinkTarget is not null)
+                if (file.LinkTarget is not null || FileProbe.Inspect(file.FullName).Kind == FileKind.Special)
                 {
-                    file.Delete();
+                    File.Delete(file.FullName);
+                }
+                else if (file is DirectoryInfo && file.FullName == full)
+                {
+                    ReportOnConsole($"The log file {full} is a directory; this run logs to the console only");
+                    return false;
                 }
             }
+
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportOnConsole($"Could not check the log folder for links: {e.Message}");
+            ReportOnConsole($"Could not check the log folder: {e.Message}");
+            return true;
         }
     }
 
@@ -230,6 +261,11 @@ public static class Log
 
     private static void Write(LogLevel level, string message, object? context, Exception? exception)
     {
+        if (level == LogLevel.Debug && !Verbose && _listeners.Length == 0)
+        {
+            return;
+        }
+
         var text = context is null ? message : $"{message} ({Describe(context)})";
         Write(level, text.AsSpan(), message, context, exception);
     }
@@ -245,7 +281,11 @@ public static class Log
         bool overflow;
         lock (Gate)
         {
-            _pending.Add(level, text, exception, DateTimeOffset.Now);
+            if (level != LogLevel.Debug || Verbose)
+            {
+                _pending.Add(level, text, exception, DateTimeOffset.Now);
+            }
+
             overflow = _pending.Count > MaxPending;
             listeners = _listeners;
         }
@@ -273,7 +313,7 @@ public static class Log
         var p = batch[index];
         Text.Set(batch.Chars, p.Start, p.Length);
         Stamp.Time = p.Time;
-        var kept = KeptEvents[(int)p.Level];
+        var kept = KeptEvents[(int)p.Level + 1];
         logger.Write(p.Exception is null ? kept : new LogEvent(p.Time, kept.Level, p.Exception, TextTemplate, HeldProperties));
     }
 
@@ -311,9 +351,10 @@ public static class Log
                 Chars = grown;
             }
 
-            text.CopyTo(Chars.AsSpan(_length));
-            _lines.Add(new Pending(level, _length, text.Length, exception, time));
-            _length += text.Length;
+            // The sinks write plain text: colour and style tags are for screens, not log files.
+            var length = UI.RichText.StripInto(text, Chars.AsSpan(_length));
+            _lines.Add(new Pending(level, _length, length, exception, time));
+            _length += length;
         }
 
         public void Clear()

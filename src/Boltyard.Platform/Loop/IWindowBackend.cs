@@ -18,10 +18,10 @@ public interface IWindowBackend : IDisposable
     /// <summary>True while the window is minimised.</summary>
     bool IsMinimized { get; }
 
-    /// <summary>Feeds pointer and key state into the engine's input (frame step 1).</summary>
+    /// <summary>Feeds pointer and key state into the engine's input (<see cref="FramePhase.Input"/>).</summary>
     void PollInput(Input.InputState input);
 
-    /// <summary>Draws the frame (frame step 6).</summary>
+    /// <summary>Draws the frame (<see cref="FramePhase.Draw"/>).</summary>
     void Render(Engine engine);
 }
 

@@ -12,6 +12,9 @@ public interface IWindowControls
     /// <summary>The window's top-left corner on the desktop.</summary>
     Vector2Int WindowPosition { get; }
 
+    /// <summary>The size of the monitor the window is on; zero when it is not known.</summary>
+    Vector2Int MonitorSize { get; }
+
     /// <summary>Sets the window's size (ignored in full screen).</summary>
     void Resize(int width, int height);
 

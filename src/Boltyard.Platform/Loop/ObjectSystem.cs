@@ -370,11 +370,11 @@ internal sealed class ObjectSystem(Engine engine)
         _pendingDestroy.Add(obj);
     }
 
-    /// <summary>Deactivates <paramref name="go"/> in frame step 7 once <paramref name="delay"/> has passed, where a destroy would take effect.</summary>
+    /// <summary>Deactivates <paramref name="go"/> in <see cref="FramePhase.Destruction"/> once <paramref name="delay"/> has passed, where a destroy would take effect.</summary>
     public void ScheduleDeactivate(GameObject go, float delay) =>
         _deactivations.Add((go, _engine.Time.Time + Math.Max(0f, delay)));
 
-    /// <summary>Frame step 7: deactivates what is due, then destroys everything scheduled this frame (and delayed destroys now due).</summary>
+    /// <summary><see cref="FramePhase.Destruction"/> (and <see cref="FramePhase.SceneLoadDestruction"/>): deactivates what is due, then destroys everything scheduled this frame (and delayed destroys now due).</summary>
     public void RunDestruction()
     {
         for (var i = _deactivations.Count - 1; i >= 0; i--)

@@ -105,13 +105,13 @@ internal sealed class RoutineSystem(Engine engine)
         }
     }
 
-    /// <summary>Frame step 4: resumes the routines waiting on frames, seconds and conditions.</summary>
+    /// <summary><see cref="FramePhase.Routines"/>: resumes the routines waiting on frames, seconds and conditions.</summary>
     public void RunFrame() => Run(static w => w is not WaitForEndOfFrame and not WaitForFixedUpdate);
 
-    /// <summary>Frame step 7: resumes the routines waiting for the end of the frame.</summary>
+    /// <summary><see cref="FramePhase.EndOfFrameRoutines"/>: resumes the routines waiting for the end of the frame.</summary>
     public void RunEndOfFrame() => Run(static w => w is WaitForEndOfFrame);
 
-    /// <summary>After each physics step.</summary>
+    /// <summary><see cref="FramePhase.AfterFixedStep"/>: after each physics step.</summary>
     public void RunAfterFixedStep() => Run(static w => w is WaitForFixedUpdate);
 
     private void Run(Func<object?, bool> phase)

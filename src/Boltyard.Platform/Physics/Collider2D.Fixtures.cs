@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -305,6 +306,7 @@ public abstract partial class Collider2D
                 else
                 {
                     _staticBody = world.Aether.CreateBody(ap, angle, BodyType.Static);
+                    LiveObjectCensus.Body(world.System.Engine, _staticBody);
                     _staticBody.IgnoreCCD = true;
                 }
 

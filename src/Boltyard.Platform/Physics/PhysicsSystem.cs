@@ -19,11 +19,7 @@ internal sealed class PhysicsSystem(Engine engine)
     /// <summary>Position iterations per step; more than the library's 3 for the same reason (welds are set exactly after each step anyway).</summary>
     public const int DefaultPositionIterations = 8;
 
-    /// <summary>Emptied library worlds kept for reuse: a scene change has two worlds alive at most.</summary>
-    private const int MaxSpareWorlds = 2;
-
     private readonly List<PhysicsWorld> _worlds = [];
-    private readonly Stack<World> _spareWorlds = new();
     private readonly int[] _collisionMasks = CreateMatrix();
     private Vector2 _gravity = new(0f, -9.81f);
     private int _velocityIterations = DefaultVelocityIterations;
@@ -179,25 +175,6 @@ internal sealed class PhysicsSystem(Engine engine)
     }
 
     internal void Forget(PhysicsWorld world) => _worlds.Remove(world);
-
-    /// <summary>
-    /// A library world for a new scene: an emptied one from an unloaded scene when there is one, as it
-    /// keeps the contact pool and solver buffers a fight grew. <paramref name="fresh"/> says it is new.
-    /// </summary>
-    internal World TakeLibraryWorld(out bool fresh)
-    {
-        fresh = !_spareWorlds.TryPop(out var world);
-        return world ?? new World();
-    }
-
-    /// <summary>Takes back an emptied library world (no bodies, joints or callbacks left).</summary>
-    internal void ReturnLibraryWorld(World world)
-    {
-        if (_spareWorlds.Count < MaxSpareWorlds)
-        {
-            _spareWorlds.Push(world);
-        }
-    }
 
     private PhysicsWorld CreateWorld(Scene scene)
     {

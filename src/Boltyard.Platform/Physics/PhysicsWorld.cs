@@ -1,4 +1,5 @@
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherSettings = nkast.Aether.Physics2D.Settings;
@@ -38,16 +39,18 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         System = system;
         Scene = scene;
-        Aether = system.TakeLibraryWorld(out var fresh);
+        // A new library world per scene, never an emptied one of an unloaded scene: the library keeps
+        // stale references in what it empties (tree nodes, pooled contacts, island arrays), and a reused
+        // world kept the old scenes alive through them.
+        Aether = new World();
         Ground = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Ground.IgnoreCCD = true;
+        LiveObjectCensus.World(system.Engine, this);
+        LiveObjectCensus.Body(system.Engine, Ground);
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
         Aether.ContactManager.PreSolve = OnPreSolve;
-        if (fresh)
-        {
-            ContactPoolFiller.Fill(Aether.ContactManager);
-        }
+        ContactPoolFiller.Fill(Aether.ContactManager);
 
         _rayCallback = OnRayHit;
         _wakeCallback = OnWakeQuery;
@@ -201,10 +204,6 @@ internal sealed partial class PhysicsWorld : IDisposable
         Aether.ContactManager.EndContact = null;
         Aether.ContactManager.PreSolve = null;
         Aether.Clear();
-        if (Aether.BodyList.Count == 0 && Aether.JointList.Count == 0)
-        {
-            System.ReturnLibraryWorld(Aether);
-        }
     }
 
     internal void AddBody(Rigidbody2D body)

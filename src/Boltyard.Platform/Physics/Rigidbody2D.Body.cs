@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -193,6 +194,7 @@ public sealed partial class Rigidbody2D
         var angle = t.Angle * AetherMath.DegToRad;
         var body = world.Aether.CreateBody(new AVector2(p.X, p.Y), angle, Map(_bodyType));
         _body = body;
+        LiveObjectCensus.Body(world.System.Engine, body);
         body.Tag = this;
         body.LinearDamping = _linearDrag;
         body.AngularDamping = _angularDrag;

@@ -2,7 +2,7 @@ namespace Boltyard.Platform.Reactive;
 
 /// <summary>
 /// A <see cref="TimeProvider"/> whose clock is advanced by the frame loop: game time (follows the time
-/// scale and stands still at 0) or unscaled time. Timers fire on the main loop in frame step 4, never
+/// scale and stands still at 0) or unscaled time. Timers fire on the main loop in <see cref="Loop.FramePhase.Timers"/>, never
 /// from another thread.
 /// </summary>
 public sealed class GameTimeProvider : TimeProvider
@@ -42,7 +42,7 @@ public sealed class GameTimeProvider : TimeProvider
 
     internal int TimerCount => _timers.Count;
 
-    /// <summary>Fires every timer now due, in due order (frame step 4).</summary>
+    /// <summary>Fires every timer now due, in due order (<see cref="Loop.FramePhase.Timers"/>).</summary>
     internal void FireDue()
     {
         // A timer that re-arms itself for "now" fires once per advance, not forever.

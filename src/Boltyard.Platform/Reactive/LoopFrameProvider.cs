@@ -2,7 +2,7 @@ using R3;
 
 namespace Boltyard.Platform.Reactive;
 
-/// <summary>R3's frame source driven by our frames: work items run once per frame in frame step 4.</summary>
+/// <summary>R3's frame source driven by our frames: work items run once per frame in <see cref="Loop.FramePhase.FrameStreams"/>.</summary>
 public sealed class LoopFrameProvider : FrameProvider
 {
     private readonly List<IFrameRunnerWorkItem> _items = [];

@@ -94,7 +94,7 @@ public sealed class SceneSystem
         Persistent.AddRoot(root);
     }
 
-    /// <summary>Frame step 7: runs the loads and unloads that may run, in the order they were asked for.</summary>
+    /// <summary><see cref="Loop.FramePhase.SceneLoad"/>: runs the loads and unloads that may run, in the order they were asked for.</summary>
     internal void RunPending()
     {
         while (_pending.Count > 0)
@@ -154,6 +154,7 @@ public sealed class SceneSystem
         }
 
         var scene = new Scene(op.BuildIndex, def.Name);
+        LiveObjectCensus.Scene(_engine, scene);
         _building = scene;
         try
         {

@@ -4,7 +4,7 @@ using Boltyard.Platform.Loop;
 namespace Boltyard.Platform.Tweens;
 
 /// <summary>
-/// Advances the running tweens once per frame (frame step 4). Holds the top-level tweens only; a tween
+/// Advances the running tweens once per frame (<see cref="Loop.FramePhase.Tweens"/>). Holds the top-level tweens only; a tween
 /// added to a sequence is driven by it. Updating allocates nothing: the list is reused and killed
 /// tweens are swept out after each pass.
 /// </summary>
@@ -55,14 +55,21 @@ internal sealed class TweenSystem
         for (var i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive || t.Parent is not null || t.IsPaused)
+            if (!t.IsActive || t.Parent is not null)
             {
                 continue;
             }
 
+            // Before the pause test: a tween held paused on an object that is gone would stay in the
+            // list for good, and keep the object and its whole unloaded scene alive with it.
             if (t.TargetIsDestroyed)
             {
                 t.Kill();
+                continue;
+            }
+
+            if (t.IsPaused)
+            {
                 continue;
             }
 

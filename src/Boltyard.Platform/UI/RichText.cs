@@ -35,11 +35,40 @@ internal static class RichText
         return sb.ToString();
     }
 
-    private static int TagLength(string text, int at)
+    /// <summary>Copies <paramref name="text"/> into <paramref name="into"/> (at least as long) without its tags; the length copied.</summary>
+    public static int StripInto(ReadOnlySpan<char> text, Span<char> into)
     {
+        if (text.IndexOf('<') < 0)
+        {
+            text.CopyTo(into);
+            return text.Length;
+        }
+
+        var n = 0;
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<' && TagLength(text, i) is var length and > 0)
+            {
+                i += length;
+                continue;
+            }
+
+            into[n++] = text[i];
+            i++;
+        }
+
+        return n;
+    }
+
+    private static int TagLength(string text, int at) => TagLength(text.AsSpan(), at);
+
+    private static int TagLength(ReadOnlySpan<char> text, int at)
+    {
+        var rest = text[at..];
         foreach (var tag in Plain)
         {
-            if (string.CompareOrdinal(text, at, tag, 0, tag.Length) == 0)
+            if (rest.StartsWith(tag, StringComparison.Ordinal))
             {
                 return tag.Length;
             }
@@ -47,13 +76,13 @@ internal static class RichText
 
         foreach (var opener in Openers)
         {
-            if (string.Compare(text, at, opener, 0, opener.Length, StringComparison.OrdinalIgnoreCase) == 0)
+            if (rest.StartsWith(opener, StringComparison.OrdinalIgnoreCase))
             {
-                var close = text.IndexOf('>', at + opener.Length);
-                var next = text.IndexOf('<', at + 1);
-                if (close > at && (next < 0 || next > close))
+                var close = rest[opener.Length..].IndexOf('>');
+                var next = rest[1..].IndexOf('<');
+                if (close >= 0 && (next < 0 || next + 1 > close + opener.Length))
                 {
-                    return close - at + 1;
+                    return close + opener.Length + 1;
                 }
             }
         }

@@ -140,21 +140,21 @@ public sealed class InventoryTests
     public void A_saved_part_of_an_unknown_kind_is_kept_aside_and_survives_a_load_and_save()
     {
         using var data = new TempDataFolder();
-        const string items = """[{"Name":"Wheels","Level":1,"Exp":2,"UID":"1111111111111","IsNew":false},{"Name":"Chainsaw","Level":4,"Exp":1,"UID":"2222222222222","IsNew":true},{"Name":"Chassis_Wedge","Level":0,"Exp":0,"UID":"3333333333333","IsNew":false}]""";
+        const string items = """[{"Name":"Wheels","Level":1,"Exp":2,"UID":"1111111111111","IsNew":false},{"Name":"Chainsaw","Level":4,"Exp":1,"UID":"2222222222222","IsNew":true},{"Name":"Chassis_Wedge","Level":0,"Exp":0,"UID":"3333333333333","IsNew":false},{"Name":"Sword","Level":0,"Exp":0,"UID":"4444444444444","IsNew":false}]""";
         data.Write("SaveData", "{\"CurrentItems\":" + JsonString(items) + "}");
 
         using var log = new LogCapture();
         using var game = new BuildGame(data);
         var c = game.Catalog;
-        Assert.Equal([c.Wheels, c.Wedge], game.Inventory.Items.Select(i => i.Data));
+        Assert.Equal([c.Wheels, c.Wedge, c.Sword], game.Inventory.Items.Select(i => i.Data));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Chainsaw", StringComparison.Ordinal));
 
         game.Inventory.AddItem(c.Gun, 0);
         game.Restart();
 
         var saved = JArray.Parse((string)JObject.Parse(data.ReadText())["CurrentItems"]!);
-        Assert.Equal(["Wheels", "Chassis_Wedge", "Gun", "Chainsaw"], saved.Select(r => (string)r["Name"]!));
-        Assert.Equal(JObject.Parse("""{"Name":"Chainsaw","Level":4,"Exp":1,"UID":"2222222222222","IsNew":true}"""), saved[3], JToken.EqualityComparer);
+        Assert.Equal(["Wheels", "Chassis_Wedge", "Sword", "Gun", "Chainsaw"], saved.Select(r => (string)r["Name"]!));
+        Assert.Equal(JObject.Parse("""{"Name":"Chainsaw","Level":4,"Exp":1,"UID":"2222222222222","IsNew":true}"""), saved[4], JToken.EqualityComparer);
     }
 
     [Theory]
@@ -173,6 +173,30 @@ public sealed class InventoryTests
         Assert.Equal([c.Brick, c.Wheels, c.Sword], game.Inventory.Items.Select(i => i.Data));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("owned parts could not be read", StringComparison.Ordinal));
         Assert.Equal(3, JArray.Parse((string)JObject.Parse(data.ReadText())["CurrentItems"]!).Count);
+    }
+
+    [Theory]
+    [InlineData("[]", "Chassis_Brick,Wheels,Sword", "chassis,drive,weapon")]
+    [InlineData("""[{"Name":"Gun","Level":2,"Exp":1,"UID":"1","IsNew":false}]""", "Gun,Chassis_Brick,Wheels", "chassis,drive")]
+    [InlineData("""[{"Name":"Chassis_Wedge","Level":0,"Exp":0,"UID":"1","IsNew":false},{"Name":"Legs","Level":1,"Exp":0,"UID":"2","IsNew":false}]""", "Chassis_Wedge,Legs,Sword", "weapon")]
+    [InlineData("""[{"Name":"Chainsaw","Level":4,"Exp":1,"UID":"1","IsNew":true}]""", "Chassis_Brick,Wheels,Sword", "chassis,drive,weapon")]
+    public void Owned_parts_without_a_chassis_a_drive_or_a_weapon_get_the_missing_starting_parts_back(string saved, string owned, string givenBack)
+    {
+        using var data = new TempDataFolder();
+        data.Write("SaveData", "{\"CurrentItems\":" + JsonString(saved) + "}");
+
+        using var log = new LogCapture();
+        using var game = new BuildGame(data);
+
+        Assert.Equal(owned.Split(','), game.Inventory.Items.Select(i => i.Data.Name));
+        Assert.Equal(game.Inventory.Items.Count, game.Inventory.Items.Select(i => i.UID).Distinct().Count());
+        foreach (var type in givenBack.Split(','))
+        {
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The owned parts held no " + type + ";", StringComparison.Ordinal));
+        }
+
+        var written = JArray.Parse((string)JObject.Parse(data.ReadText())["CurrentItems"]!).Select(r => (string)r["Name"]!);
+        Assert.Equal(owned.Split(',').Concat(saved.Contains("Chainsaw", StringComparison.Ordinal) ? ["Chainsaw"] : []), written);
     }
 
     private static string JsonString(string text) => Newtonsoft.Json.JsonConvert.ToString(text);

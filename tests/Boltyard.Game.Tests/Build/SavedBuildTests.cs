@@ -111,6 +111,54 @@ public sealed class SavedBuildTests
         data.Dispose();
     }
 
+    public enum Leaving
+    {
+        OnTheBuildScreen,
+        MidFight,
+        MidFightAfterAReload,
+        OnTheLoseScreen,
+    }
+
+    [Theory]
+    [InlineData(Leaving.OnTheBuildScreen, new[] { "Wheels", "Sword", null, null })]
+    [InlineData(Leaving.MidFight, new string?[] { null, null, null, null })]
+    [InlineData(Leaving.MidFightAfterAReload, new string?[] { null, null, null, null })]
+    [InlineData(Leaving.OnTheLoseScreen, new string?[] { null, null, null, null })]
+    public void Leaving_an_early_level_keeps_the_build_being_made_but_once_its_fight_has_begun_the_build_the_level_began_with(Leaving leaving, string?[] next)
+    {
+        using var game = new BuildGame(Prepared(mech: null, level: 2));
+        var c = game.Catalog;
+        if (leaving == Leaving.MidFightAfterAReload)
+        {
+            // The level flow outlives the arena, so after a reload it hears the focus loss before the new build screen does.
+            game.Reload();
+        }
+
+        var began = Korvel.Boltyard.SaveData.LoadValue<MechBuildUI.MechaData>(SaveKeys.TutorialMecha);
+        Assert.Empty(began.AttachmentData!);
+        game.Place(c.Wheels, 0);
+        game.Place(c.Sword, 1);
+        if (leaving != Leaving.OnTheBuildScreen)
+        {
+            game.Click(game.Ui.FightButton!);
+            Assert.True(game.Engine.RunUntil(() => Korvel.Boltyard.Game.FightInProgress, 400));
+        }
+
+        if (leaving == Leaving.OnTheLoseScreen)
+        {
+            Boltyard.Platform.Reactive.MessageBroker.Default.Publish(new OnFightOver(false));
+            game.Engine.RunFrames(30);
+            Assert.False(Korvel.Boltyard.Game.FightInProgress);
+        }
+
+        game.Run.Backend.HasFocus = false;
+        game.Engine.Tick();
+
+        // Closing the window is a focus loss too: the next run starts from what was saved.
+        game.Restart();
+        Assert.Equal(next, game.SlotContents());
+    }
+
     /// <summary>A data folder whose save holds the owned parts above, the build <paramref name="mech"/> and the level.</summary>
     private static TempDataFolder Prepared(string? mech, int level = 1)
     {

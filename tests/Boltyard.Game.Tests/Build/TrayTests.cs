@@ -175,16 +175,15 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void An_inventory_of_chassis_only_gives_an_empty_tray_and_a_screen_that_still_works()
+    public void An_inventory_of_chassis_only_gets_the_starting_drive_and_weapon_into_the_tray_and_a_screen_that_still_works()
     {
         using var data = new Foundation.TempDataFolder();
         data.Write("SaveData", """{"CurrentItems":"[{\"Name\":\"Chassis_Brick\",\"Level\":0,\"Exp\":0,\"UID\":\"b\",\"IsNew\":false}]"}""");
         using var game = new BuildGame(data);
-        Assert.Empty(game.Entries);
-        Assert.Null(game.Tray.LastDraggableComponentUI);
+        Assert.Equal([game.Catalog.Wheels, game.Catalog.Sword], game.Entries.Select(e => e.Item!.Data));
         game.Click(game.Tray._scrollRight!);
         game.Engine.RunFrames(10);
-        Assert.Equal(0f, game.Tray.WantedScrollPosition);
+        Assert.InRange(game.Tray.WantedScrollPosition, 0f, 1f);
         Assert.True(game.Shown(game.Screen._noLegs));
     }
 

@@ -26,12 +26,13 @@ internal sealed class FightGame : IDisposable
     /// <param name="level">The level index the fight is played at.</param>
     /// <param name="opponent">The opponent template, from the catalogue; the level's handcrafted one when null.</param>
     /// <param name="playtime">The total play time saved by earlier launches, in seconds.</param>
-    public FightGame(int level = 1, Func<PartCatalog, GameObject>? opponent = null, LaunchOptions? options = null, float playtime = 0)
+    /// <param name="window">A desktop window to play in instead of the bare null backend.</param>
+    public FightGame(int level = 1, Func<PartCatalog, GameObject>? opponent = null, LaunchOptions? options = null, float playtime = 0, Desktop.DesktopWindow? window = null)
     {
         // The level flow starts at the saved level, the tutorial counts as finished; a file without its side file is read all the same.
         var saved = playtime.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
         _game = new GameHarness(options, intro => intro.Duration = 0.2f, 540, 960, beforeLoad: engine =>
-            File.WriteAllText(engine.Data.File("SaveData"), $$"""{"LevelIndex":"{{level}}","FTUECompleted":"true","TotalPlaytime":"{{saved}}"}"""));
+            File.WriteAllText(engine.Data.File("SaveData"), $$"""{"LevelIndex":"{{level}}","FTUECompleted":"true","TotalPlaytime":"{{saved}}"}"""), window: window);
         Engine = _game.Engine;
         Clock = _game.Clock;
         Listen<OnFightCountdown>("countdown");

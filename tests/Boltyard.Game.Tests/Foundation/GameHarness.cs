@@ -14,12 +14,13 @@ internal sealed class GameHarness : IDisposable
     private readonly HeadlessHost? _ownHost;
 
     /// <param name="beforeLoad">Runs once the engine has started, before the start-up scene loads.</param>
-    public GameHarness(LaunchOptions? options = null, Action<IntroPlayer>? intro = null, int width = 720, int height = 1280, Action<Engine>? beforeLoad = null)
+    /// <param name="window">A desktop window to run in instead of the bare null backend.</param>
+    public GameHarness(LaunchOptions? options = null, Action<IntroPlayer>? intro = null, int width = 720, int height = 1280, Action<Engine>? beforeLoad = null, Desktop.DesktopWindow? window = null)
     {
         Host = TempDataFolder.Adopt(out _ownHost);
-        Engine = Host.StartEngine(width: width, height: height);
+        Engine = Host.StartEngine(width: width, height: height, backend: window);
         Clock = Host.Clock;
-        Backend = (NullBackend)Host.Backend;
+        Backend = window?.Inner ?? (NullBackend)Host.Backend;
         beforeLoad?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += (scene, _) => Loads.Add((scene.BuildIndex, Engine.Time.UnscaledTime));
         GameBoot.Register(Engine, options ?? new LaunchOptions { Headless = true });

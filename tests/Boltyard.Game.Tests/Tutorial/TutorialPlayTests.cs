@@ -56,6 +56,40 @@ public sealed class TutorialPlayTests
     }
 
     [Fact]
+    public void The_swipe_hint_sweeps_between_its_two_marks_on_the_screen()
+    {
+        using var game = new TutorialGame(level: 0);
+        game.Frames(2);
+        for (var i = 0; i < 4; i++)
+        {
+            Follow(game);
+        }
+
+        BuildClicks.Click(game.Engine, game.Engine.Injection.Resolve<UIHandler>().FightButton!);
+        var hint = EngineObject.FindObjectOfType<HandIndicators>(includeInactive: true)!.GameObject;
+        Assert.True(game.Engine.RunUntil(() => hint.ActiveInHierarchy, 600), "the swipe hint never showed");
+        var from = GameObject.Find("SwipeFrom")!.Transform.Position;
+        var to = GameObject.Find("SwipeTo")!.Transform.Position;
+        var screen = game.Engine.Backend.ScreenSize;
+        Assert.InRange(from.Y, 0, screen.Y);
+
+        // Two whole swings, a frame at a time: always on the line between the marks (8 px under them, the fingertip's offset).
+        var xs = new List<float>();
+        for (var frame = 0; frame < 120 && hint.ActiveInHierarchy; frame++)
+        {
+            game.Frames(1);
+            var at = hint.Transform.Position;
+            xs.Add(at.X);
+            Assert.InRange(at.X, from.X - 0.5f, to.X + 0.5f);
+            Assert.Equal(from.Y - 8, at.Y, 0.5f);
+        }
+
+        Assert.True(xs.Count == 120, "the hint hid itself without a swipe");
+        Assert.Equal(to.X, xs.Max(), 1f);
+        Assert.Equal(from.X, xs.Min(), 1f);
+    }
+
+    [Fact]
     public void A_broken_off_weapon_pauses_both_mechs_and_the_panel_resumes_the_fight_by_itself()
     {
         using var game = new TutorialGame(level: 0);

@@ -151,7 +151,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Reloading_a_scene_frees_its_world_and_makes_a_new_one_on_the_emptied_library_world()
+    public void Reloading_a_scene_frees_its_world_and_makes_a_new_one_on_a_new_library_world()
     {
         using var engine = PhysicsScene.Create();
         PhysicsScene.Ground();
@@ -169,7 +169,10 @@ public class BodyTests
         engine.RunFrames(5);
         var second = engine.Physics.Worlds.Single();
         Assert.NotSame(first, second);
-        Assert.Same(first.Aether, second.Aether);
+
+        // Never the emptied one: what the library empties still points at the old scene's fixtures and bodies.
+        Assert.NotSame(first.Aether, second.Aether);
+        Assert.Empty(first.Aether.BodyList);
 
         // Only this scene's shapes are in it: its ground body, the static ground's and the crate's.
         Assert.Equal(3, second.LibraryBodyCount);

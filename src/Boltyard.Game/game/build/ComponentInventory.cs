@@ -45,6 +45,11 @@ public class ComponentInventory : Behaviour
         if (SaveData.HasData(SaveKeys.CurrentItems) && TryLoad(out var records))
         {
             Restore(records);
+            if (GiveBackMissingStarters())
+            {
+                SaveItems();
+            }
+
             return;
         }
 
@@ -141,12 +146,12 @@ public class ComponentInventory : Behaviour
         }
 
         candidate.Exp++;
-        Log.Info(candidate.Data.Name + " exp: " + candidate.Exp);
+        Log.Debug(candidate.Data.Name + " exp: " + candidate.Exp);
         if (candidate.Exp >= Korvel.Boltyard.Game.ExpNeededForUpgrade)
         {
             candidate.Exp = 0;
             candidate.Level++;
-            Log.Info(candidate.Data.Name + " level: " + candidate.Level);
+            Log.Debug(candidate.Data.Name + " level: " + candidate.Level);
             if (UseAsUpgradeMaterial(candidate))
             {
                 _items.Remove(candidate);
@@ -206,6 +211,45 @@ public class ComponentInventory : Behaviour
 
             _items.Add(new ComponentItem { Data = kind, Level = record.Level, UID = record.UID ?? "", Exp = record.Exp, IsNew = record.IsNew });
         }
+    }
+
+    /// <summary>
+    /// A mech needs a chassis, a drive and a weapon to fight at all: an inventory that lost every part
+    /// of one of those kinds (a hand-edited or damaged list) gets that kind's starting parts back.
+    /// True when anything was added.
+    /// </summary>
+    private bool GiveBackMissingStarters()
+    {
+        var added = false;
+        foreach (var (type, word) in (ReadOnlySpan<(ComponentType, string)>)[(ComponentType.Chassis, "chassis"), (ComponentType.Legs, "drive"), (ComponentType.Weapon, "weapon")])
+        {
+            if (_items.Exists(i => i.Data.ComponentType == type))
+            {
+                continue;
+            }
+
+            var names = new List<string>();
+            foreach (var starter in _defaultItems)
+            {
+                if (starter.Data.ComponentType != type)
+                {
+                    continue;
+                }
+
+                var item = new ComponentItem { Data = starter.Data, Level = starter.Level, Exp = starter.Exp, IsNew = starter.IsNew };
+                GiveUID(item);
+                _items.Add(item);
+                names.Add(starter.Data.Name);
+                added = true;
+            }
+
+            if (names.Count > 0)
+            {
+                Log.Warning("The owned parts held no " + word + "; starting parts given back: " + string.Join(", ", names), this);
+            }
+        }
+
+        return added;
     }
 
     // Identifiers come from the clock; two parts gained within one clock tick would share one and a

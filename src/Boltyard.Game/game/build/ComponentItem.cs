@@ -25,7 +25,7 @@ public sealed class ComponentItem
     public void SetUID()
     {
         UID = UniqueID.GetUniqueID();
-        Log.Info(UID);
+        Log.Debug("Owned part identifier " + UID);
     }
 
     public override string ToString() => $"{Data.Name} #{UID} level {Level} exp {Exp}{(IsNew ? " new" : "")}";

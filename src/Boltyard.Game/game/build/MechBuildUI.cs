@@ -41,6 +41,8 @@ public partial class MechBuildUI : Behaviour
     private MechaData _currentMechData;
     private GameObject? _ftueHighLight;
     private bool _restored;
+    private bool _fightHeld;
+    private bool _sentToFight;
     private int curChassis;
 
     private IMessageBroker? _messageBroker;
@@ -79,6 +81,32 @@ public partial class MechBuildUI : Behaviour
     /// <summary>The placed parts, in placement order.</summary>
     public IReadOnlyList<AttachedComponent> ComponentsInUse => _componentsInUse;
 
+    /// <summary>
+    /// While set, the fight control stays hidden whatever is fitted (a tutorial step teaches a part
+    /// first); cleared before the fight, the control shows again as the build allows.
+    /// </summary>
+    public bool FightHeld
+    {
+        get => _fightHeld;
+        set
+        {
+            if (_fightHeld == value)
+            {
+                return;
+            }
+
+            _fightHeld = value;
+            if (_fightHeld)
+            {
+                _fightButton?.SetActive(false);
+            }
+            else if (_restored && !_sentToFight)
+            {
+                CheckPartSituation();
+            }
+        }
+    }
+
     /// <summary>The tray entry picked last, until the next placement attempt.</summary>
     public DraggableComponentUI? CurrentlySelected => _currentlySelected;
 
@@ -96,7 +124,11 @@ public partial class MechBuildUI : Behaviour
         _uiHandler = uiHandler;
         _componentInventory = componentInventory;
         messageBroker.Receive<OnComponentSelected>().Subscribe(HighlightComponentSlots).AddTo(this);
-        messageBroker.Receive<OnFightCountdown>().Subscribe(_ => SetMechaData(SaveKeys.CurrentMech)).AddTo(this);
+        messageBroker.Receive<OnFightCountdown>().Subscribe(_ =>
+        {
+            SetMechaData(SaveKeys.CurrentMech);
+            _sentToFight = true;
+        }).AddTo(this);
     }
 
     protected override void OnEnable() => GameplayEvents.ComponentAddedAction += HideHighlights;
@@ -137,7 +169,9 @@ public partial class MechBuildUI : Behaviour
     protected override void OnApplicationFocus(bool hasFocus)
     {
         // Before the restore the screen holds no build of its own; saving then would wipe the player's.
-        if (!hasFocus && _restored)
+        // From the countdown on the build is saved and fixed, and on the first levels the level flow
+        // may have put the level's starting build back in its place, which must stand.
+        if (!hasFocus && _restored && !_sentToFight)
         {
             SetMechaData(SaveKeys.CurrentMech);
         }
@@ -270,7 +304,7 @@ public partial class MechBuildUI : Behaviour
 
     public void SlotClicked(GameObject slot)
     {
-        Log.Info("Slot " + slot.Name + " clicked!");
+        Log.Debug("Slot " + slot.Name + " clicked!");
         PlaceComponent(slot);
     }
 
@@ -311,7 +345,7 @@ public partial class MechBuildUI : Behaviour
         var a = cam?.WorldToViewportPoint(worldPosition) ?? worldPosition;
         var b = cam?.ScreenToViewportPoint(new Vector3(screenPosition, 0f)) ?? new Vector3(screenPosition, 0f);
         var distance = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}", distance));
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "{0}", distance));
         return distance;
     }
 
@@ -374,7 +408,7 @@ public partial class MechBuildUI : Behaviour
 
         _noLegs?.SetActive(!legs);
         _noWeapons?.SetActive(!weapon);
-        _fightButton?.SetActive(legs && weapon);
+        _fightButton?.SetActive(legs && weapon && !_fightHeld);
     }
 
     /// <summary>Records the build as it stands and saves it under <paramref name="key"/>.</summary>

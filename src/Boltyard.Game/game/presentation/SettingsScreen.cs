@@ -1,3 +1,4 @@
+using Boltyard.Platform;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
@@ -89,22 +90,31 @@ public sealed class SettingsScreen : Behaviour
         }
     }
 
-    /// <summary>The next window size preset (leaves full screen, where a size means nothing).</summary>
+    /// <summary>
+    /// The next window size preset that fits the screen (leaves full screen, where a size means
+    /// nothing). A preset larger than the screen is fitted to it, keeping its shape, before it is
+    /// applied, and the size kept and shown is the one applied.
+    /// </summary>
     public void NextWindowSize()
     {
-        var presets = Settings.WindowPresets;
+        var window = Engine.Current.Backend as IWindowControls;
+        var monitor = window?.MonitorSize ?? default;
+        var sizes = Settings.WindowPresets
+            .Select(p => WindowFit.Fit(new Vector2Int(p.Width, p.Height), monitor))
+            .Distinct()
+            .ToArray();
         var s = Store.Settings;
-        var at = Array.FindIndex(presets, p => p.Width == s.WindowWidth && p.Height == s.WindowHeight);
-        var next = presets[(at + 1) % presets.Length];
+        var at = Array.FindIndex(sizes, p => p.X == s.WindowWidth && p.Y == s.WindowHeight);
+        var next = sizes[(at + 1) % sizes.Length];
         Store.Change(x =>
         {
-            (x.WindowWidth, x.WindowHeight) = next;
+            (x.WindowWidth, x.WindowHeight) = (next.X, next.Y);
             x.Fullscreen = false;
         });
-        if (Engine.Current.Backend is IWindowControls window)
+        if (window is not null)
         {
             window.Fullscreen = false;
-            window.Resize(next.Width, next.Height);
+            window.Resize(next.X, next.Y);
         }
     }
 

@@ -27,12 +27,9 @@ public sealed class VersusUI : Behaviour
         _ui = ui;
         ui.VersusUI = this;
 
-        // Names handed over before this panel was made still show on it.
+        // The player's name outlives the arena. The opponent's held name is the last level's: this
+        // level's comes with the level start, and until then the panel names nobody.
         SetPlayerUI(ui.CurrentPlayerName);
-        if (!string.IsNullOrEmpty(ui.CurrentEnemyName))
-        {
-            SetEnemyUI(ui.CurrentEnemyName, null);
-        }
     }
 
     protected override void Start()
@@ -66,6 +63,21 @@ public sealed class VersusUI : Behaviour
         {
             _playerName.Value = pName;
         }
+    }
+
+    /// <summary>True while the name field is on show (typed in or not).</summary>
+    public bool IsEditingName => _inputField is { } input && input.GameObject.ActiveInHierarchy;
+
+    /// <summary>Hides the name field as Escape does: an edit under way is dropped, the name stays as it was.</summary>
+    public void CloseNameEditor()
+    {
+        if (_inputField is null)
+        {
+            return;
+        }
+
+        _inputField.CancelInputField();
+        _inputField.GameObject.SetActive(false);
     }
 
     private void ToggleNameEditor()

@@ -50,6 +50,9 @@ public sealed class RatingSheet : Behaviour, IRatingSheet
         GameObject.SetActive(true);
     }
 
+    /// <summary>Closes the sheet as "Not now" does (Escape).</summary>
+    public void Dismiss() => Close(null);
+
     private void Close(int? stars)
     {
         if (!IsShowing)

@@ -1,5 +1,6 @@
 using Boltyard.Platform.Input;
 using Boltyard.Platform.Scenes;
+using Korvel.GameName;
 using PlatformInput = Boltyard.Platform.Input.Input;
 
 namespace Korvel.Boltyard;
@@ -34,6 +35,12 @@ public class FTUEBaseItem : Behaviour
     /// <summary>The panel that shows <see cref="Prompt"/>; content.</summary>
     internal TutorialPromptPanel? _promptPanel;
 
+    /// <summary>
+    /// Set for a step taught on the build screen: while it shows, the fight control stays hidden, so the
+    /// lesson cannot be skipped into a fight with its banner and hand still up.
+    /// </summary>
+    internal MechBuildUI? _buildScreen;
+
     private FTUEState _state;
     private FTUELevelManager? _levelManager;
 
@@ -54,6 +61,12 @@ public class FTUEBaseItem : Behaviour
     /// <summary>Whether the step is shown right now (between its Show and Hide).</summary>
     public bool IsShowing { get; private set; }
 
+    /// <summary>
+    /// Whether what the step asks for is done already, as when the build restored from the save has the
+    /// part on: the controller passes over such a step instead of asking again.
+    /// </summary>
+    public virtual bool GoalMet => false;
+
     public string GetID() => _id;
 
     public void Construct(FTUELevelManager levelManager)
@@ -71,6 +84,10 @@ public class FTUEBaseItem : Behaviour
 
         IsShowing = true;
         _promptPanel?.Showing(this);
+        if (_buildScreen is not null)
+        {
+            _buildScreen.FightHeld = true;
+        }
     }
 
     public virtual void Hide()
@@ -82,6 +99,10 @@ public class FTUEBaseItem : Behaviour
 
         IsShowing = false;
         _promptPanel?.Hidden(this);
+        if (_buildScreen is not null)
+        {
+            _buildScreen.FightHeld = false;
+        }
     }
 
     public virtual void Reset()
@@ -120,7 +141,7 @@ public class FTUEBaseItem : Behaviour
 
     protected override void Update()
     {
-        if (PlatformInput.GetKeyUp(KeyCode.V))
+        if (TesterKeys.Released(KeyCode.V))
         {
             SetUnlockState(FTUEState.UnLocked);
         }

@@ -70,7 +70,7 @@ public class FTUEController : Behaviour
     protected override void Update()
     {
         // Wiping everything is one key away: only while the debug panel is open, never from a stray press.
-        if (PlatformInput.GetKeyUp(KeyCode.Q) && DebugOverlay.Instance.Visible)
+        if (TesterKeys.Released(KeyCode.Q))
         {
             _saveSystem?.RemoveAllData();
         }
@@ -80,14 +80,25 @@ public class FTUEController : Behaviour
     {
         if (_tutorialCompleted)
         {
-            Log.Info("<color=yellow> Tutorial Completed </color>", this);
+            Log.Debug("<color=yellow> Tutorial Completed </color>", this);
             return;
         }
 
         _levelIndex = global::Korvel.Boltyard.LevelManager.CurrentLevel;
         AddListeners(_levelIndex);
         ResetCurrentLevelOnBoarding();
-        ShowFTUE(GetCurrentFTUEIndex());
+
+        // A build restored from the save may have done the first steps already (the game was closed half-way).
+        for (var i = 0; i < _items.Count && _items[i].GoalMet; i++)
+        {
+            _items[i].SetUnlockState(FTUEState.UnLocked);
+        }
+
+        var index = GetCurrentFTUEIndex();
+        if (index < _items.Count && _items[index].FTUEState == FTUEState.Locked)
+        {
+            ShowFTUE(index);
+        }
     }
 
     public void AddListeners(int levelIndex)
@@ -125,7 +136,7 @@ public class FTUEController : Behaviour
             }
 
             _currentIndex = i;
-            Log.Info("<color=green> ITEM ID is </color>" + _items[i].GetID(), this);
+            Log.Debug("<color=green> ITEM ID is </color>" + _items[i].GetID(), this);
             _items[i].GameObject.SetActive(true);
             break;
         }
@@ -140,7 +151,7 @@ public class FTUEController : Behaviour
             return;
         }
 
-        Log.Info("<color=yellow> showing item </color>" + index, this);
+        Log.Debug("<color=yellow> showing item </color>" + index, this);
         _items[index].Show();
     }
 
@@ -157,6 +168,14 @@ public class FTUEController : Behaviour
         item.OnCompletedAction -= _onStepCompleted;
         item.GameObject.SetActive(false);
         _currentIndex++;
+
+        // A step whose goal the player reached before it came up (a weapon fitted before the drive) is passed over.
+        while (_currentIndex < _items.Count && _items[_currentIndex].GoalMet)
+        {
+            _items[_currentIndex].SetUnlockState(FTUEState.UnLocked);
+            _currentIndex++;
+        }
+
         if (_currentIndex < _items.Count)
         {
             _items[_currentIndex].GameObject.SetActive(true);

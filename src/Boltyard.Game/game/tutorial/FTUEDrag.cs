@@ -19,6 +19,9 @@ public sealed class FTUEDrag : FTUEPromptStep
 
     protected override GameObject? PromptObject => _Hand;
 
+    /// <summary>Done already when a part of the kind it points at is on the mech: the pick and its placing are passed over.</summary>
+    public override bool GoalMet => TrayPointing.OnMech(_buildScreen, Target()?.Item?.Data.ComponentType);
+
     public override void Show()
     {
         base.Show();
@@ -43,10 +46,10 @@ public sealed class FTUEDrag : FTUEPromptStep
     {
         try
         {
-            // The chosen entry can be picked even if it sits on the mech already; its neighbour cannot.
+            // The chosen entry can be picked (unless its part is on the mech); its neighbour cannot.
             var entries = componentRow?.Draggables;
             var target = Target();
-            target?.EnableDrag();
+            TrayPointing.Allow(_buildScreen, target);
             if (entries is { Count: > 1 })
             {
                 entries[_lastItem ? 0 : 1].DisableDrag();

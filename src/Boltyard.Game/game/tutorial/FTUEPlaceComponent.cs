@@ -16,6 +16,9 @@ public sealed class FTUEPlaceComponent : FTUEPromptStep
 
     protected override GameObject? PromptObject => _Hand;
 
+    /// <summary>Done already when a part of the wanted kind is on the mech.</summary>
+    public override bool GoalMet => TrayPointing.OnMech(buildUI, wantedType);
+
     public override void Show()
     {
         base.Show();

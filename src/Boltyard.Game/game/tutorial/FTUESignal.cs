@@ -17,7 +17,7 @@ public sealed class FTUESignal : FTUEBaseItem
     public override void Show()
     {
         base.Show();
-        Log.Info("show ftue", this);
+        Log.Debug("show ftue", this);
         _fightButton?.SetActive(_canFight);
         _arrow?.SetActive(!_canFight);
     }

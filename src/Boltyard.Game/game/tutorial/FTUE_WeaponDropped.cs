@@ -23,7 +23,7 @@ public sealed class FTUE_WeaponDropped : FTUEBaseItem
 
     protected override void OnEnable()
     {
-        Log.Info("<color=yellow> Weapon Enabled </color>", this);
+        Log.Debug("<color=yellow> Weapon Enabled </color>", this);
         GameplayEvents.ComponentDroppedAction += SwitchIcon;
         GameplayEvents.WinAction += CompleteFTUE;
     }

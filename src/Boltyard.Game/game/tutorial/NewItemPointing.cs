@@ -18,6 +18,9 @@ public abstract class NewItemPointing : FTUEBaseItem
     internal ScrollRect? scrollRect;
     internal RectTransform? contentPanel;
 
+    /// <summary>Done already when the new part sits on the mech (the game was closed after fitting it).</summary>
+    public override bool GoalMet => TrayPointing.OnMech(_buildScreen, componentRow?.LastDraggableComponentUI);
+
     protected override void OnEnable() => GameplayEvents.ComponentAddedAction += CompleteFTUE;
 
     protected override void OnDisable() => GameplayEvents.ComponentAddedAction -= CompleteFTUE;
@@ -44,7 +47,7 @@ public abstract class NewItemPointing : FTUEBaseItem
             return;
         }
 
-        TrayPointing.AllowAll(componentRow);
+        TrayPointing.AllowAll(componentRow, _buildScreen);
         base.CompleteFTUE();
     }
 
@@ -61,7 +64,7 @@ public abstract class NewItemPointing : FTUEBaseItem
 
             TrayPointing.Pin(_hand, TrayPointing.IconOf(target));
             TrayPointing.SnapTo(scrollRect, contentPanel, TrayPointing.IconOf(target));
-            TrayPointing.AllowOnly(componentRow, target);
+            TrayPointing.AllowOnly(componentRow, _buildScreen, target);
         }
         catch (Exception e)
         {

@@ -39,8 +39,55 @@ internal static class TrayPointing
 
     public static RectTransform? IconOf(DraggableComponentUI? entry) => entry?.Icon?.RectTransform;
 
+    /// <summary>Whether the entry's part sits on the mech: such an entry stays greyed out, whatever a step wants picked.</summary>
+    public static bool OnMech(MechBuildUI? screen, DraggableComponentUI? entry)
+    {
+        if (screen is null || entry is null)
+        {
+            return false;
+        }
+
+        foreach (var record in screen.ComponentsInUse)
+        {
+            if (record.UiDraggable == entry)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a part of <paramref name="type"/> sits on the mech.</summary>
+    public static bool OnMech(MechBuildUI? screen, ComponentType? type)
+    {
+        if (screen is null || type is null)
+        {
+            return false;
+        }
+
+        foreach (var record in screen.ComponentsInUse)
+        {
+            if (record.UiDraggable.Item?.Data.ComponentType == type)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Makes the entry pickable unless its part is on the mech (one owned part is never fitted twice).</summary>
+    public static void Allow(MechBuildUI? screen, DraggableComponentUI? entry)
+    {
+        if (entry is not null && !OnMech(screen, entry))
+        {
+            entry.EnableDrag();
+        }
+    }
+
     /// <summary>Only <paramref name="only"/> stays pickable, walking the tray from its last entry to its first.</summary>
-    public static void AllowOnly(ComponentRow? row, DraggableComponentUI? only)
+    public static void AllowOnly(ComponentRow? row, MechBuildUI? screen, DraggableComponentUI? only)
     {
         if (row is null)
         {
@@ -52,7 +99,7 @@ internal static class TrayPointing
             var entry = row.Draggables[i];
             if (entry == only)
             {
-                entry.EnableDrag();
+                Allow(screen, entry);
             }
             else
             {
@@ -61,7 +108,8 @@ internal static class TrayPointing
         }
     }
 
-    public static void AllowAll(ComponentRow? row)
+    /// <summary>Every entry whose part is off the mech becomes pickable again, from the last to the first.</summary>
+    public static void AllowAll(ComponentRow? row, MechBuildUI? screen)
     {
         if (row is null)
         {
@@ -70,7 +118,7 @@ internal static class TrayPointing
 
         for (var i = row.Draggables.Count - 1; i >= 0; i--)
         {
-            row.Draggables[i].EnableDrag();
+            Allow(screen, row.Draggables[i]);
         }
     }
 
