@@ -101,14 +101,15 @@ public sealed class RestartFlowTests : IDisposable
         Assert.True(game.Engine.RunUntil(() => BuildClicks.Ready && game.Opponent is { } o && o != oldOpponent, 120), "the build screen comes back");
 
         var spawn = GameObject.FindWithTag(GameFlags.EnemySpawnPoint)!.Transform.Position;
-        game.Engine.RunSeconds(0.5);
+        // A fresh opponent settles onto the floor within a few seconds, by a few centimetres.
+        game.Engine.RunSeconds(3);
         var (player, opponent) = (game.Player!, game.Opponent!);
         var settled = (player.Transform.Position, opponent.Transform.Position);
         Assert.InRange(settled.Item2.X - spawn.X, -0.1f, 0.1f);
 
         game.Engine.RunSeconds(25);
         Assert.False(GameFlags.FightInProgress);
-        // Standing on the floor they settle by a centimetre or so; a drive pushing would take them metres.
+        // Standing, they stay within a centimetre or two; a drive pushing would take them metres.
         Assert.InRange(player.Transform.Position.X - settled.Item1.X, -0.05f, 0.05f);
         Assert.InRange(opponent.Transform.Position.X - settled.Item2.X, -0.05f, 0.05f);
         foreach (var core in new[] { player, opponent })
