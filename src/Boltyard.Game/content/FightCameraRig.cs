@@ -19,6 +19,9 @@ internal static class FightCameraRig
     /// <summary>The distance the field of view is measured at; with the framing's 80° to 135° it keeps two mechs in a portrait screen.</summary>
     private const float Distance = 8f;
 
+    /// <summary>How far a mech reaches from its middle, a weapon held out front: the views that frame the pair keep this much round each.</summary>
+    private const float MechReach = 3f;
+
     /// <summary>Height of the views before the first frame places them.</summary>
     private const float FightViewHeight = 4f;
 
@@ -69,9 +72,10 @@ internal static class FightCameraRig
 
         var groupObject = new GameObject("BattleTargets") { Tag = Game.BattleTargetGroup };
         var group = groupObject.AddComponent<TargetGroup>();
-        group.AddMember(player, 1f, 1.9f);
+        // Each mech reaches about 3 m from its middle, a weapon held out front.
+        group.AddMember(player, 1f, MechReach);
         group.SetTarget(1, null);
-        group.Targets[1].Radius = 1.9f;
+        group.Targets[1].Radius = MechReach;
 
         var fight = View("FightView", new Vector3(0f, FightViewHeight, -10f), 98f, FloorScreenY);
         var framing = fight.GameObject.AddComponent<FightCamera>();

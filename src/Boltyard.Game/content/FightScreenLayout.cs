@@ -22,6 +22,12 @@ internal static class FightScreenLayout
     private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
     private static readonly Color Go = FightPalette.Hex(0xE8772E);
 
+    /// <summary>Dark words for the bright buttons, which light ink would not read on.</summary>
+    internal static readonly Color OnBright = FightPalette.Outline;
+
+    /// <summary>The rocket button's red: dark enough for its light label.</summary>
+    private static readonly Color Rocket = FightPalette.Hex(0xB3261E);
+
     public static GameObject Build()
     {
         if (EngineObject.FindObjectOfType<EventSystem>(includeInactive: true) is null)
@@ -58,9 +64,10 @@ internal static class FightScreenLayout
 
         var fight = Button("FightButton", root, "FIGHT!", new Vector2(360, 110), new Vector2(0.5f, 0f), new Vector2(0, 82), Go, 60);
         fight.GameObject.AddComponent<ButtonControlUI>()._fight = fight;
+        fight.GetComponentInChildren<Text>()!.Color = OnBright;
 
         var countdown = Label("Countdown", root, "3", 190, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(600, 260), Ink);
-        var special = Button("RocketButton", root, "ROCKET", new Vector2(170, 170), new Vector2(1f, 0f), new Vector2(-120, 150), FightPalette.Hex(0xD8342C), 30);
+        var special = Button("RocketButton", root, "ROCKET", new Vector2(170, 170), new Vector2(1f, 0f), new Vector2(-120, 150), Rocket, 30);
         var specialFill = Rect("Fill", special.RectTransform, new Vector2(150, 150), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject.AddComponent<Image>();
         specialFill.Color = new Color(1f, 1f, 1f, 0.18f);
         specialFill.RaycastTarget = false;

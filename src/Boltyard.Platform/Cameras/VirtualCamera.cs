@@ -9,7 +9,8 @@ namespace Boltyard.Platform.Cameras;
 /// <see cref="FollowOffset"/> with per-axis damping, centres on <see cref="LookAt"/> when set (the 2D
 /// view's aim: x and y then come from the look-at target), and shows <see cref="FieldOfView"/>; following
 /// a <see cref="TargetGroup"/> with <see cref="FrameGroup"/> widens the view to keep every member in
-/// sight. Its own transform carries the result, so a camera left alone stands where it was placed.
+/// sight, and moves off its aim only as far as it must when it cannot widen enough. Its own transform
+/// carries the result, so a camera left alone stands where it was placed.
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
@@ -127,6 +128,12 @@ public sealed class VirtualCamera : Behaviour
             framed.UpdateGroup();
             var wantedFov = FramingFieldOfView(framed.Bounds, new Vector2(position.X, position.Y), aspect);
             FieldOfView = snap ? wantedFov : FieldOfView + CameraRig.Damp(wantedFov - FieldOfView, FramingDamping, dt);
+
+            // A view that cannot widen enough moves off its aim just as far as it must to hold the group across.
+            var usable = Camera.HalfHeightFor(FieldOfView, MathF.Max(Distance, 1e-3f)) * MathF.Max(heightStretch, 1e-3f) * aspect * Math.Clamp(FramingSize, 0.05f, 1f);
+            var b = framed.Bounds;
+            position.X = b.Width * 0.5f <= usable ? Math.Clamp(position.X, b.XMax - usable, b.XMin + usable) : b.Center.X;
+            Transform.Position = position;
         }
 
         if (HoldHeight is { } floor)

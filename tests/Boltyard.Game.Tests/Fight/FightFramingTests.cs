@@ -141,4 +141,49 @@ public sealed class FightFramingTests(ITestOutputHelper output)
     }
 
     private static MechaCore[] Cores() => EngineObject.FindObjectsOfType<MechaCore>();
+
+    public static TheoryData<int, int, int, int> WonFights() => new()
+    {
+        { 1, 301, 540, 960 },
+        { 4, 304, 540, 960 },
+        { 16, 316, 540, 960 },
+        { 27, 327, 1280, 720 },
+    };
+
+    /// <summary>After a won fight the finishing view moves in on the fallen opponent and keeps the winner, whose blow it was, whole in the frame through the slow motion.</summary>
+    [Theory]
+    [MemberData(nameof(WonFights))]
+    public void The_slow_motion_finish_frames_the_winner_and_the_fallen_opponent(int level, int seed, int windowWidth, int windowHeight)
+    {
+        using var fight = new FramedFight(level, seed, windowWidth, windowHeight);
+        fight.Play(_ => { });
+        Assert.True(fight.Won, "the player won");
+        var slow = 0;
+        var misses = new List<string>();
+        fight.PlayOn(Korvel.Boltyard.Game.FatalityCameraTime, (view, screen) =>
+        {
+            if (fight.Engine.Time.TimeScale >= 1f)
+            {
+                return;
+            }
+
+            slow++;
+            var cores = Cores();
+            var m = Margin * screen.X;
+            var winner = cores.First(c => c.IsPlayer);
+            var fallen = view.WorldToScreen(new System.Numerics.Vector2(cores.First(c => !c.IsPlayer).Transform.Position.X, cores.First(c => !c.IsPlayer).Transform.Position.Y));
+            if (FramedFight.DrawnBounds(winner, view) is { } d && MathF.Min(MathF.Min(d.XMin, screen.X - d.XMax), MathF.Min(d.YMin, screen.Y - d.YMax)) < m)
+            {
+                misses.Add(string.Create(CultureInfo.InvariantCulture, $"winner drawn x {d.XMin:0}..{d.XMax:0} y {d.YMin:0}..{d.YMax:0}"));
+            }
+
+            if (fallen.X < m || fallen.X > screen.X - m || fallen.Y < m || fallen.Y > screen.Y - m)
+            {
+                misses.Add(string.Create(CultureInfo.InvariantCulture, $"fallen opponent at {fallen.X:0},{fallen.Y:0}"));
+            }
+        });
+
+        Assert.True(slow > 0, "the finish ran in slow motion");
+        Assert.True(misses.Count == 0, $"{misses.Count} of {slow} slow-motion frames lost the blow, first: {string.Join("; ", misses.Take(5))}");
+    }
 }

@@ -87,6 +87,21 @@ internal sealed class FramedFight : IDisposable
         }
     }
 
+    /// <summary>Runs <paramref name="seconds"/> of game time past the fight's end, calling <paramref name="frame"/> after every frame with the camera's projection.</summary>
+    public void PlayOn(double seconds, Action<ViewProjection, Vector2Int> frame)
+    {
+        var end = Engine.Time.Time + seconds;
+        while (Engine.Time.Time < end && !Engine.QuitRequested)
+        {
+            Engine.Tick();
+            if (Camera.Main is { } camera)
+            {
+                var screen = Engine.Backend.ScreenSize;
+                frame(camera.GetProjection(screen), screen);
+            }
+        }
+    }
+
     /// <summary>
     /// The screen box round every collider of every part still on the mech, as the camera draws it this
     /// frame (its shake included).
