@@ -6,6 +6,7 @@ using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 using Korvel.Boltyard;
+using Korvel.GameName;
 using GameFlags = Korvel.Boltyard.Game;
 
 namespace Boltyard.Game.Tests.Progression;
@@ -80,6 +81,46 @@ public sealed class RestartFlowTests : IDisposable
         }
     }
 
+    /// <summary>A restart on a finished league's prize popup keeps the prize: the arena offers it again, and its claim starts the next level.</summary>
+    [Fact]
+    public void Restart_level_on_the_prize_popup_offers_the_prize_again_and_the_next_level_follows_the_claim()
+    {
+        _data.Write("SaveData", """{"LevelIndex":"2","LeagueIndex":"0","BracketIndex":"2","FTUECompleted":"true","Utils:PopupRequested":"true"}""");
+        using var game = new LevelGame(_data);
+        var rocket = PartCatalog.For(game.Engine).RocketLauncher.Name;
+        game.Fight(won: true);
+        Assert.True(game.Engine.RunUntil(() => IsShown(Prize()?.ClaimButton), 900));
+
+        var starts = 0;
+        void Count() => starts++;
+        GameplayEvents.OnLevelStartEvent += Count;
+        try
+        {
+            Tap(game.Engine, KeyCode.Escape);
+            var screens = EngineObject.FindObjectOfType<GameUI>();
+            Click(game.Engine, EngineObject.FindObjectOfType<PauseMenu>()!._restart!);
+            Assert.True(game.Engine.RunUntil(() => EngineObject.FindObjectOfType<GameUI>() != screens && IsShown(Prize()?.ClaimButton), 120));
+            game.Engine.RunSeconds(2);
+            Assert.Equal(0, starts);
+            Assert.DoesNotContain(EngineObject.FindObjectOfType<ComponentInventory>()!.Items, i => i.Data.Name == rocket);
+
+            var reports = game.Reports().Count;
+            Click(game.Engine, Prize()!.ClaimButton!);
+            Assert.True(game.Engine.RunUntil(() => starts > 0, 300));
+            Assert.Equal((3, 1), (LevelManager.CurrentLevel, game.Flow.CurrentAttempt));
+            Assert.Contains("kit:level_start 4 1", game.Reports().Skip(reports));
+            Assert.Single(EngineObject.FindObjectOfType<ComponentInventory>()!.Items, i => i.Data.Name == rocket);
+            Assert.Equal((1, 0), (SaveData.LoadValue(GameFlags.LeagueIndexKey, -1), SaveData.LoadValue(GameFlags.BracketIndexKey, -1)));
+            Assert.False(SaveData.HasData(SaveKeys.PendingPrize));
+        }
+        finally
+        {
+            GameplayEvents.OnLevelStartEvent -= Count;
+        }
+
+        static PrizePopup? Prize() => EngineObject.FindObjectOfType<PrizePopup>(includeInactive: true);
+    }
+
     /// <summary>
     /// A restart in the countdown or the fight ends that fight: the fresh build screen stands still
     /// with the mechs at their spawn points and their motors off, and the old fight's timer never
@@ -142,6 +183,15 @@ public sealed class RestartFlowTests : IDisposable
         {
             GameplayEvents.OnLevelStartEvent -= Count;
         }
+    }
+
+    private static void Click(Boltyard.Platform.Loop.Engine engine, Selectable widget)
+    {
+        var at = widget.RectTransform.GetScreenRect().Center;
+        engine.Input.SetPointer(at, true);
+        engine.Tick();
+        engine.Input.SetPointer(at, false);
+        engine.Tick();
     }
 
     private static void Tap(Boltyard.Platform.Loop.Engine engine, KeyCode key)
