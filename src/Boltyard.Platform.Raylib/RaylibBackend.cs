@@ -39,7 +39,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         var preparing = TextPainter.Prepare();
         try
         {
-            Multisampled = Open(width, height, multisampling);
+            Multisampled = Open(Math.Min(width, OpenSide), Math.Min(height, OpenSide), multisampling);
         }
         catch
         {
@@ -48,7 +48,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _open = true;
-        ClampToMonitor(width, height);
+        FitToMonitor(width, height, (Math.Min(width, OpenSide), Math.Min(height, OpenSide)));
         MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
@@ -177,10 +177,10 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         UpdateCursor();
     }
 
-    /// <summary>A pointing hand over anything a click would press.</summary>
+    /// <summary>A pointing hand over anything a click would press, widget or scene object.</summary>
     private void UpdateCursor()
     {
-        var wanted = UI.EventSystem.Current is { IsPointerOverClickable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
+        var wanted = UI.EventSystem.Current is { ShowsPointingHand: true } ? MouseCursor.PointingHand : MouseCursor.Default;
         if (wanted != _cursor)
         {
             _cursor = wanted;

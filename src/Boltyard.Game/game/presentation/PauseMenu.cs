@@ -169,7 +169,7 @@ public sealed class PauseMenu : Behaviour
 
         if (!IsOpen)
         {
-            // Escape closes what is on top first: the rating sheet, then the name field, then a part picked on the build screen.
+            // Escape closes what is on top first: the rating sheet, then the name field, then a part picked or held on the build screen.
             if (FindObjectOfType<RatingSheet>() is { IsShowing: true } sheet)
             {
                 sheet.Dismiss();
@@ -182,7 +182,7 @@ public sealed class PauseMenu : Behaviour
                 return;
             }
 
-            if (EventSystem.Current is { IsTyping: true } || FindObjectOfType<Korvel.GameName.MechBuildUI>() is { CurrentlySelected: not null })
+            if (EventSystem.Current is { IsTyping: true } || FindObjectOfType<Korvel.GameName.MechBuildUI>() is { HoldsEscape: true })
             {
                 return;
             }
