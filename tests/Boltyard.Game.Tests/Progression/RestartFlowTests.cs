@@ -163,6 +163,44 @@ public sealed class RestartFlowTests : IDisposable
         Assert.True(IsShown(game.Ui.FightButton));
     }
 
+    /// <summary>
+    /// Reset progress starts the game over like a first install: level 0 with a new opponent at attempt
+    /// 1, and a fight under way ends with it as a restart ends it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reset_progress_from_the_settings_starts_over_at_level_0_and_ends_a_running_fight(bool midFight)
+    {
+        using var game = new FightGame(level: 4);
+        var flow = EngineObject.FindObjectOfType<LevelManager>()!;
+        var opponent = flow.CurrentOpponent;
+        if (midFight)
+        {
+            game.StartFight();
+            game.Engine.RunSeconds(3);
+        }
+
+        Tap(game.Engine, KeyCode.Escape);
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        game.Tap(menu._settingsButton!);
+        game.Tap(menu._settings!._reset!);
+        var heard = game.Messages.Count;
+        var placed = flow.OpponentMech;
+        game.Tap(menu._settings!._confirmErase!);
+        Assert.True(game.Engine.RunUntil(() => flow.OpponentMech is { IsDestroyed: false } mech && mech != placed && BuildClicks.Ready, 120));
+
+        Assert.Equal((0, 1), (LevelManager.CurrentLevel, flow.CurrentAttempt));
+        Assert.NotEqual(opponent, flow.CurrentOpponent);
+        Assert.StartsWith("Enemy_Rookie", flow.OpponentMech!.Name, StringComparison.Ordinal);
+        game.Engine.RunSeconds(25);
+        Assert.False(GameFlags.FightInProgress);
+        Assert.Empty(game.Messages.Skip(heard));
+
+        game.Engine.Broker.Publish(new OnFightOver(true));
+        Assert.Equal(1, SaveData.LoadValue(SaveKeys.LevelIndex, -1));
+    }
+
     private static void RestartFromMenu(LevelGame game)
     {
         Tap(game.Engine, KeyCode.Escape);

@@ -79,6 +79,21 @@ public sealed class LevelManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Saved progress was wiped: the next level start is a first start at level 0, as on a fresh install,
+    /// rather than a retry of the level in memory.
+    /// </summary>
+    public void StartOver()
+    {
+        _currentLevelIndex = 0;
+        CurrentLevel = 0;
+        _currentOpponent = default;
+        _currentAttempt = 0;
+        _wonLastBattle = false;
+        _levelDecided = false;
+        _starting = true;
+    }
+
     /// <summary>The opponent mech placed in the current arena, once placed.</summary>
     public GameObject? OpponentMech => _opponentMech;
 
