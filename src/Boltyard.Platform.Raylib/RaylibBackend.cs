@@ -60,6 +60,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _executor = new DrawListExecutor(preparing.GetAwaiter().GetResult());
+        if (_executor.Text.FontPath is null || _executor.Text.FontPath != FontFiles.Find())
+        {
+            // Labels fit their text by the font drawn: raylib's own here, not the file the headless measure reads.
+            TextMetrics.Current = _executor.Text;
+        }
+
         Log.Info($"Graphics: {Renderer ?? "unknown renderer"}, multisampling {(Multisampled ? "on" : "off")}");
         var opened = $"Window open, {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? " full screen" : "")}";
         Log.Info(_executor.Text.FontPath is { } font ? $"{opened}, font {font}" : $"{opened}, raylib's own font");
