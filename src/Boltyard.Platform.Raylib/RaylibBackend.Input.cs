@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform.Input;
+using Boltyard.Platform.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -9,6 +10,12 @@ public sealed partial class RaylibBackend
 {
     public void PollInput(InputState input)
     {
+        _hidden.NextFrame();
+        if (_hidden.WasHidden)
+        {
+            Log.Info(FormattableString.Invariant($"Window: hidden for {_hidden.LastHiddenFor:0.0} s (the frame could not be shown); pausing as on a minimise"));
+        }
+
         // In the picture's own pixels: the letterbox bars lie outside it.
         var mouse = RL.GetMousePosition();
         var content = ContentRect;

@@ -24,6 +24,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     private Engine? _attachedEngine;
     private MouseCursor _cursor = MouseCursor.Default;
     private bool _disposed;
+    private readonly HiddenWindowWatch _hidden = new();
 
     public RaylibBackend(int width = 540, int height = 960, bool fullscreen = false, Multisampling multisampling = Multisampling.Auto)
     {
@@ -41,7 +42,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         var preparing = TextPainter.Prepare();
         try
         {
-            Multisampled = Open(width, height, multisampling);
+            Multisampled = Open(Math.Min(width, OpenSide), Math.Min(height, OpenSide), multisampling);
         }
         catch
         {
@@ -50,7 +51,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _open = true;
-        ClampToMonitor(width, height);
+        FitToMonitor(width, height, (Math.Min(width, OpenSide), Math.Min(height, OpenSide)));
         MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
@@ -62,6 +63,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _executor = new DrawListExecutor(preparing.GetAwaiter().GetResult());
+        if (_executor.Text.FontPath is null || _executor.Text.FontPath != FontFiles.Find())
+        {
+            // Labels fit their text by the font drawn: raylib's own here, not the file the headless measure reads.
+            TextMetrics.Current = _executor.Text;
+        }
+
         Log.Info($"Graphics: {Renderer ?? "unknown renderer"}, multisampling {(Multisampled ? "on" : "off")}");
         var opened = $"Window open, {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? " full screen" : "")}";
         Log.Info(_executor.Text.FontPath is { } font ? $"{opened}, font {font}" : $"{opened}, raylib's own font");
@@ -114,7 +121,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
 
     public bool HasFocus => RL.IsWindowFocused();
 
-    public bool IsMinimized => RL.IsWindowMinimized();
+    public bool IsMinimized => RL.IsWindowMinimized() || _hidden.WasHidden;
 
     /// <summary>The OpenGL vendor and renderer drawing the window ("Mesa / llvmpipe ..."), when known.</summary>
     public string? Renderer { get; private set; }
@@ -173,14 +180,16 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
             SaveScreenshot(path);
         }
 
+        var presenting = RL.GetTime();
         RL.EndDrawing();
+        _hidden.Presented(RL.GetTime() - presenting);
         UpdateCursor();
     }
 
-    /// <summary>A pointing hand over anything a click would press.</summary>
+    /// <summary>A pointing hand over anything a click would press, widget or scene object.</summary>
     private void UpdateCursor()
     {
-        var wanted = UI.EventSystem.Current is { IsPointerOverClickable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
+        var wanted = UI.EventSystem.Current is { ShowsPointingHand: true } ? MouseCursor.PointingHand : MouseCursor.Default;
         if (wanted != _cursor)
         {
             _cursor = wanted;
@@ -269,10 +278,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     {
         try
         {
+            // The folder is the caller's: a mistyped path fails here rather than growing folders.
             var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
             {
-                Directory.CreateDirectory(folder);
+                Log.Error($"Could not write the screenshot {path}: the folder {folder} does not exist");
+                return;
             }
 
             Rlgl.DrawRenderBatchActive();

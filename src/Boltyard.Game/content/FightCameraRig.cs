@@ -8,16 +8,51 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// The camera rig on the main camera: the fight view framed by <see cref="FightCamera"/> at the
-/// fighters' midpoint, the timer-up view that follows the pair up and down at the same zoom, and the
-/// finishing view that moves in on the opponent; the switcher chooses among them by "CurrentCamera".
+/// fighters' midpoint, the timer-up view that follows the pair at the same zoom, and the finishing
+/// view that moves in on the opponent while keeping the winner, and so the winning blow, in the
+/// frame; the switcher chooses among them by "CurrentCamera". Every view keeps the floor at the
+/// same height on the screen, so a wider view grows upwards and the band under the floor holds the
+/// fight timer and the rocket button at every zoom.
 /// </summary>
 internal static class FightCameraRig
 {
     /// <summary>The distance the field of view is measured at; with the framing's 80° to 135° it keeps two mechs in a portrait screen.</summary>
     private const float Distance = 8f;
 
-    /// <summary>Height of the fight view: the floor sits in the lower part of the screen at every zoom.</summary>
+    /// <summary>How far a mech reaches from its middle, a weapon held out front: the views that frame the pair keep this much round each.</summary>
+    private const float MechReach = 3f;
+
+    /// <summary>Height of the views before the first frame places them.</summary>
     private const float FightViewHeight = 4f;
+
+    /// <summary>Where the floor's top (world height 0) sits on the screen in the fight, from the bottom: above the band of the timer and the rocket button.</summary>
+    internal const float FloorScreenY = 0.2f;
+
+    /// <summary>
+    /// The build screen's framing: the view limits of the plain framing camera, with the floor above
+    /// the parts tray; the player's mech stands large at its spawn point, with room beside it for
+    /// the chassis arrows.
+    /// </summary>
+    internal static readonly FightViewFraming.Framing BuildFraming = new(80f, 135f, 4f, 20f, 10f, 0.283f);
+
+    /// <summary>The finishing view keeps the floor a little higher, showing the parts that fly off.</summary>
+    private const float FinishFloorScreenY = 0.26f;
+
+    /// <summary>
+    /// The fight view's framing on the portrait screen. Each mech reaches up to 3 m from its middle
+    /// (a weapon held out front, which points outwards once the mechs have swapped sides), and the
+    /// view keeps 4% of its width free on each side: up to 12.5 m apart it widens by 3.6 degrees a
+    /// metre, holding both mechs with a metre to spare, and at its widest it holds the whole arena
+    /// between the crushers. It follows the fighters at 45 degrees a second, faster than blows throw
+    /// them apart and slow enough to read as a camera move.
+    /// </summary>
+    internal static readonly FightViewFraming.Framing FightFraming = new(
+        MinView: 90f,
+        MaxView: 132f,
+        NearDistance: 1f,
+        FarDistance: 12.5f,
+        ViewChangePerSecond: 45f,
+        FloorScreenY: FloorScreenY);
 
     public static TargetGroup Build(Scene scene, Transform player)
     {
@@ -37,25 +72,39 @@ internal static class FightCameraRig
 
         var groupObject = new GameObject("BattleTargets") { Tag = Game.BattleTargetGroup };
         var group = groupObject.AddComponent<TargetGroup>();
-        group.AddMember(player, 1f, 1.9f);
+        // Each mech reaches about 3 m from its middle, a weapon held out front.
+        group.AddMember(player, 1f, MechReach);
         group.SetTarget(1, null);
-        group.Targets[1].Radius = 1.9f;
+        group.Targets[1].Radius = MechReach;
 
-        var fight = View("FightView", new Vector3(0f, FightViewHeight, -10f), 98f);
+        var fight = View("FightView", new Vector3(0f, FightViewHeight, -10f), 98f, FloorScreenY);
         var framing = fight.GameObject.AddComponent<FightCamera>();
         framing._cam = fight;
         framing._targetGroup = group;
+        var phases = fight.GameObject.AddComponent<FightViewFraming>();
+        phases._framing = framing;
+        phases._view = fight;
+        phases._build = BuildFraming;
+        phases._fight = FightFraming;
 
-        var timerUp = View("TimerUpView", new Vector3(0f, FightViewHeight, -10f), 98f);
+        var timerUp = View("TimerUpView", new Vector3(0f, FightViewHeight, -10f), 98f, FloorScreenY);
         timerUp.Follow = groupObject.Transform;
         timerUp.FollowOffset = new Vector3(0f, 3f, -10f);
         timerUp.FollowDamping = new Vector3(0.3f, 0.5f, 0f);
         timerUp.GameObject.AddComponent<FollowFOV>()._followCam = fight;
 
-        var finish = View("EnemyView", new Vector3(0f, 3f, -10f), 62f);
+        // The level flow points this view at the opponent; it widens from its close-up to hold both mechs.
+        var finish = View("EnemyView", new Vector3(0f, 3f, -10f), 62f, FinishFloorScreenY);
         finish.GameObject.Tag = Game.EnemyCamera;
         finish.FollowOffset = new Vector3(0f, 1f, -10f);
         finish.FollowDamping = new Vector3(0.25f, 0.25f, 0f);
+        finish.LookAtDamping = 0.25f;
+        finish.FramedGroup = group;
+        finish.FrameGroup = true;
+        finish.FramingSize = 0.8f;
+        finish.MinFieldOfView = 62f;
+        finish.MaxFieldOfView = FightFraming.MaxView;
+        finish.FramingDamping = 0.2f;
 
         brain.AddView(CameraSwitcher.FightView, fight);
         brain.AddView(CameraSwitcher.TimerUpView, timerUp);
@@ -63,13 +112,15 @@ internal static class FightCameraRig
         return group;
     }
 
-    private static VirtualCamera View(string name, Vector3 position, float fieldOfView)
+    private static VirtualCamera View(string name, Vector3 position, float fieldOfView, float floorScreenY)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
         var view = go.AddComponent<VirtualCamera>();
         view.FieldOfView = fieldOfView;
         view.Distance = Distance;
+        view.HoldHeight = 0f;
+        view.HoldScreenY = floorScreenY;
         return view;
     }
 }

@@ -19,7 +19,8 @@ internal static partial class ResultScreens
     {
         var fightUI = Rect("FightUI", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         var stage = Label("Stage", fightUI.Transform, "Stage 1", 34, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(400, 46), Ink);
-        var timer = Label("Timer", fightUI.Transform, "20", 84, new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(240, 96), Gold);
+        // The timer stands in the band under the arena's floor, beside the rocket button.
+        var timer = Label("Timer", fightUI.Transform, "20", 84, new Vector2(0.5f, 0f), new Vector2(0, 118), new Vector2(240, 96), Gold);
         fightUI.SetActive(false);
 
         // Just above the parts tray's left end, where the new parts wait.
@@ -29,15 +30,16 @@ internal static partial class ResultScreens
 
         var win = Rect("WinScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         Shade(win.Transform);
-        Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52);
+        Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
+            .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
 
         var championship = ChampionshipContent.Panel(root, catalog);
 
         var lose = Rect("LoseScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         Shade(lose.Transform);
-        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Hex(0x3A7BD5), 52);
-        Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), Loss);
+        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52);
+        Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), LossTitle);
         Label("Hint", lose.Transform, "Change your build and fight again", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(680, 46), Ink);
 
         var gameUI = root.GameObject.AddComponent<GameUI>();

@@ -5,11 +5,12 @@ public static partial class IEnumerableExtensions
     /// <summary>
     /// Lazy: the same elements in a random order. Each element gets a fresh non-negative random number
     /// and the elements come out sorted by it with a stable sort, so ties keep their source order.
+    /// Uses this class's generator unless one is given; the numbers are drawn while the result is read.
     /// </summary>
-    public static IEnumerable<T> RandomOrder<T>(this IEnumerable<T> enumerable)
+    public static IEnumerable<T> RandomOrder<T>(this IEnumerable<T> enumerable, Random? generator = null)
     {
         ArgumentNullException.ThrowIfNull(enumerable);
-        return RandomOrderIterator(enumerable);
+        return RandomOrderIterator(enumerable, generator);
     }
 
     /// <summary>
@@ -48,12 +49,13 @@ public static partial class IEnumerableExtensions
 
     private static InvalidOperationException NoElements() => new("Sequence contains no elements");
 
-    private static IEnumerable<T> RandomOrderIterator<T>(IEnumerable<T> enumerable)
+    private static IEnumerable<T> RandomOrderIterator<T>(IEnumerable<T> enumerable, Random? generator)
     {
+        var random = generator ?? _random;
         var keyed = new List<(int Key, T Item)>();
         foreach (var item in enumerable)
         {
-            keyed.Add((_random.Next(), item));
+            keyed.Add((random.Next(), item));
         }
 
         // OrderBy is a stable sort.

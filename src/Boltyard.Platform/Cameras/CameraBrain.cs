@@ -94,9 +94,10 @@ public sealed class CameraBrain : Behaviour
         }
 
         var aspect = camera.Aspect;
+        var stretch = camera.HalfHeightOn(new Vector2Int(camera.PixelWidth, camera.PixelHeight)) / MathF.Max(camera.OrthographicSize, 1e-6f);
         foreach (var v in rig.VirtualCameras)
         {
-            v.UpdateState(dt, aspect);
+            v.UpdateState(dt, aspect, stretch);
         }
 
         var chosen = Choose(rig);

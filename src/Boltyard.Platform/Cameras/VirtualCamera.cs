@@ -9,7 +9,8 @@ namespace Boltyard.Platform.Cameras;
 /// <see cref="FollowOffset"/> with per-axis damping, centres on <see cref="LookAt"/> when set (the 2D
 /// view's aim: x and y then come from the look-at target), and shows <see cref="FieldOfView"/>; following
 /// a <see cref="TargetGroup"/> with <see cref="FrameGroup"/> widens the view to keep every member in
-/// sight. Its own transform carries the result, so a camera left alone stands where it was placed.
+/// sight, and moves off its aim only as far as it must when it cannot widen enough. Its own transform
+/// carries the result, so a camera left alone stands where it was placed.
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
@@ -59,6 +60,19 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Distance the field of view is measured at when framing a group; matches the camera's.</summary>
     public float Distance { get; set; } = 10f;
 
+    /// <summary>
+    /// A world height (a floor line) kept at <see cref="HoldScreenY"/> on the screen whatever the field
+    /// of view: the view's height follows its zoom so a wider view grows upwards, not below the floor.
+    /// None leaves the height where following or placing put it.
+    /// </summary>
+    public float? HoldHeight { get; set; }
+
+    /// <summary>Where <see cref="HoldHeight"/> sits on the screen: 0 at the bottom edge, 1 at the top.</summary>
+    public float HoldScreenY { get; set; } = 0.5f;
+
+    /// <summary>Another group whose bounds set the field of view, centred where the camera stands (it may follow or look at something else).</summary>
+    public TargetGroup? FramedGroup { get; set; }
+
     /// <summary>The view after the last update.</summary>
     public CameraState State => new(Transform.Position, FieldOfView, Transform.Angle);
 
@@ -67,8 +81,12 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The next update jumps straight to the targets instead of damping towards them.</summary>
     public void Snap() => _snap = true;
 
-    /// <summary>Moves towards the targets by <paramref name="dt"/> seconds; <paramref name="aspect"/> is width over height.</summary>
-    internal void UpdateState(float dt, float aspect)
+    /// <summary>
+    /// Moves towards the targets by <paramref name="dt"/> seconds; <paramref name="aspect"/> is width over
+    /// height, and <paramref name="heightStretch"/> how much more than its field of view the camera shows
+    /// upright (a screen narrower than the camera's reference shape shows more height).
+    /// </summary>
+    internal void UpdateState(float dt, float aspect, float heightStretch = 1f)
     {
         var snap = _snap || dt <= 0f;
         _snap = false;
@@ -104,10 +122,24 @@ public sealed class VirtualCamera : Behaviour
 
         Transform.Position = position;
 
-        if (FrameGroup && (Follow ?? LookAt)?.GetComponent<TargetGroup>() is { IsEmpty: false } framed)
+        var framed = FramedGroup is { IsDestroyed: false } own ? own : (Follow ?? LookAt)?.GetComponent<TargetGroup>();
+        if (FrameGroup && framed is { IsEmpty: false })
         {
+            framed.UpdateGroup();
             var wantedFov = FramingFieldOfView(framed.Bounds, new Vector2(position.X, position.Y), aspect);
             FieldOfView = snap ? wantedFov : FieldOfView + CameraRig.Damp(wantedFov - FieldOfView, FramingDamping, dt);
+
+            // A view that cannot widen enough moves off its aim just as far as it must to hold the group across.
+            var usable = Camera.HalfHeightFor(FieldOfView, MathF.Max(Distance, 1e-3f)) * MathF.Max(heightStretch, 1e-3f) * aspect * Math.Clamp(FramingSize, 0.05f, 1f);
+            var b = framed.Bounds;
+            position.X = b.Width * 0.5f <= usable ? Math.Clamp(position.X, b.XMax - usable, b.XMin + usable) : b.Center.X;
+            Transform.Position = position;
+        }
+
+        if (HoldHeight is { } floor)
+        {
+            var half = Camera.HalfHeightFor(FieldOfView, MathF.Max(Distance, 1e-3f)) * MathF.Max(heightStretch, 1e-3f);
+            Transform.Position = position with { Y = floor + ((0.5f - HoldScreenY) * 2f * half) };
         }
     }
 

@@ -60,6 +60,15 @@ public sealed partial class InputField
     /// <summary>Ends editing, keeping the text, and runs <see cref="OnEndEdit"/>.</summary>
     public void DeactivateInputField() => EndEdit(submitted: false, cancelled: false);
 
+    /// <summary>Ends editing as Escape does: the text goes back to what it was when editing began.</summary>
+    public void CancelInputField()
+    {
+        if (_focused)
+        {
+            EndEdit(submitted: false, cancelled: true);
+        }
+    }
+
     public override void OnSelect(BaseEventData eventData)
     {
         base.OnSelect(eventData);

@@ -43,5 +43,8 @@ public sealed class AutoplayBuildTests
         var placed = BuildClicks.Screen.ComponentsInUse.Select(r => r.UiDraggable.Item!.Data.ComponentType).ToList();
         Assert.Single(placed, ComponentType.Legs);
         Assert.Contains(ComponentType.Weapon, placed);
+
+        // The old build came off first, a click on each part.
+        Assert.Equal(["Took Wheels off slot 0", "Took Sword off slot 1"], log.Messages.Where(m => m.StartsWith("Took ", StringComparison.Ordinal)).Take(2));
     }
 }

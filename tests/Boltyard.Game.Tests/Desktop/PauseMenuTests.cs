@@ -76,6 +76,87 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void A_window_that_reads_minimised_for_one_frame_only_leaves_the_menu_open_and_Resume_plays_at_full_speed()
+    {
+        // What a window system that blocks the present while minimised hands over: one hidden frame, then the window back.
+        using var game = new FightGame(level: 1);
+        game.StartFight();
+        var backend = (NullBackend)game.Engine.Backend;
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        backend.IsMinimized = true;
+        game.Engine.RunFrames(1);
+        backend.IsMinimized = false;
+        game.Engine.RunFrames(10);
+        Assert.True(menu.IsOpen);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+
+        game.Tap(menu._resume!);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Escape_closes_the_name_field_first_keeping_the_name_and_only_the_next_Escape_opens_the_menu(bool typing)
+    {
+        using var game = new FightGame(level: 1);
+        var versus = EngineObject.FindObjectOfType<VersusUI>()!;
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        var before = versus.PlayerName;
+        game.Tap(versus._nameEditButton!);
+        var field = versus._inputField!;
+        Assert.True(field.GameObject.ActiveInHierarchy);
+        if (typing)
+        {
+            game.Tap(field);
+            foreach (var c in "Zed")
+            {
+                game.Engine.Input.TypeCharacter(c);
+                game.Engine.Tick();
+            }
+
+            Assert.True(field.IsFocused);
+        }
+        else
+        {
+            EventSystem.Current!.SetSelectedGameObject(null);
+            game.Engine.Tick();
+            Assert.False(field.IsFocused);
+        }
+
+        Tap(game, KeyCode.Escape);
+        game.Engine.RunFrames(2);
+        Assert.False(field.GameObject.ActiveInHierarchy);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(before, versus.PlayerName);
+
+        Tap(game, KeyCode.Escape);
+        Assert.True(menu.IsOpen);
+    }
+
+    [Fact]
+    public void Escape_closes_the_rating_sheet_as_Not_now_before_it_opens_the_menu()
+    {
+        using var game = new FightGame(level: 1);
+        var manager = EngineObject.FindObjectOfType<RatingPopupManager>()!;
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        manager.RequestStoreReview();
+        game.Engine.Tick();
+        var sheet = Assert.IsType<RatingSheet>(manager.ReviewClient!.Sheet);
+        Assert.True(sheet.IsShowing);
+
+        Tap(game, KeyCode.Escape);
+        game.Engine.RunFrames(2);
+        Assert.False(sheet.IsShowing);
+        Assert.False(menu.IsOpen);
+        Assert.True(new SaveSystemJson("SaveData", false, 1f, false, null).GetValue("Utils:PopupRequested", false));
+
+        Tap(game, KeyCode.Escape);
+        Assert.True(menu.IsOpen);
+    }
+
+    [Fact]
     public void Restart_level_from_the_menu_reloads_the_arena_unfrozen_as_a_retry_even_after_a_won_fight()
     {
         using var game = new FightGame(level: 1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform.Input;
+using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;
 using Korvel.Boltyard;
@@ -39,15 +40,29 @@ public sealed class LauncherAndGunTests : IDisposable
     }
 
     [Fact]
-    public void Releasing_P_adds_a_rocket_and_fires_it()
+    public void Releasing_P_with_the_debug_panel_open_adds_a_rocket_and_fires_it_and_without_it_does_nothing()
     {
         var c = _lab.Catalog;
         var player = _lab.SpawnPlayer(new Vector3(0, 1.36f, 0), c.Brick, (c.Wheels, 0, 0), (c.RocketLauncher, 2, 0));
         var launcher = player.MechaComponents.OfType<RocketLauncherComponent>().Single();
+        DebugOverlay.Instance.Visible = false;
         _lab.Engine.Input.TapKey(KeyCode.P);
         _lab.Step(1);
         Assert.Equal(2, launcher.Ammo);
-        Assert.Single(EngineObject.FindObjectsOfType<RocketLauncherRocket>());
+        Assert.Empty(EngineObject.FindObjectsOfType<RocketLauncherRocket>());
+
+        DebugOverlay.Instance.Visible = true;
+        try
+        {
+            _lab.Engine.Input.TapKey(KeyCode.P);
+            _lab.Step(1);
+            Assert.Equal(2, launcher.Ammo);
+            Assert.Single(EngineObject.FindObjectsOfType<RocketLauncherRocket>());
+        }
+        finally
+        {
+            DebugOverlay.Instance.Visible = false;
+        }
     }
 
     [Fact]

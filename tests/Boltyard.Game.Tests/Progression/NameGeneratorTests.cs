@@ -81,6 +81,21 @@ public sealed class NameGeneratorTests : IDisposable
         Assert.Equal(single, NameGenerator.Names(1).First());
     }
 
+    /// <summary>
+    /// A seeded run draws these names: the pool's order and every draw are pinned, so a change in how
+    /// the pool is shuffled (its generator, the order of its draws, the sort) shows here.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 7, "Champ1|Player1998|CHAINSAWELF1975|Dragster Fish|Player81|Mountain War|SplootDynamite|BigWhite|Dog The Wise|Orange Bad|SpikePoker66|Player6")]
+    [InlineData(4, 7, "Pineapple1|Player1998|Black Dragster|Player81|Captain Champ|BoltDinosaur|OneC4|ChainsawGenius|Sir Elf|RunnerBat66|Player6|WhiteBlaze")]
+    [InlineData(2, 123, "NOX8|Player Gas|SWORD EXHAUST|BadHot|Fire Dog|DuckTire|Spider Tuning|Lol The Wise84|Badger Blue|GeAr PriNCEss|FuryOne1|Fighter Cat")]
+    public void A_seed_draws_the_same_names_from_build_to_build(int amount, int seed, string expected)
+    {
+        GameRandom.Seed(seed);
+        NameGenerator.SeedShuffle(seed);
+        Assert.Equal(expected, string.Join("|", NameGenerator.Names(amount).Take(12)));
+    }
+
     /// <summary>The name inside a decoration ("#", "_…_", "xX…Xx"), or null when it has none.</summary>
     private static string? Undecorate(string name) =>
         name.StartsWith('#') ? name[1..]

@@ -143,7 +143,7 @@ public sealed class TutorialFrameworkTests
     }
 
     [Fact]
-    public void The_wipe_key_acts_only_while_the_debug_panel_is_open_and_V_marks_a_step_done_without_advancing()
+    public void The_wipe_and_step_keys_act_only_while_the_debug_panel_is_open_and_V_marks_a_step_done_without_advancing()
     {
         using var game = new TutorialGame(level: 50);
         var a = game.AddStep<FTUEMovement>("t-a");
@@ -151,12 +151,25 @@ public sealed class TutorialFrameworkTests
         game.Controller.fTUELevels = [.. Enumerable.Repeat(new FTUELevel(), 50), new FTUELevel(a, b)];
         GameplayEvents.SendOnLevelStartEvent();
 
+        DebugOverlay.Instance.Visible = false;
         game.Engine.Input.TapKey(KeyCode.V);
         game.Frames(3);
+        Assert.Equal(FTUEState.Locked, a.FTUEState);
+
+        DebugOverlay.Instance.Visible = true;
+        try
+        {
+            game.Engine.Input.TapKey(KeyCode.V);
+            game.Frames(3);
+        }
+        finally
+        {
+            DebugOverlay.Instance.Visible = false;
+        }
+
         Assert.Equal(FTUEState.UnLocked, a.FTUEState);
         Assert.Same(a, game.Controller.CurrentItem);
 
-        DebugOverlay.Instance.Visible = false;
         game.Engine.Input.TapKey(KeyCode.Q);
         game.Frames(3);
         Assert.True(game.Save.HasKey(FTUELevelManager.savedItemsID));

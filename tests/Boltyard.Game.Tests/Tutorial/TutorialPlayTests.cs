@@ -21,7 +21,8 @@ public sealed class TutorialPlayTests
         game.Frames(2);
         var screen = BuildClicks.Screen;
         var prompt = EngineObject.FindObjectOfType<TutorialPromptPanel>()!;
-        var carousel = screen.next!.GameObject;
+        // The steps hold the chassis carousel back by hiding the arrows' holder.
+        var carousel = screen.next!.Transform.Parent!.GameObject;
 
         Assert.Equal("l0-pick-drive", game.Controller.CurrentItem?.GetID());
         Assert.Equal("Tap the wheels to pick them", prompt.ShownText);
@@ -50,9 +51,44 @@ public sealed class TutorialPlayTests
         game.Frames(2);
         Assert.Equal("l0-drive", game.Controller.CurrentItem?.GetID());
         Assert.True(carousel.ActiveSelf);
+        Assert.False(screen.next.GameObject.ActiveSelf, "one chassis kind: the arrows themselves stay hidden");
         Assert.Equal(
             ["l0-pick-drive", "l0-place-drive", "l0-pick-weapon", "l0-place-weapon", "l0-fight"],
             SavedStates(game).Properties().Where(p => (int)p.Value == 1).Select(p => p.Name));
+    }
+
+    [Fact]
+    public void The_swipe_hint_sweeps_between_its_two_marks_on_the_screen()
+    {
+        using var game = new TutorialGame(level: 0);
+        game.Frames(2);
+        for (var i = 0; i < 4; i++)
+        {
+            Follow(game);
+        }
+
+        BuildClicks.Click(game.Engine, game.Engine.Injection.Resolve<UIHandler>().FightButton!);
+        var hint = EngineObject.FindObjectOfType<HandIndicators>(includeInactive: true)!.GameObject;
+        Assert.True(game.Engine.RunUntil(() => hint.ActiveInHierarchy, 600), "the swipe hint never showed");
+        var from = GameObject.Find("SwipeFrom")!.Transform.Position;
+        var to = GameObject.Find("SwipeTo")!.Transform.Position;
+        var screen = game.Engine.Backend.ScreenSize;
+        Assert.InRange(from.Y, 0, screen.Y);
+
+        // Two whole swings, a frame at a time: always on the line between the marks (8 px under them, the fingertip's offset).
+        var xs = new List<float>();
+        for (var frame = 0; frame < 120 && hint.ActiveInHierarchy; frame++)
+        {
+            game.Frames(1);
+            var at = hint.Transform.Position;
+            xs.Add(at.X);
+            Assert.InRange(at.X, from.X - 0.5f, to.X + 0.5f);
+            Assert.Equal(from.Y - 8, at.Y, 0.5f);
+        }
+
+        Assert.True(xs.Count == 120, "the hint hid itself without a swipe");
+        Assert.Equal(to.X, xs.Max(), 1f);
+        Assert.Equal(from.X, xs.Min(), 1f);
     }
 
     [Fact]

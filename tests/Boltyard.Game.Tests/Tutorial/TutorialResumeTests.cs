@@ -122,6 +122,19 @@ public sealed class TutorialResumeTests
         Assert.Equal(items.Distinct(), items);
     }
 
+    [Theory]
+    [MemberData(nameof(NewParts))]
+    public void The_built_in_player_follows_a_new_part_lesson_into_the_fight_with_the_part_on(int level, string prize, int slot)
+    {
+        _ = slot;
+        using var data = Prepared(level, prize, """[{"ComponentID":"w","ComponentSlotIndex":0,"DraggableIndex":0},{"ComponentID":"s","ComponentSlotIndex":1,"DraggableIndex":1}]""");
+        using var run = new GameHarness(new LaunchOptions { Headless = true, Autoplay = 1 }, intro: p => p.Duration = 0.1f);
+        var countdowns = 0;
+        using var counted = MessageBroker.Default.Receive<OnFightCountdown>().Subscribe(_ => countdowns++);
+        Assert.True(run.Engine.RunUntil(() => countdowns > 0, 60 * 20), "the fight control never came back for the built-in player");
+        Assert.Contains(BuildClicks.Screen.ComponentsInUse, r => r.UiDraggable.Item!.UID == "p");
+    }
+
     [Fact]
     public void Relaunched_with_the_first_prize_fitted_it_goes_straight_to_the_fight_and_the_rocket_lesson_shows_in_it()
     {

@@ -98,6 +98,18 @@ public class IEnumerableExtensionsTests
     }
 
     [Fact]
+    public void RandomOrder_with_a_generator_sorts_stably_by_one_draw_of_it_per_element()
+    {
+        string[] source = ["a", "b", "a", "c", "d", "a", "e"];
+        var keys = Boltyard.Platform.Services.GameRandom.CreateSeeded(42);
+        var expected = source.Select(s => (Key: keys.Next(), s)).OrderBy(p => p.Key).Select(p => p.s).ToList();
+
+        var generator = Boltyard.Platform.Services.GameRandom.CreateSeeded(42);
+        Assert.Equal(expected, source.RandomOrder(generator).ToList());
+        Assert.Equal(keys.Next(), generator.Next());
+    }
+
+    [Fact]
     public void ConcatOne_on_its_own_sequence_appends_in_place()
     {
         var first = new[] { 1 }.ConcatOne(2);

@@ -76,7 +76,7 @@ public sealed class RocketLauncherComponent : MechaComponent
 
     protected override void Update()
     {
-        if (PlatformInput.GetKeyUp(KeyCode.P))
+        if (TesterKeys.Released(KeyCode.P))
         {
             _ammo++;
             LauchNewRocket();

@@ -32,6 +32,14 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
     private static readonly Color PlayerStruck = new(1f, 0.35f, 0.3f, 1f);
     private static readonly Color OpponentStruck = new(1f, 0.86f, 0.3f, 1f);
     private static readonly Color WarningRed = new(0.95f, 0.12f, 0.08f, 1f);
+
+    /// <summary>The crusher warning's words: hazard yellow, always whole, on a near-black plate of their own, so they read over any part of the arena.</summary>
+    internal static readonly Color WarningText = FightPalette.Hazard;
+
+    internal static readonly Color WarningPlate = new(0.07f, 0.05f, 0.06f, 0.9f);
+
+    /// <summary>Where the warning stands, as a share of the screen's height from the bottom: over the arena's back wall, above the fighters.</summary>
+    internal const float WarningHeight = 0.56f;
     private static readonly Color ArrowColor = new(1f, 1f, 1f, 0.75f);
 
     /// <summary>Numbers made ahead, and room for as many on show: more at once come only from a flurry of blows.</summary>
@@ -229,7 +237,12 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
         var edge = 18f * scale;
         list.Rect(new Vector2(edge / 2f, screen.Y / 2f), new Vector2(edge, screen.Y), c);
         list.Rect(new Vector2(screen.X - (edge / 2f), screen.Y / 2f), new Vector2(edge, screen.Y), c);
-        list.Text("CRUSHERS!", new Vector2(screen.X / 2f, screen.Y * 0.62f), 64f * scale, c with { A = 0.35f + (0.6f * Pulse()) });
+        // The edges and the plate's rim pulse; the words stay steady and readable.
+        var at = new Vector2(screen.X / 2f, screen.Y * WarningHeight);
+        var plate = new Vector2(440f, 100f) * scale;
+        list.Rect(at, plate, WarningPlate);
+        list.RectOutline(at, plate, WarningRed with { A = 0.45f + (0.55f * Pulse()) }, 6f * scale);
+        list.Text("CRUSHERS!", at, 64f * scale, WarningText);
     }
 
     private void DrawArrow(DrawList list, float scale)

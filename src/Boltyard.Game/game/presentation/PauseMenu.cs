@@ -150,20 +150,36 @@ public sealed class PauseMenu : Behaviour
             Time.TimeScale = 0f;
         }
 
-        if (!PlatformInput.GetKeyDown(KeyCode.Escape) || EventSystem.Current is { IsTyping: true })
+        if (!PlatformInput.GetKeyDown(KeyCode.Escape))
         {
             return;
         }
 
         if (!IsOpen)
         {
-            // Escape with a part picked on the build screen drops the pick instead.
-            if (FindObjectOfType<Korvel.GameName.MechBuildUI>() is { CurrentlySelected: not null })
+            // Escape closes what is on top first: the rating sheet, then the name field, then a part picked or held on the build screen.
+            if (FindObjectOfType<RatingSheet>() is { IsShowing: true } sheet)
+            {
+                sheet.Dismiss();
+                return;
+            }
+
+            if (FindObjectOfType<VersusUI>() is { IsEditingName: true } versus)
+            {
+                versus.CloseNameEditor();
+                return;
+            }
+
+            if (EventSystem.Current is { IsTyping: true } || FindObjectOfType<Korvel.GameName.MechBuildUI>() is { HoldsEscape: true })
             {
                 return;
             }
 
             Open();
+        }
+        else if (EventSystem.Current is { IsTyping: true })
+        {
+            return;
         }
         else if (_settings is { IsShown: true })
         {

@@ -5,6 +5,7 @@ using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Tweens;
 using Boltyard.Platform.UI;
+using Korvel.Utils;
 using R3;
 
 namespace Korvel.Boltyard;
@@ -271,7 +272,7 @@ public class UIHandler : IDisposable
     /// <summary>Keys press the control as a click would, whichever screen handed it over.</summary>
     private static void BindKeys(Button button, params KeyCode[] keys)
     {
-        var shortcut = button.GameObject.GetComponent<KeyShortcut>() ?? button.GameObject.AddComponent<KeyShortcut>();
+        var shortcut = button.GameObject.GetOrAddComponent<KeyShortcut>();
         shortcut.Keys = keys;
     }
 

@@ -65,6 +65,21 @@ public sealed class VersusUI : Behaviour
         }
     }
 
+    /// <summary>True while the name field is on show (typed in or not).</summary>
+    public bool IsEditingName => _inputField is { } input && input.GameObject.ActiveInHierarchy;
+
+    /// <summary>Hides the name field as Escape does: an edit under way is dropped, the name stays as it was.</summary>
+    public void CloseNameEditor()
+    {
+        if (_inputField is null)
+        {
+            return;
+        }
+
+        _inputField.CancelInputField();
+        _inputField.GameObject.SetActive(false);
+    }
+
     private void ToggleNameEditor()
     {
         if (_inputField is null)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Boltyard.Platform.Services;
+using Korvel.Utils;
 
 namespace Korvel.Boltyard;
 
@@ -82,23 +83,16 @@ public static class NameGenerator
         }
     }
 
-    /// <summary>The list repeated <paramref name="amount"/> times, sorted stably by a random key per word.</summary>
+    /// <summary>The list repeated <paramref name="amount"/> times, in a random order drawn from the shuffle's generator.</summary>
     private static List<string> Shuffled(int amount)
     {
-        var keyed = new List<(int Key, string Word)>(nameParts.Count * amount);
         lock (ShuffleLock)
         {
             _shuffle ??= GameRandom.CreateClockSeeded();
-            for (var i = 0; i < amount; i++)
-            {
-                foreach (var word in nameParts)
-                {
-                    keyed.Add((_shuffle.Next(), word));
-                }
-            }
-        }
 
-        return [.. keyed.OrderBy(k => k.Key).Select(k => k.Word)];
+            // Read to the end inside the lock: the order is drawn while the sequence is read.
+            return [.. nameParts.Repeat(amount).RandomOrder(_shuffle)];
+        }
     }
 
     private static string Name(IEnumerator<string> pool)

@@ -141,7 +141,7 @@ public class FTUEBaseItem : Behaviour
 
     protected override void Update()
     {
-        if (PlatformInput.GetKeyUp(KeyCode.V))
+        if (TesterKeys.Released(KeyCode.V))
         {
             SetUnlockState(FTUEState.UnLocked);
         }

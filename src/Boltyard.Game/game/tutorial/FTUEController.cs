@@ -70,7 +70,7 @@ public class FTUEController : Behaviour
     protected override void Update()
     {
         // Wiping everything is one key away: only while the debug panel is open, never from a stray press.
-        if (PlatformInput.GetKeyUp(KeyCode.Q) && DebugOverlay.Instance.Visible)
+        if (TesterKeys.Released(KeyCode.Q))
         {
             _saveSystem?.RemoveAllData();
         }

@@ -14,10 +14,22 @@ public sealed class FTUEMovement : FTUEPromptStep
 
     protected override GameObject? PromptObject => _Hand;
 
+    // Set once the step has shown before its fight: only the fight getting under way after that ends it.
+    private bool _shownBeforeFight;
+
     protected override void Update()
     {
         base.Update();
-        if (IsShowing && Game.FightInProgress)
+        if (!IsShowing)
+        {
+            return;
+        }
+
+        if (!Game.FightInProgress)
+        {
+            _shownBeforeFight = true;
+        }
+        else if (_shownBeforeFight)
         {
             CompleteFTUE();
         }

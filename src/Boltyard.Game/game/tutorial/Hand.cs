@@ -43,9 +43,11 @@ public sealed class Hand : Behaviour
             _originalPos = _origin.Position;
         }
 
+        // Both marks by their place on the screen: the end mark's anchored position is relative to its
+        // anchors, and taken as a screen point it sent the swipe hint off the bottom edge.
         if (_target is not null)
         {
-            _targetPos = _target.AnchoredPosition3D;
+            _targetPos = _target.Position;
         }
     }
 

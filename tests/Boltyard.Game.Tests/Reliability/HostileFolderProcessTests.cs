@@ -1,0 +1,182 @@
+using Boltyard.Game.Tests.Foundation;
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Storage;
+using Korvel.Boltyard;
+using Korvel.Veru.Utils;
+
+namespace Boltyard.Game.Tests.Reliability;
+
+/// <summary>The built game on a data folder where a hostile tester planted things in place of its other files and options.</summary>
+[Collection(EnginelessCollection.Name)]
+public sealed class HostileFolderProcessTests : IDisposable
+{
+    private readonly TempDataFolder _data = new(startEngine: false);
+
+    public void Dispose() => _data.Dispose();
+
+    public static TheoryData<string> Plants() => new()
+    {
+        "FIFO as settings.json",
+        "FIFO as analytics.jsonl",
+        "FIFO as logs/boltyard.log",
+        "FIFO as a rolled-over log",
+        "3 GB sparse settings.json",
+        "logs/ a link to a folder elsewhere",
+    };
+
+    [Theory]
+    [MemberData(nameof(Plants))]
+    public void Nothing_planted_in_the_folder_blocks_or_bloats_the_game_and_progress_is_still_saved(string plant)
+    {
+        new SaveSystemJson("SaveData", false, 1.0f, true, null).SetValue("LevelIndex", 2, SaveMode.Force);
+        var outside = Directory.CreateTempSubdirectory("boltyard-outside-").FullName;
+        try
+        {
+            Plant(plant, outside);
+
+            using var game = GameProcess.Start("--headless", "--frames", "300", "--data-dir", _data.Path);
+            var code = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+            Assert.True(code == 0, $"exit {code}:\n{game.Output}");
+            Assert.Empty(Directory.GetFileSystemEntries(outside));
+            Assert.True(File.ReadAllText(_data.SavePath).Contains("CurrentOpponent", StringComparison.Ordinal), "the run saved nothing");
+            using var log = new LogCapture();
+            Assert.Equal(2, new SaveSystemJson("SaveData", false, 1.0f, true, null).GetValue("LevelIndex", 0));
+            Assert.Contains("KORVEL VERU: Save data valid: True", log.Messages);
+            if (plant.StartsWith("3 GB", StringComparison.Ordinal))
+            {
+                // Read once, refused once: not on every settings access.
+                Assert.Single(game.Output.Split('\n'), l => l.Contains("Settings file", StringComparison.Ordinal));
+                Assert.DoesNotContain("OutOfMemory", game.Output, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(64 * 1024 - 64, 0.25f)]
+    [InlineData(64 * 1024 + 1, 0.8f)]
+    public void A_settings_file_is_read_up_to_64_KB_and_past_that_the_defaults_are_used(int size, float volume)
+    {
+        var head = "{\"MasterVolume\":0.25";
+        File.WriteAllText(_data.File(SettingsStore.FileName), head + new string(' ', size - head.Length - 1) + "}");
+        Assert.Equal(size, new FileInfo(_data.File(SettingsStore.FileName)).Length);
+
+        Assert.Equal(volume, new SettingsStore(_data.File(SettingsStore.FileName)).Settings.MasterVolume);
+    }
+
+    [Theory]
+    [InlineData("FIFO")]
+    [InlineData("directory")]
+    public void A_lock_that_cannot_be_taken_refuses_the_run_as_a_held_one_does(string kind)
+    {
+        new SaveSystemJson("SaveData", false, 1.0f, true, null).SetValue("LevelIndex", 2, SaveMode.Force);
+        var lockPath = _data.File(DataFolderLock.FileName);
+        File.Delete(lockPath);
+        if (kind == "FIFO")
+        {
+            HostileFiles.Fifo(lockPath);
+        }
+        else
+        {
+            Directory.CreateDirectory(lockPath);
+        }
+
+        var before = File.ReadAllBytes(_data.SavePath);
+
+        using var game = GameProcess.Start("--headless", "--frames", "200", "--data-dir", _data.Path);
+        var code = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(code == 1, $"exit {code}:\n{game.Output}");
+        Assert.Contains($"The data folder {_data.Path} cannot be locked", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Playtime loaded", game.Output, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(_data.SavePath));
+    }
+
+    [Theory]
+    [InlineData("a file", "is a file, not a folder")]
+    [InlineData("a name too long", "cannot be made")]
+    [InlineData("a path through a file", "cannot be made")]
+    public void A_data_folder_that_cannot_exist_is_refused_with_exit_2(string kind, string message)
+    {
+        var path = kind switch
+        {
+            "a file" => _data.File("plain-file"),
+            "a name too long" => _data.File(new string('n', 300)),
+            _ => Path.Combine(_data.File("plain-file"), "inside"),
+        };
+        File.WriteAllText(_data.File("plain-file"), "precious");
+
+        var (code, output) = GameProcess.Run("--headless", "--frames", "10", "--data-dir", path);
+
+        Assert.True(code == 2, $"exit {code}:\n{output}");
+        Assert.Contains(message, output, StringComparison.Ordinal);
+        Assert.Equal("precious", File.ReadAllText(_data.File("plain-file")));
+    }
+
+    [Fact]
+    public void An_option_value_that_is_another_option_or_a_screenshot_into_no_folder_is_refused()
+    {
+        var work = Directory.CreateTempSubdirectory("boltyard-cwd-").FullName;
+        try
+        {
+            var (code, output) = RunIn(work, "--data-dir", "--headless", "--frames", "5");
+            Assert.True(code == 2, output);
+            Assert.Contains("--data-dir needs a value, not the option --headless", output, StringComparison.Ordinal);
+
+            (code, output) = RunIn(work, "--frames", "5", "--screenshot", Path.Combine(work, "no", "such", "shot.png"), "--data-dir", _data.Path);
+            Assert.True(code == 2, output);
+            Assert.Contains($"--screenshot: the folder {Path.Combine(work, "no", "such")} does not exist", output, StringComparison.Ordinal);
+
+            Assert.Empty(Directory.GetFileSystemEntries(work));
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static (int ExitCode, string Output) RunIn(string workingFolder, params string[] args)
+    {
+        var previous = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = workingFolder;
+        try
+        {
+            return GameProcess.Run(args);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+        }
+    }
+
+    private void Plant(string plant, string outside)
+    {
+        Directory.CreateDirectory(_data.File("logs"));
+        switch (plant)
+        {
+            case "FIFO as settings.json":
+                HostileFiles.Fifo(_data.File(SettingsStore.FileName));
+                break;
+            case "FIFO as analytics.jsonl":
+                HostileFiles.Fifo(_data.File("analytics.jsonl"));
+                break;
+            case "FIFO as logs/boltyard.log":
+                HostileFiles.Fifo(_data.File("logs/boltyard.log"));
+                break;
+            case "FIFO as a rolled-over log":
+                HostileFiles.Fifo(_data.File("logs/boltyard_001.log"));
+                break;
+            case "3 GB sparse settings.json":
+                HostileFiles.Huge(_data.File(SettingsStore.FileName), 3L * 1024 * 1024 * 1024);
+                break;
+            default:
+                Directory.Delete(_data.File("logs"));
+                Directory.CreateSymbolicLink(_data.File("logs"), outside);
+                break;
+        }
+    }
+}
