@@ -19,11 +19,10 @@ internal static class BuildScreenLayout
     private const float TrayHeight = 132f;
     private const float EntrySize = 116f;
 
-    private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
     private static readonly Color TrayBack = new(0.07f, 0.08f, 0.10f, 0.92f);
-    private static readonly Color Arrow = FightPalette.Hex(0x3A4150);
-    private static readonly Color Warning = FightPalette.Hex(0xD8342C);
-    private static readonly Color RingColor = FightPalette.Hex(0xFFC83D);
+    private static readonly Color Arrow = Slate;
+    private static readonly Color Warning = Alarm;
+    private static readonly Color RingColor = Gold;
 
     /// <summary>Lays the build screen out on the scene's build screen object and wires it to the player's mech and the fight control.</summary>
     public static void Build(Scene scene, GameSceneServices services, GameObject player, GameObject fightScreen)

@@ -62,6 +62,14 @@ public sealed class TakeOffTests
         game.Restart();
         Assert.Equal(["Wheels", "Sword", null, "Drill"], game.SlotContents());
         Assert.Equal([false, false, true, false], game.Entries.Select(e => e.Selectable));
+
+        // Without a weapon the fight control goes too.
+        ClickOn(game, Part(game, "Drill"));
+        Assert.True(game.Shown(game.Screen._fightButton));
+        ClickOn(game, Part(game, "Sword"));
+        Assert.Equal(["Wheels", null, null, null], game.SlotContents());
+        Assert.True(game.Shown(game.Screen._noWeapons));
+        Assert.False(game.Shown(game.Screen._noLegs) || game.Shown(game.Screen._fightButton));
     }
 
     public enum DragEnd
@@ -70,6 +78,7 @@ public sealed class TakeOffTests
         OnTheMech,
         EscapeFirst,
         RightClickFirst,
+        FocusLostFirst,
     }
 
     [Theory]
@@ -77,6 +86,7 @@ public sealed class TakeOffTests
     [InlineData(DragEnd.OnTheMech, new[] { "Wheels", "Sword", "Gun", "Drill" })]
     [InlineData(DragEnd.EscapeFirst, new[] { "Wheels", "Sword", "Gun", "Drill" })]
     [InlineData(DragEnd.RightClickFirst, new[] { "Wheels", "Sword", "Gun", "Drill" })]
+    [InlineData(DragEnd.FocusLostFirst, new[] { "Wheels", "Sword", "Gun", "Drill" })]
     public void A_part_dragged_off_the_mech_comes_off_and_one_let_go_on_it_or_dropped_stays(DragEnd end, string?[] slots)
     {
         using var game = FullBuild();
@@ -107,6 +117,11 @@ public sealed class TakeOffTests
             input.SetSecondaryButton(true);
             game.Engine.Tick();
             input.SetSecondaryButton(false);
+            game.Engine.Tick();
+        }
+        else if (end == DragEnd.FocusLostFirst)
+        {
+            game.Run.Backend.HasFocus = false;
             game.Engine.Tick();
         }
 

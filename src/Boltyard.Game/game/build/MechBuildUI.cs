@@ -177,6 +177,12 @@ public partial class MechBuildUI : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
+        // A part held when the window goes keeps its place: the pause menu comes up over the mech.
+        if (!hasFocus)
+        {
+            LetGo();
+        }
+
         // Before the restore the screen holds no build of its own; saving then would wipe the player's.
         // From the countdown on the build is saved and fixed, and on the first levels the level flow
         // may have put the level's starting build back in its place, which must stand.
@@ -395,7 +401,7 @@ public partial class MechBuildUI : Behaviour
         if (index >= 0)
         {
             var record = _componentsInUse[index];
-            Log.Info("Took " + record.UiDraggable.Item?.Data.Name + " off slot " + _currentSlots.IndexOf(record.ComponentSlot).ToString(CultureInfo.InvariantCulture));
+            Log.Debug("Took " + record.UiDraggable.Item?.Data.Name + " off slot " + _currentSlots.IndexOf(record.ComponentSlot).ToString(CultureInfo.InvariantCulture));
             record.UiDraggable.ComponentEnabled(true);
             _coreEditor?.RemoveComponent(record.ComponentObject);
             record.ComponentSlot.InUse = false;
