@@ -139,6 +139,45 @@ public sealed class HostileFolderProcessTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_second_quit_signal_ends_a_game_whose_quit_cannot_finish_at_once()
+    {
+        // Nobody reads the game's console: its pipe fills and the main thread blocks writing to it,
+        // so the first signal's quit can never finish.
+        string[] command = [.. GameProcess.DefaultSignals.Value, GameProcess.Dotnet, GameProcess.GameDll, "--headless", "--autoplay", "1000", "--data-dir", _data.Path];
+        var start = new System.Diagnostics.ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var game = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            Thread.Sleep(3000);
+            Assert.False(game.HasExited);
+            Assert.Equal(0, Kill(game.Id, 15));
+            Thread.Sleep(500);
+            Assert.Equal(0, Kill(game.Id, 15));
+
+            Assert.True(game.WaitForExit(5000), "the second SIGTERM did not end the game");
+            Assert.Equal(143, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+#pragma warning disable SYSLIB1054 // LibraryImport would need unsafe code in this project
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    [System.Runtime.InteropServices.DefaultDllImportSearchPaths(System.Runtime.InteropServices.DllImportSearchPath.SafeDirectories)]
+    private static extern int Kill(int pid, int signal);
+#pragma warning restore SYSLIB1054
+
     private static (int ExitCode, string Output) RunIn(string workingFolder, params string[] args)
     {
         var previous = Environment.CurrentDirectory;
