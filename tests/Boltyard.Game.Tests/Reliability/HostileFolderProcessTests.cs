@@ -139,6 +139,51 @@ public sealed class HostileFolderProcessTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_read_only_folder_plays_without_saving_and_still_keeps_a_second_instance_off()
+    {
+        var mount = Directory.CreateDirectory(_data.File("read-only")).FullName;
+        Skip.IfNot(!OperatingSystem.IsWindows() && Environment.UserName == "root" && Sh("mount", "-t", "tmpfs", "-o", "ro,size=1m", "tmpfs", mount), "a read-only tmpfs cannot be mounted here (needs root)");
+        try
+        {
+            using var first = GameProcess.Start("--headless", "--autoplay", "1000", "--data-dir", mount);
+            Assert.True(first.WaitFor("Playtime loaded", TimeSpan.FromSeconds(30)), first.Output);
+
+            var (code, output) = GameProcess.Run("--headless", "--frames", "10", "--data-dir", mount);
+            Assert.True(code == 1, output);
+            Assert.Contains($"Boltyard is already running on the data folder {mount}", output, StringComparison.Ordinal);
+
+            first.Signal(15);
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Contains("KORVEL VERU: Could not write", first.Output, StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFileSystemEntries(mount));
+        }
+        finally
+        {
+            Sh("umount", mount);
+        }
+    }
+
+    private static bool Sh(params string[] command)
+    {
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in command.Skip(1))
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using var process = System.Diagnostics.Process.Start(start)!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public void A_second_quit_signal_ends_a_game_whose_quit_cannot_finish_at_once()
     {
