@@ -35,6 +35,9 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
 
+        // Everything painted by code from now on is drawn here: paint it on workers as it is made.
+        Sprite.PaintAhead = true;
+
         // The font is rasterised on a worker while the window opens; only its upload waits for the window.
         var preparing = TextPainter.Prepare();
         try

@@ -401,7 +401,7 @@ public partial class MechBuildUI : Behaviour
         if (index >= 0)
         {
             var record = _componentsInUse[index];
-            Log.Info("Took " + record.UiDraggable.Item?.Data.Name + " off slot " + _currentSlots.IndexOf(record.ComponentSlot).ToString(CultureInfo.InvariantCulture));
+            Log.Debug("Took " + record.UiDraggable.Item?.Data.Name + " off slot " + _currentSlots.IndexOf(record.ComponentSlot).ToString(CultureInfo.InvariantCulture));
             record.UiDraggable.ComponentEnabled(true);
             _coreEditor?.RemoveComponent(record.ComponentObject);
             record.ComponentSlot.InUse = false;
