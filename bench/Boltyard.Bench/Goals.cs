@@ -31,10 +31,12 @@ internal static class Goals
     public static readonly Goal PhysicsRatio = new("physics-ratio, engine / bare library", GoalKind.AtMost, 1.10, "");
     public static readonly Goal RenderRatio = new("render-ratio, paired median", GoalKind.AtMost, 1.10, "");
     public static readonly Goal WindowP99 = new("window-frames p99 at 540 x 960", GoalKind.AtMost, 8, " ms");
+    public static readonly Goal WindowAllP99 = new("window-frames p99 of every frame, reloads included", GoalKind.AtMost, 8, " ms");
+    public static readonly Goal WindowWorst = new("window-frames slowest frame, reloads included", GoalKind.AtMost, 33, " ms");
     public static readonly Goal StartUp = new("start-up to the first drawn frame of the intro", GoalKind.AtMost, 0.7, " s");
 
     public static IReadOnlyList<Goal> All { get; } =
-        [FightWarm, FightCold, SteadyFrameBytes, LargestSteadyFrame, FrameAlloc, PhysicsRatio, RenderRatio, WindowP99, StartUp];
+        [FightWarm, FightCold, SteadyFrameBytes, LargestSteadyFrame, FrameAlloc, PhysicsRatio, RenderRatio, WindowP99, WindowAllP99, WindowWorst, StartUp];
 
     /// <summary>Prints <paramref name="value"/> against <paramref name="goal"/> on one line, the way every mode ends.</summary>
     public static void Report(string mode, Goal goal, double value, string format = "0.##") =>

@@ -35,11 +35,14 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
 
+        // Everything painted by code from now on is drawn here: paint it on workers as it is made.
+        Sprite.PaintAhead = true;
+
         // The font is rasterised on a worker while the window opens; only its upload waits for the window.
         var preparing = TextPainter.Prepare();
         try
         {
-            Multisampled = Open(width, height, multisampling);
+            Multisampled = Open(Math.Min(width, OpenSide), Math.Min(height, OpenSide), multisampling);
         }
         catch
         {
@@ -48,7 +51,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _open = true;
-        ClampToMonitor(width, height);
+        FitToMonitor(width, height, (Math.Min(width, OpenSide), Math.Min(height, OpenSide)));
         MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
@@ -60,6 +63,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _executor = new DrawListExecutor(preparing.GetAwaiter().GetResult());
+        if (_executor.Text.FontPath is null || _executor.Text.FontPath != FontFiles.Find())
+        {
+            // Labels fit their text by the font drawn: raylib's own here, not the file the headless measure reads.
+            TextMetrics.Current = _executor.Text;
+        }
+
         Log.Info($"Graphics: {Renderer ?? "unknown renderer"}, multisampling {(Multisampled ? "on" : "off")}");
         var opened = $"Window open, {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? " full screen" : "")}";
         Log.Info(_executor.Text.FontPath is { } font ? $"{opened}, font {font}" : $"{opened}, raylib's own font");
@@ -177,10 +186,10 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         UpdateCursor();
     }
 
-    /// <summary>A pointing hand over anything a click would press.</summary>
+    /// <summary>A pointing hand over anything a click would press, widget or scene object.</summary>
     private void UpdateCursor()
     {
-        var wanted = UI.EventSystem.Current is { IsPointerOverClickable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
+        var wanted = UI.EventSystem.Current is { ShowsPointingHand: true } ? MouseCursor.PointingHand : MouseCursor.Default;
         if (wanted != _cursor)
         {
             _cursor = wanted;

@@ -133,7 +133,7 @@ internal static class Program
         IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(size.Width, size.Height, fullscreen, s.Multisampling);
         if (backend is RaylibBackend opened && !fromCommandLine)
         {
-            WindowMemory.Restore(opened);
+            WindowMemory.Restore(opened, opened.Monitors);
         }
 
         Audio.Output = s.Headless ? SilentAudio.Instance : RaylibAudio.Open();

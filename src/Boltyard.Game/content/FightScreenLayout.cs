@@ -17,10 +17,9 @@ internal static class FightScreenLayout
 {
     private static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.78f);
     private static readonly Color BarBack = new(0.12f, 0.12f, 0.14f, 1f);
-    private static readonly Color Lost = FightPalette.Hex(0xD8342C);
+    private static readonly Color Lost = Alarm;
     private static readonly Color Health = FightPalette.Hex(0x4CD964);
-    private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
-    private static readonly Color Go = FightPalette.Hex(0xE8772E);
+    private static readonly Color Go = Press;
 
     /// <summary>Dark words for the bright buttons, which light ink would not read on.</summary>
     internal static readonly Color OnBright = FightPalette.Outline;
@@ -47,9 +46,10 @@ internal static class FightScreenLayout
         preFight.GameObject.AddComponent<Image>().Color = Panel;
         var versus = preFight.GameObject.AddComponent<VersusUI>();
         versus._currentStage = Label("Stage", preFight, "Stage 1", 34, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(400, 50), FightPalette.Player.Trim);
-        versus._playerName = Label("PlayerName", preFight, "Player", 40, new Vector2(0.25f, 0.5f), new Vector2(0, -10), new Vector2(300, 60), FightPalette.Player.Body);
-        Label("Vs", preFight, "VS", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(120, 70), Ink);
-        versus._enemyName = Label("EnemyName", preFight, "", 40, new Vector2(0.75f, 0.5f), new Vector2(0, -10), new Vector2(300, 60), FightPalette.Enemy.Trim);
+        // Each name keeps to its side of "VS": a long one wraps onto a second line, then shrinks.
+        versus._playerName = Label("PlayerName", preFight, "Player", 40, new Vector2(0.25f, 0.5f), new Vector2(0, -10), new Vector2(230, 84), FightPalette.Player.Body);
+        Label("Vs", preFight, "VS", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(90, 70), Ink);
+        versus._enemyName = Label("EnemyName", preFight, "", 40, new Vector2(0.75f, 0.5f), new Vector2(0, -10), new Vector2(230, 84), FightPalette.Enemy.Trim);
         var flag = Rect("EnemyFlag", preFight, new Vector2(72, 48), new Vector2(0.75f, 0.5f), new Vector2(0, -80)).GameObject.AddComponent<Image>();
         flag.Enabled = false;
         versus._enemyFlag = flag;
