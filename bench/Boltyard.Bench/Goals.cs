@@ -28,7 +28,7 @@ internal static class Goals
     public static readonly Goal SteadyFrameBytes = new("managed bytes per steady fight frame", GoalKind.AtMost, 0, " B");
     public static readonly Goal LargestSteadyFrame = new("largest steady fight frame", GoalKind.AtMost, 1024, " B");
     public static readonly Goal FrameAlloc = new("managed bytes per steady frame of 10,000 behaviours", GoalKind.AtMost, 0, " B");
-    public static readonly Goal PhysicsRatio = new("physics-ratio, engine / bare library", GoalKind.AtMost, 1.10, "");
+    public static readonly Goal PhysicsRatio = new("physics-ratio, engine whole frames / bare library, paired median", GoalKind.AtMost, 1.10, "");
     public static readonly Goal RenderRatio = new("render-ratio, paired median", GoalKind.AtMost, 1.10, "");
     public static readonly Goal WindowP99 = new("window-frames p99 at 540 x 960", GoalKind.AtMost, 8, " ms");
     public static readonly Goal WindowAllP99 = new("window-frames p99 of every frame, reloads included", GoalKind.AtMost, 8, " ms");
