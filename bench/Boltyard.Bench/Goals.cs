@@ -33,7 +33,7 @@ internal static class Goals
     public static readonly Goal WindowP99 = new("window-frames p99 at 540 x 960", GoalKind.AtMost, 8, " ms");
     public static readonly Goal WindowAllP99 = new("window-frames p99 of every frame, reloads included", GoalKind.AtMost, 8, " ms");
     public static readonly Goal WindowWorst = new("window-frames slowest frame, reloads included", GoalKind.AtMost, 33, " ms");
-    public static readonly Goal StartUp = new("start-up to the first drawn frame of the intro", GoalKind.AtMost, 0.7, " s");
+    public static readonly Goal StartUp = new("start-up to the first drawn frame of the intro", GoalKind.AtMost, 0.35, " s");
 
     public static IReadOnlyList<Goal> All { get; } =
         [FightWarm, FightCold, SteadyFrameBytes, LargestSteadyFrame, FrameAlloc, PhysicsRatio, RenderRatio, WindowP99, WindowAllP99, WindowWorst, StartUp];
