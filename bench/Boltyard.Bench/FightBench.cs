@@ -45,6 +45,7 @@ internal static class FightBench
         var sessions = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Clamp(n, WarmAfter + 1, Seeds.Length) : WarmAfter + 2;
         var spans = new List<Span[]>();
         var levels = new List<List<int>>();
+        var endings = new List<(double Seconds, bool ByWall)>();
         long steadyBytes = 0;
         long steadyFrames = 0;
         double steadySim = 0;
@@ -128,6 +129,7 @@ internal static class FightBench
 
             spans.Add(span[..SessionFights]);
             levels.Add([.. run.Levels]);
+            endings.AddRange(run.Endings);
         }
 
         wholeRun.Stop();
@@ -142,6 +144,12 @@ internal static class FightBench
         Console.WriteLine($"  (reloads included counts each session's boot: the engine made and the start-up scene loaded, {coldBoot * 1000:0} ms cold)");
         Line("cold (session 1)", cold);
         Line($"warm (sessions {WarmAfter + 1}-{sessions})", warm);
+        var lengths = endings.Select(e => e.Seconds).Order().ToArray();
+        if (lengths.Length > 0)
+        {
+            Console.WriteLine($"  fight lengths over {lengths.Length} fights: median {lengths[lengths.Length / 2]:0.0} s, range {lengths[0]:0.0} to {lengths[^1]:0.0} s; ended by a mech {endings.Count(e => !e.ByWall)}, by the crushers {endings.Count(e => e.ByWall)}");
+        }
+
         var perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
         Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; {allocating} of them allocated, {allocatingSaves} of those wrote the player's progress to the save file; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
         if (meter is not null)

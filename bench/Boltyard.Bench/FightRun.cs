@@ -75,6 +75,8 @@ internal sealed class FightRun : IDisposable
         }));
         _subscriptions.Add(MessageBroker.Default.Receive<OnFightOver>().Subscribe(_ =>
         {
+            // The crusher marks its strike before the blow ends the fight.
+            Endings.Add((Engine.Time.Time - _fightStart, EngineObject.FindObjectsOfType<Crusher>().Any(c => c.Hit)));
             _fighting = false;
             _finished++;
         }));
@@ -89,6 +91,9 @@ internal sealed class FightRun : IDisposable
 
     /// <summary>The level index each fight so far was played at.</summary>
     public List<int> Levels { get; } = [];
+
+    /// <summary>How each finished fight went: its length in game seconds, and whether a crusher ended it.</summary>
+    public List<(double Seconds, bool ByWall)> Endings { get; } = [];
 
     /// <summary>Fights finished so far.</summary>
     public int Finished => _finished;

@@ -26,7 +26,7 @@ internal static class FightCameraRig
     private const float FightViewHeight = 4f;
 
     /// <summary>Where the floor's top (world height 0) sits on the screen in the fight, from the bottom: above the band of the timer and the rocket button.</summary>
-    internal const float FloorScreenY = 0.2f;
+    internal const float FloorScreenY = 0.24f;
 
     /// <summary>
     /// The build screen's framing: the view limits of the plain framing camera, with the floor above
@@ -36,7 +36,7 @@ internal static class FightCameraRig
     internal static readonly FightViewFraming.Framing BuildFraming = new(80f, 135f, 4f, 20f, 10f, 0.283f);
 
     /// <summary>The finishing view keeps the floor a little higher, showing the parts that fly off.</summary>
-    private const float FinishFloorScreenY = 0.26f;
+    private const float FinishFloorScreenY = 0.28f;
 
     /// <summary>
     /// The fight view's framing on the portrait screen. Each mech reaches up to 3 m from its middle

@@ -91,6 +91,11 @@ public sealed partial class Autoplayer : Behaviour
         }
 
         _stateTime += Time.UnscaledDeltaTime;
+        if (_state is State.Building or State.WaitForFightButton && ClaimWaitingPrize())
+        {
+            return;
+        }
+
         switch (_state)
         {
             case State.Building:

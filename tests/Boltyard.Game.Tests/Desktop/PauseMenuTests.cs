@@ -157,14 +157,14 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Restart_level_from_the_menu_reloads_the_arena_unfrozen_as_a_retry_even_after_a_won_fight()
+    public void Restart_level_from_the_menu_reloads_the_arena_unfrozen_and_after_a_won_fight_goes_on_to_the_next_level()
     {
         using var game = new FightGame(level: 1);
         var levels = EngineObject.FindObjectOfType<LevelManager>()!;
         game.StartFight();
         Assert.Equal(1, levels.CurrentAttempt);
 
-        // The last result was a win, which would make the next start a fresh level; the menu's restart is a retry all the same.
+        // The win stands: the menu's restart starts the next level, as the win screen's control does.
         MessageBroker.Default.Publish(new OnFightOver(true));
         Tap(game, KeyCode.Escape);
         var before = game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene);
@@ -173,7 +173,7 @@ public sealed class PauseMenuTests
         Assert.NotSame(before, game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene));
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.False(EngineObject.FindObjectOfType<PauseMenu>()!.IsOpen);
-        Assert.Equal(2, levels.CurrentAttempt);
+        Assert.Equal((2, 1), (LevelManager.CurrentLevel, levels.CurrentAttempt));
     }
 
     [Fact]

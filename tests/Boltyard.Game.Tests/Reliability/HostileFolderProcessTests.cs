@@ -139,6 +139,90 @@ public sealed class HostileFolderProcessTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_read_only_folder_plays_without_saving_and_still_keeps_a_second_instance_off()
+    {
+        var mount = Directory.CreateDirectory(_data.File("read-only")).FullName;
+        Skip.IfNot(!OperatingSystem.IsWindows() && Environment.UserName == "root" && Sh("mount", "-t", "tmpfs", "-o", "ro,size=1m", "tmpfs", mount), "a read-only tmpfs cannot be mounted here (needs root)");
+        try
+        {
+            using var first = GameProcess.Start("--headless", "--autoplay", "1000", "--data-dir", mount);
+            Assert.True(first.WaitFor("Playtime loaded", TimeSpan.FromSeconds(30)), first.Output);
+
+            var (code, output) = GameProcess.Run("--headless", "--frames", "10", "--data-dir", mount);
+            Assert.True(code == 1, output);
+            Assert.Contains($"Boltyard is already running on the data folder {mount}", output, StringComparison.Ordinal);
+
+            first.Signal(15);
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Contains("KORVEL VERU: Could not write", first.Output, StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFileSystemEntries(mount));
+        }
+        finally
+        {
+            Sh("umount", mount);
+        }
+    }
+
+    private static bool Sh(params string[] command)
+    {
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in command.Skip(1))
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using var process = System.Diagnostics.Process.Start(start)!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_second_quit_signal_ends_a_game_whose_quit_cannot_finish_at_once()
+    {
+        // Nobody reads the game's console: its pipe fills and the main thread blocks writing to it,
+        // so the first signal's quit can never finish.
+        string[] command = [.. GameProcess.DefaultSignals.Value, GameProcess.Dotnet, GameProcess.GameDll, "--headless", "--autoplay", "1000", "--data-dir", _data.Path];
+        var start = new System.Diagnostics.ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var game = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            Thread.Sleep(3000);
+            Assert.False(game.HasExited);
+            Assert.Equal(0, Kill(game.Id, 15));
+            Thread.Sleep(500);
+            Assert.Equal(0, Kill(game.Id, 15));
+
+            Assert.True(game.WaitForExit(5000), "the second SIGTERM did not end the game");
+            Assert.Equal(143, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+#pragma warning disable SYSLIB1054 // LibraryImport would need unsafe code in this project
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    [System.Runtime.InteropServices.DefaultDllImportSearchPaths(System.Runtime.InteropServices.DllImportSearchPath.SafeDirectories)]
+    private static extern int Kill(int pid, int signal);
+#pragma warning restore SYSLIB1054
+
     private static (int ExitCode, string Output) RunIn(string workingFolder, params string[] args)
     {
         var previous = Environment.CurrentDirectory;

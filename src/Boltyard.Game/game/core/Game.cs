@@ -12,6 +12,9 @@ public static class Game
     public const string LeagueIndexKey = "LeagueIndex";
     public const string BracketIndexKey = "BracketIndex";
 
+    /// <summary>The league whose prize is won but not yet claimed; absent when none waits.</summary>
+    public const string PendingPrizeKey = "PendingPrize";
+
     /// <summary>Tag of the object the opponent mech is spawned at.</summary>
     public const string EnemySpawnPoint = "EnemySpawnPoint";
 

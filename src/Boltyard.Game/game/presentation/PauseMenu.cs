@@ -10,7 +10,8 @@ namespace Korvel.Boltyard;
 /// The pause menu over a frozen game: Escape opens it (time scale 0, the mechs' motors stopped as the
 /// pause hook does) and closes it again; losing the window's focus or minimising it opens it too, and
 /// it stays open when the window comes back so the player resumes when ready. Resume, Restart level
-/// (a retry of the same level), Settings and Quit.
+/// (a retry of the level in play, or the result screen's own restart once the fight is decided),
+/// Settings and Quit.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -73,11 +74,22 @@ public sealed class PauseMenu : Behaviour
         }
     }
 
-    /// <summary>Plays the level again from its start, as the restart button does.</summary>
+    /// <summary>
+    /// Before the fight is decided, plays the level again from its start (a retry). Once it is decided,
+    /// does what the result screen's own control does: the next level after a win, a retry after a loss.
+    /// </summary>
     public void RestartLevel()
     {
         Resume();
-        FindObjectOfType<LevelManager>()?.RestartAsRetry();
+        var levels = FindObjectOfType<LevelManager>();
+        if (levels is { LevelDecided: true } && _ui?.RestartButton is { IsDestroyed: false } resultControl)
+        {
+            // The control also carries the tutorial's next-level hooks, which a restart must not skip.
+            resultControl.OnClick.Invoke();
+            return;
+        }
+
+        levels?.RestartAsRetry();
         if (_ui is not null)
         {
             _ui.RestartLevel();
