@@ -26,7 +26,7 @@ internal static class FightCameraRig
     private const float FightViewHeight = 4f;
 
     /// <summary>Where the floor's top (world height 0) sits on the screen in the fight, from the bottom: above the band of the timer and the rocket button.</summary>
-    internal const float FloorScreenY = 0.2f;
+    internal const float FloorScreenY = 0.24f;
 
     /// <summary>
     /// The build screen's framing: the view limits of the plain framing camera, with the floor above
@@ -36,21 +36,21 @@ internal static class FightCameraRig
     internal static readonly FightViewFraming.Framing BuildFraming = new(80f, 135f, 4f, 20f, 10f, 0.283f);
 
     /// <summary>The finishing view keeps the floor a little higher, showing the parts that fly off.</summary>
-    private const float FinishFloorScreenY = 0.26f;
+    private const float FinishFloorScreenY = 0.28f;
 
     /// <summary>
     /// The fight view's framing on the portrait screen. Each mech reaches up to 3 m from its middle
     /// (a weapon held out front, which points outwards once the mechs have swapped sides), and the
-    /// view keeps 4% of its width free on each side: up to 12.5 m apart it widens by 3.6 degrees a
-    /// metre, holding both mechs with a metre to spare, and at its widest it holds the whole arena
+    /// view keeps 4% of its width free on each side: it widens by 4.6 degrees a metre as they part,
+    /// as wide as two mechs a metre further apart need, and at its widest it holds the whole arena
     /// between the crushers. It follows the fighters at 45 degrees a second, faster than blows throw
     /// them apart and slow enough to read as a camera move.
     /// </summary>
     internal static readonly FightViewFraming.Framing FightFraming = new(
-        MinView: 90f,
+        MinView: 92f,
         MaxView: 132f,
-        NearDistance: 1f,
-        FarDistance: 12.5f,
+        NearDistance: 3f,
+        FarDistance: 11.7f,
         ViewChangePerSecond: 45f,
         FloorScreenY: FloorScreenY);
 

@@ -24,8 +24,8 @@ internal static class FightScreenLayout
     /// <summary>Dark words for the bright buttons, which light ink would not read on.</summary>
     internal static readonly Color OnBright = FightPalette.Outline;
 
-    /// <summary>The rocket button's red: dark enough for its light label.</summary>
-    private static readonly Color Rocket = FightPalette.Hex(0xB3261E);
+    /// <summary>The rocket button's red: dark enough for its light label under the charge fill's light veil.</summary>
+    private static readonly Color Rocket = FightPalette.Hex(0x9E1F18);
 
     public static GameObject Build()
     {

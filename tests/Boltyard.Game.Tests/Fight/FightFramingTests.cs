@@ -18,7 +18,7 @@ public sealed class FightFramingTests(ITestOutputHelper output)
     private const float Margin = 0.04f;
 
     /// <summary>The share of the screen's height, from the bottom, that the floor may stand at: the band of the timer and the rocket button.</summary>
-    private const float FloorBand = 0.22f;
+    private const float FloorBand = 0.26f;
 
     /// <summary>How fast the stand-off's clash throws each mech back, in metres a second.</summary>
     private const float ThrowSpeed = 9f;
@@ -43,10 +43,20 @@ public sealed class FightFramingTests(ITestOutputHelper output)
         var misses = new List<string>();
         var frames = 0;
         var highestFloor = 0f;
+        var controlsOverArena = 0;
+        var gameUI = EngineObject.FindObjectOfType<GameUI>(includeInactive: true);
+        var ui = fight.Engine.Injection.Resolve<UIHandler>();
         fight.Play(f =>
         {
             frames++;
             highestFloor = MathF.Max(highestFloor, f.Floor);
+            gameUI ??= EngineObject.FindObjectOfType<GameUI>(includeInactive: true);
+            var floorY = f.Floor * f.Screen.Y;
+            if ((gameUI?._timerText is { } timer && timer.GameObject.ActiveInHierarchy && timer.RectTransform.GetScreenRect().YMax > floorY)
+                || (ui.SpecialButton is { ActiveInHierarchy: true } rocket && rocket.GetComponent<Button>()!.RectTransform.GetScreenRect().YMax > floorY))
+            {
+                controlsOverArena++;
+            }
             var m = Margin * f.Screen.X;
             var d = f.Drawn;
             var room = MathF.Min(MathF.Min(d.XMin, f.Screen.X - d.XMax), MathF.Min(d.YMin, f.Screen.Y - d.YMax));
@@ -62,6 +72,7 @@ public sealed class FightFramingTests(ITestOutputHelper output)
 
         // The arena stands low on the screen at every zoom: under the floor only the band of the timer and the rocket button.
         Assert.True(highestFloor <= FloorBand, $"the floor rose to {highestFloor:P0} of the screen's height");
+        Assert.True(controlsOverArena == 0, $"in {controlsOverArena} frames the timer or the rocket button stood over the arena instead of the band under its floor");
     }
 
     public static TheoryData<int, int, int, int> StandOffs() => new()

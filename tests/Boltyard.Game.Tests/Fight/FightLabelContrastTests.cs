@@ -61,8 +61,16 @@ public sealed class FightLabelContrastTests(ITestOutputHelper output)
         game.Engine.Tick();
 
         var center = label.RectTransform.GetScreenRect().Center;
-        var behind = Behind(canvas, label, center);
-        var ratio = Contrast(Over(label.Color, behind), behind);
+        var (behind, veils) = Behind(canvas, label, center);
+        var text = Over(label.Color, behind);
+        foreach (var veil in veils)
+        {
+            // A picture drawn over the label (a button's charge fill) lies over its words and their ground alike.
+            text = Over(veil, text);
+            behind = Over(veil, behind);
+        }
+
+        var ratio = Contrast(text, behind);
         output.WriteLine($"{path}: {ratio:0.00}:1");
         Assert.True(ratio >= Least, $"{path} reads at {ratio:0.00}:1 against what is behind it");
     }
@@ -106,9 +114,10 @@ public sealed class FightLabelContrastTests(ITestOutputHelper output)
 
     /// <summary>
     /// The colour behind the label's middle: the arena the camera shows there (its topmost backdrop
-    /// shape, else the sky), then every picture of the label's screen drawn before it that covers the point.
+    /// shape, else the sky), then every picture of the label's screen drawn before it that covers the
+    /// point; and the pictures drawn after it that cover the point.
     /// </summary>
-    private static Color Behind(Canvas canvas, Text label, Vector2 at)
+    private static (Color Behind, List<Color> Veils) Behind(Canvas canvas, Text label, Vector2 at)
     {
         var camera = Camera.Main!;
         var world = camera.ScreenToWorldPoint(new Vector3(at, 0f));
@@ -129,20 +138,33 @@ public sealed class FightLabelContrastTests(ITestOutputHelper output)
         }
 
         var behind = ground;
+        var veils = new List<Color>();
+        var passed = false;
         foreach (var image in InDrawOrder(screen))
         {
             if (image.GameObject == label.GameObject)
             {
-                break;
+                passed = true;
+                continue;
             }
 
-            if (image is Image { Enabled: true } picture && picture.GameObject.ActiveInHierarchy && picture.FillAmount >= 1f && picture.RectTransform.GetScreenRect().Contains(at))
+            if (image is not Image { Enabled: true } picture || !picture.GameObject.ActiveInHierarchy || !picture.RectTransform.GetScreenRect().Contains(at))
+            {
+                continue;
+            }
+
+            // A partly filled picture behind the label may leave its middle bare; one over it may cover it.
+            if (passed && picture.FillAmount > 0f)
+            {
+                veils.Add(picture.Color);
+            }
+            else if (!passed && picture.FillAmount >= 1f)
             {
                 behind = Over(picture.Color, behind);
             }
         }
 
-        return behind;
+        return (behind, veils);
     }
 
     private static IEnumerable<Graphic> InDrawOrder(Transform t)

@@ -65,20 +65,25 @@ internal static class ScreenText
             }
         }
 
-        foreach (var hand in EngineObject.FindObjectsOfType<Hand>())
+        // The tutorial's pointers: its hands, the gliding hand and the arrows that follow a control.
+        IEnumerable<Component> pointers = [
+            .. EngineObject.FindObjectsOfType<Hand>(),
+            .. EngineObject.FindObjectsOfType<HandLerp>(),
+            .. EngineObject.FindObjectsOfType<Korvel.Boltyard.FollowElement>()];
+        foreach (var pointer in pointers)
         {
-            var picture = hand.GetComponent<Image>();
-            if (!hand.GameObject.ActiveInHierarchy || picture is null || !picture.Enabled)
+            var picture = pointer.GetComponent<Image>();
+            if (!pointer.GameObject.ActiveInHierarchy || picture is null || !picture.Enabled || picture.Color.A <= 0f)
             {
                 continue;
             }
 
-            var covered = RectTransform.Of(hand.GameObject).GetScreenRect();
+            var covered = RectTransform.Of(pointer.GameObject).GetScreenRect();
             foreach (var (label, box, canvas, _) in shown)
             {
-                if (canvas != hand.GetComponentInParent<Canvas>() && Overlap(covered, box) > 4f)
+                if (canvas != pointer.GetComponentInParent<Canvas>() && Overlap(covered, box) > 4f)
                 {
-                    problems.Add($"the hand {hand.GameObject.Name} covers {Path(label)}: \"{label.DisplayedText}\"");
+                    problems.Add($"the pointer {pointer.GameObject.Name} covers {Path(label)}: \"{label.DisplayedText}\"");
                 }
             }
         }
