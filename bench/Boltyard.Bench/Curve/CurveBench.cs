@@ -22,6 +22,12 @@ internal static class CurveBench
     [QuickRun("curve")]
     public static void Run(string[] args)
     {
+        if (Array.IndexOf(args, "--serve") >= 0)
+        {
+            Serve();
+            return;
+        }
+
         var (from, to) = Range(Option(args, "--levels") ?? "0-40");
         var seeds = int.Parse(Option(args, "--seeds") ?? "12", CultureInfo.InvariantCulture);
         var firstSeed = int.Parse(Option(args, "--first-seed") ?? "1", CultureInfo.InvariantCulture);
@@ -38,17 +44,11 @@ internal static class CurveBench
             }
         }
 
-        if (Option(args, "--shard") is { } shard)
-        {
-            RunShard(jobs, shard);
-            return;
-        }
-
         var workers = trace ? 1 : Math.Clamp(int.Parse(Option(args, "--workers") ?? Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture), 1, Math.Max(1, jobs.Count));
         var clock = Stopwatch.StartNew();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         Console.WriteLine($"curve: levels {from}-{to}, seeds {firstSeed}-{firstSeed + seeds - 1}, {jobs.Count} fights on {workers} {(workers == 1 ? "process" : "worker processes")}");
-        var outcomes = workers == 1 ? PlayHere(jobs, trace) : PlayInWorkers(args, workers, ref cpu);
+        var outcomes = workers == 1 ? PlayHere(jobs, trace) : PlayInWorkers(jobs, workers, ref cpu);
         var wall = clock.Elapsed.TotalSeconds;
         cpu += Process.GetCurrentProcess().TotalProcessorTime;
         var rows = new List<CurveRow>();
@@ -92,19 +92,25 @@ internal static class CurveBench
         return outcomes;
     }
 
-    /// <summary>A worker: plays every fight whose place in the list falls to shard <c>k/n</c>, one result line each.</summary>
-    private static void RunShard(List<(int Level, int Seed)> jobs, string shard)
+    /// <summary>
+    /// A worker: reads "level seed" lines from its input, plays each fight and answers with one result
+    /// line, until its input ends; then it says its own CPU time (a process's cannot be read once it
+    /// has exited).
+    /// </summary>
+    private static void Serve()
     {
-        var parts = shard.Split('/', 2);
-        var k = int.Parse(parts[0], CultureInfo.InvariantCulture);
-        var n = int.Parse(parts[1], CultureInfo.InvariantCulture);
-        for (var i = k; i < jobs.Count; i += n)
+        while (Console.ReadLine() is { } line)
         {
-            var f = CurveFight.Play(jobs[i].Level, jobs[i].Seed);
+            var job = line.Split(' ');
+            if (job.Length != 2)
+            {
+                continue;
+            }
+
+            var f = CurveFight.Play(int.Parse(job[0], CultureInfo.InvariantCulture), int.Parse(job[1], CultureInfo.InvariantCulture));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultMark} {f.Level} {f.Seed} {(f.Ended ? 1 : 0)} {(f.Won ? 1 : 0)} {f.Seconds:R} {(f.ByWall ? 1 : 0)}"));
         }
 
-        // A process's CPU time cannot be read once it has exited: the worker says its own.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{CpuMark} {Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds:R}"));
     }
 
@@ -112,67 +118,97 @@ internal static class CurveBench
 
     private const string CpuMark = "curve-cpu";
 
-    /// <summary>Starts <paramref name="workers"/> copies of this bench on shards of the fights and gathers their results; their CPU time joins <paramref name="cpu"/>.</summary>
-    private static List<FightOutcome> PlayInWorkers(string[] args, int workers, ref TimeSpan cpu)
+    /// <summary>
+    /// Starts <paramref name="workers"/> copies of this bench and hands each the next fight as soon as
+    /// it has answered the last (fights differ in length, so a fixed share would leave some idle at the
+    /// end); their CPU time joins <paramref name="cpu"/>.
+    /// </summary>
+    private static List<FightOutcome> PlayInWorkers(List<(int Level, int Seed)> jobs, int workers, ref TimeSpan cpu)
     {
-        var processes = new List<(Process Process, Task<string> Output, Task<string> Errors)>();
+        var next = -1;
+        var outcomes = new FightOutcome[jobs.Count];
+        var spent = new double[workers];
+        var threads = new List<Thread>();
+        var failures = new List<string>();
         for (var k = 0; k < workers; k++)
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!)
+            var worker = k;
+            var thread = new Thread(() =>
             {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-            {
-                start.ArgumentList.Add(typeof(CurveBench).Assembly.Location);
-            }
-
-            start.ArgumentList.Add("curve");
-            foreach (var a in args)
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            start.ArgumentList.Add("--shard");
-            start.ArgumentList.Add($"{k}/{workers}");
-            var p = Process.Start(start) ?? throw new InvalidOperationException("could not start a curve worker");
-            processes.Add((p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync()));
-        }
-
-        var outcomes = new List<FightOutcome>();
-        foreach (var (p, output, errors) in processes)
-        {
-            p.WaitForExit();
-            if (p.ExitCode != 0)
-            {
-                throw new InvalidOperationException($"a curve worker failed ({p.ExitCode}): {errors.Result}");
-            }
-
-            foreach (var line in output.Result.Split('\n'))
-            {
-                var f = line.Trim().Split(' ');
-                if (f.Length == 2 && f[0] == CpuMark)
+                var start = new ProcessStartInfo(Environment.ProcessPath!)
                 {
-                    cpu += TimeSpan.FromSeconds(double.Parse(f[1], CultureInfo.InvariantCulture));
+                    UseShellExecute = false,
+                    RedirectStandardInput = true,
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                };
+                if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+                {
+                    start.ArgumentList.Add(typeof(CurveBench).Assembly.Location);
                 }
-                else if (f.Length == 7 && f[0] == ResultMark)
+
+                start.ArgumentList.Add("curve");
+                start.ArgumentList.Add("--serve");
+                using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start a curve worker");
+                var errors = p.StandardError.ReadToEndAsync();
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < jobs.Count)
                 {
-                    outcomes.Add(new FightOutcome(
+                    p.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{jobs[i].Level} {jobs[i].Seed}"));
+                    p.StandardInput.Flush();
+                    string? line;
+                    while ((line = p.StandardOutput.ReadLine()) is not null && !line.StartsWith(ResultMark, StringComparison.Ordinal))
+                    {
+                    }
+
+                    if (line is null)
+                    {
+                        lock (failures)
+                        {
+                            failures.Add($"worker {worker} ended early: {errors.Result}");
+                        }
+
+                        return;
+                    }
+
+                    var f = line.Split(' ');
+                    outcomes[i] = new FightOutcome(
                         int.Parse(f[1], CultureInfo.InvariantCulture),
                         int.Parse(f[2], CultureInfo.InvariantCulture),
                         f[3] == "1",
                         f[4] == "1",
                         double.Parse(f[5], CultureInfo.InvariantCulture),
-                        f[6] == "1"));
+                        f[6] == "1");
                 }
-            }
 
-            p.Dispose();
+                p.StandardInput.Close();
+                while (p.StandardOutput.ReadLine() is { } tail)
+                {
+                    var f = tail.Split(' ');
+                    if (f.Length == 2 && f[0] == CpuMark)
+                    {
+                        spent[worker] = double.Parse(f[1], CultureInfo.InvariantCulture);
+                    }
+                }
+
+                p.WaitForExit();
+            });
+            thread.Start();
+            threads.Add(thread);
         }
 
-        return outcomes;
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+
+        if (failures.Count > 0)
+        {
+            throw new InvalidOperationException(string.Join("; ", failures));
+        }
+
+        cpu += TimeSpan.FromSeconds(spent.Sum());
+        return [.. outcomes];
     }
 
     private static string? Option(string[] args, string name)
