@@ -1,5 +1,6 @@
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Audio;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Services;
 using Korvel.Boltyard;
 using GameFlags = Korvel.Boltyard.Game;
@@ -66,6 +67,31 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void A_window_in_the_background_or_minimised_is_silent_until_it_is_back()
+    {
+        var heard = new RecordingAudio();
+        Audio.Output = heard;
+        try
+        {
+            using var game = new FightGame(level: 1);
+            var backend = (NullBackend)game.Engine.Backend;
+            game.Engine.RunFrames(2);
+            Assert.False(heard.Suspended);
+
+            foreach (var (focus, minimised, silent) in new[] { (false, false, true), (true, false, false), (true, true, true), (false, true, true), (true, false, false) })
+            {
+                (backend.HasFocus, backend.IsMinimized) = (focus, minimised);
+                game.Engine.RunFrames(2);
+                Assert.True(heard.Suspended == silent, $"focus {focus}, minimised {minimised}");
+            }
+        }
+        finally
+        {
+            Audio.Output = SilentAudio.Instance;
+        }
+    }
+
+    [Fact]
     public void Every_sound_is_made_in_code_audible_and_never_clipping()
     {
         var bank = SoundBank.Shared;
@@ -92,6 +118,8 @@ public sealed class SoundTests
         public float LoopVolume { get; private set; }
 
         public bool IsAvailable => true;
+
+        public bool Suspended { get; set; }
 
         public void Play(SoundClip clip, float volume, float pitch = 1f) => Played.Add((clip, volume));
 
