@@ -41,16 +41,16 @@ internal static class FightCameraRig
     /// <summary>
     /// The fight view's framing on the portrait screen. Each mech reaches up to 3 m from its middle
     /// (a weapon held out front, which points outwards once the mechs have swapped sides), and the
-    /// view keeps 4% of its width free on each side: up to 12.5 m apart it widens by 3.6 degrees a
-    /// metre, holding both mechs with a metre to spare, and at its widest it holds the whole arena
+    /// view keeps 4% of its width free on each side: it widens by 4.6 degrees a metre as they part,
+    /// as wide as two mechs a metre further apart need, and at its widest it holds the whole arena
     /// between the crushers. It follows the fighters at 45 degrees a second, faster than blows throw
     /// them apart and slow enough to read as a camera move.
     /// </summary>
     internal static readonly FightViewFraming.Framing FightFraming = new(
-        MinView: 90f,
+        MinView: 92f,
         MaxView: 132f,
-        NearDistance: 1f,
-        FarDistance: 12.5f,
+        NearDistance: 3f,
+        FarDistance: 11.7f,
         ViewChangePerSecond: 45f,
         FloorScreenY: FloorScreenY);
 
