@@ -42,6 +42,7 @@ internal sealed class FightRun : IDisposable
 
     public FightRun(int fights, int seed, IWindowBackend backend, IFrameClock clock, PhaseMeter? meter = null)
     {
+        var boot = Stopwatch.GetTimestamp();
         GameRandom.Seed(seed);
         LevelManager.CurrentLevel = 0;
         _folder = Directory.CreateTempSubdirectory("boltyard-bench-").FullName;
@@ -54,6 +55,7 @@ internal sealed class FightRun : IDisposable
         GameBoot.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
         Engine.PhaseProbe = _meter = meter;
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
+        BootSeconds = Stopwatch.GetElapsedTime(boot).TotalSeconds;
 
         // A frame that wrote the save file (the player's progress) is told apart from the others.
         if (Engine.Injection.Resolve<ISaveSystem>() is SaveSystemJson store)
@@ -82,6 +84,9 @@ internal sealed class FightRun : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Wall seconds from nothing to the start-up scene loaded: the engine made, the game registered, scene 0 built.</summary>
+    public double BootSeconds { get; }
 
     public int Fights { get; }
 

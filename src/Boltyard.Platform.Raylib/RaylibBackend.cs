@@ -24,6 +24,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     private Engine? _attachedEngine;
     private MouseCursor _cursor = MouseCursor.Default;
     private bool _disposed;
+    private bool _drawnOnce;
     private readonly HiddenWindowWatch _hidden = new();
 
     public RaylibBackend(int width = 540, int height = 960, bool fullscreen = false, Multisampling multisampling = Multisampling.Auto)
@@ -183,6 +184,13 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         var presenting = RL.GetTime();
         RL.EndDrawing();
         _hidden.Presented(RL.GetTime() - presenting);
+        if (!_drawnOnce)
+        {
+            // The start-up bench times the launch to this line.
+            _drawnOnce = true;
+            Log.Info("First frame drawn");
+        }
+
         UpdateCursor();
     }
 

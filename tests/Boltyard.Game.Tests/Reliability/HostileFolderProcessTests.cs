@@ -68,31 +68,49 @@ public sealed class HostileFolderProcessTests : IDisposable
         Assert.Equal(volume, new SettingsStore(_data.File(SettingsStore.FileName)).Settings.MasterVolume);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("FIFO")]
     [InlineData("directory")]
+    [InlineData("mode 000")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_lock_that_cannot_be_taken_refuses_the_run_as_a_held_one_does(string kind)
     {
         new SaveSystemJson("SaveData", false, 1.0f, true, null).SetValue("LevelIndex", 2, SaveMode.Force);
         var lockPath = _data.File(DataFolderLock.FileName);
         File.Delete(lockPath);
-        if (kind == "FIFO")
+        string[] player = [];
+        switch (kind)
         {
-            HostileFiles.Fifo(lockPath);
-        }
-        else
-        {
-            Directory.CreateDirectory(lockPath);
+            case "FIFO":
+                HostileFiles.Fifo(lockPath);
+                break;
+            case "directory":
+                Directory.CreateDirectory(lockPath);
+                break;
+            default:
+                File.WriteAllText(lockPath, "");
+                if (Environment.UserName == "root")
+                {
+                    // Root opens whatever the mode says: the game runs as the unprivileged "nobody" instead.
+                    player = ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=/tmp", "DOTNET_CLI_HOME=/tmp"];
+                    Skip.IfNot(Sh([.. player, "test", "-r", GameProcess.GameDll]) && Sh([.. player, GameProcess.Dotnet, "--list-runtimes"]), "the unprivileged user cannot reach the built game here");
+                    foreach (var entry in Directory.GetFileSystemEntries(_data.Path).Append(_data.Path))
+                    {
+                        File.SetUnixFileMode(entry, (UnixFileMode)Convert.ToInt32("777", 8));
+                    }
+                }
+
+                File.SetUnixFileMode(lockPath, UnixFileMode.None);
+                break;
         }
 
         var before = File.ReadAllBytes(_data.SavePath);
 
-        using var game = GameProcess.Start("--headless", "--frames", "200", "--data-dir", _data.Path);
-        var code = game.WaitForExit(TimeSpan.FromSeconds(30));
+        var (code, output) = GameProcess.RunUnder(player, "--headless", "--frames", "200", "--data-dir", _data.Path);
 
-        Assert.True(code == 1, $"exit {code}:\n{game.Output}");
-        Assert.Contains($"The data folder {_data.Path} cannot be locked", game.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("Playtime loaded", game.Output, StringComparison.Ordinal);
+        Assert.True(code == 1, $"exit {code}:\n{output}");
+        Assert.Contains($"The data folder {_data.Path} cannot be locked", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Playtime loaded", output, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(_data.SavePath));
     }
 
