@@ -205,7 +205,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && _windowFocusedOnce && !Engine.Current.Input.PointerScripted)
+        if (!hasFocus && _windowFocusedOnce)
         {
             Open();
         }
@@ -213,7 +213,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && !Engine.Current.Input.PointerScripted)
+        if (paused)
         {
             Open();
         }
