@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using System.Numerics;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Input;
@@ -299,9 +300,5 @@ public sealed class PauseMenuTests
         Assert.Equal(0, LevelManager.CurrentLevel);
     }
 
-    private static void Tap(FightGame game, KeyCode key)
-    {
-        game.Engine.Input.TapKey(key);
-        game.Engine.Tick();
-    }
+    private static void Tap(FightGame game, KeyCode key) => game.Engine.Key(key);
 }
