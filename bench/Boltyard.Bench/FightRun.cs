@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Media;
@@ -76,7 +77,7 @@ internal sealed class FightRun : IDisposable
         _subscriptions.Add(MessageBroker.Default.Receive<OnFightOver>().Subscribe(_ =>
         {
             // The crusher marks its strike before the blow ends the fight.
-            Endings.Add((Engine.Time.Time - _fightStart, EngineObject.FindObjectsOfType<Crusher>().Any(c => c.Hit)));
+            Endings.Add((Engine.Time.Time - _fightStart, PlayerView.WallStruck()));
             _fighting = false;
             _finished++;
         }));

@@ -23,7 +23,7 @@ internal sealed record Goal(string Figure, GoalKind Kind, double Limit, string U
 /// </summary>
 internal static class Goals
 {
-    public static readonly Goal FightWarm = new("fight, warm, simulated s per wall s", GoalKind.AtLeast, 600, "");
+    public static readonly Goal FightWarm = new("fight, warm, simulated s per wall s", GoalKind.AtLeast, 850, "");
     public static readonly Goal FightCold = new("fight, cold (first 10 fights, engine boot, first load and reloads included), simulated s per wall s", GoalKind.AtLeast, 300, "");
     public static readonly Goal SteadyFrameBytes = new("managed bytes per steady fight frame", GoalKind.AtMost, 0, " B");
     public static readonly Goal LargestSteadyFrame = new("largest steady fight frame", GoalKind.AtMost, 1024, " B");
