@@ -7,7 +7,8 @@ namespace Boltyard.Bench;
 /// Whole fights, headless, played by the built-in player through the real level flow: each session
 /// starts from a fresh save at level 0, meets the handcrafted opponents and then generated ones, and
 /// restarts with the scene reload after every fight. The first session runs in this fresh process
-/// and gives the cold figures, as a player sees them; later sessions, with other seeds, run in the
+/// and gives the cold figures, as a player sees them, from the engine's making and the first scene
+/// load on (the wall time before the first frame counts toward the first fight, reloads included); later sessions, with other seeds, run in the
 /// same process and after three of them the figures are warm. Each is given for the fights alone and
 /// with everything between them (build screen, countdown, result and reload). Bytes are counted over
 /// warm fight frames past their first seconds, up to the frame a mech falls in. Every session is seeded
@@ -44,6 +45,7 @@ internal static class FightBench
         var sessions = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Clamp(n, WarmAfter + 1, Seeds.Length) : WarmAfter + 2;
         var spans = new List<Span[]>();
         var levels = new List<List<int>>();
+        var endings = new List<(double Seconds, bool ByWall)>();
         long steadyBytes = 0;
         long steadyFrames = 0;
         double steadySim = 0;
@@ -51,12 +53,19 @@ internal static class FightBench
         long allocating = 0;
         long allocatingSaves = 0;
         long idleUi = 0;
+        var coldBoot = 0.0;
         var wholeRun = Stopwatch.StartNew();
         for (var session = 0; session < sessions; session++)
         {
             var session1 = session;
             var span = new Span[SessionFights + 1];
             using var run = new FightRun(SessionFights, Seeds[session], new NullBackend(540, 960), new ManualClock(), meter);
+            span[0].SpanWall += run.BootSeconds;
+            if (session == 0)
+            {
+                coldBoot = run.BootSeconds;
+            }
+
             run.Play(f =>
             {
                 ref var s = ref span[Math.Min(f.Fight, SessionFights)];
@@ -120,6 +129,7 @@ internal static class FightBench
 
             spans.Add(span[..SessionFights]);
             levels.Add([.. run.Levels]);
+            endings.AddRange(run.Endings);
         }
 
         wholeRun.Stop();
@@ -131,8 +141,15 @@ internal static class FightBench
         Console.WriteLine($"  levels played: cold {Levels(levels[0])}; warm {Levels(warmLevels)}");
         Console.WriteLine($"  mean fight {cold.Concat(warm).Average(s => s.FightSim):0.0} s of game time; simulated s per wall s:");
         Console.WriteLine($"                                fights alone   reloads included   median fight   slowest frame between fights");
+        Console.WriteLine($"  (reloads included counts each session's boot: the engine made and the start-up scene loaded, {coldBoot * 1000:0} ms cold)");
         Line("cold (session 1)", cold);
         Line($"warm (sessions {WarmAfter + 1}-{sessions})", warm);
+        var lengths = endings.Select(e => e.Seconds).Order().ToArray();
+        if (lengths.Length > 0)
+        {
+            Console.WriteLine($"  fight lengths over {lengths.Length} fights: median {lengths[lengths.Length / 2]:0.0} s, range {lengths[0]:0.0} to {lengths[^1]:0.0} s; ended by a mech {endings.Count(e => !e.ByWall)}, by the crushers {endings.Count(e => e.ByWall)}");
+        }
+
         var perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
         Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; {allocating} of them allocated, {allocatingSaves} of those wrote the player's progress to the save file; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
         if (meter is not null)

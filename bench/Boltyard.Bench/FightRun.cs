@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Media;
@@ -41,6 +42,7 @@ internal sealed class FightRun : IDisposable
 
     public FightRun(int fights, int seed, IWindowBackend backend, IFrameClock clock, PhaseMeter? meter = null)
     {
+        var boot = Stopwatch.GetTimestamp();
         GameRandom.Seed(seed);
         LevelManager.CurrentLevel = 0;
         _folder = Directory.CreateTempSubdirectory("boltyard-bench-").FullName;
@@ -53,6 +55,7 @@ internal sealed class FightRun : IDisposable
         GameBoot.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
         Engine.PhaseProbe = _meter = meter;
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
+        BootSeconds = Stopwatch.GetElapsedTime(boot).TotalSeconds;
 
         // A frame that wrote the save file (the player's progress) is told apart from the others.
         if (Engine.Injection.Resolve<ISaveSystem>() is SaveSystemJson store)
@@ -73,6 +76,8 @@ internal sealed class FightRun : IDisposable
         }));
         _subscriptions.Add(MessageBroker.Default.Receive<OnFightOver>().Subscribe(_ =>
         {
+            // The crusher marks its strike before the blow ends the fight.
+            Endings.Add((Engine.Time.Time - _fightStart, PlayerView.WallStruck()));
             _fighting = false;
             _finished++;
         }));
@@ -80,10 +85,16 @@ internal sealed class FightRun : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>Wall seconds from nothing to the start-up scene loaded: the engine made, the game registered, scene 0 built.</summary>
+    public double BootSeconds { get; }
+
     public int Fights { get; }
 
     /// <summary>The level index each fight so far was played at.</summary>
     public List<int> Levels { get; } = [];
+
+    /// <summary>How each finished fight went: its length in game seconds, and whether a crusher ended it.</summary>
+    public List<(double Seconds, bool ByWall)> Endings { get; } = [];
 
     /// <summary>Fights finished so far.</summary>
     public int Finished => _finished;

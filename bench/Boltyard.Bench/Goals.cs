@@ -23,18 +23,20 @@ internal sealed record Goal(string Figure, GoalKind Kind, double Limit, string U
 /// </summary>
 internal static class Goals
 {
-    public static readonly Goal FightWarm = new("fight, warm, simulated s per wall s", GoalKind.AtLeast, 600, "");
-    public static readonly Goal FightCold = new("fight, cold (first 10 fights, reloads included), simulated s per wall s", GoalKind.AtLeast, 250, "");
+    public static readonly Goal FightWarm = new("fight, warm, simulated s per wall s", GoalKind.AtLeast, 850, "");
+    public static readonly Goal FightCold = new("fight, cold (first 10 fights, engine boot, first load and reloads included), simulated s per wall s", GoalKind.AtLeast, 300, "");
     public static readonly Goal SteadyFrameBytes = new("managed bytes per steady fight frame", GoalKind.AtMost, 0, " B");
     public static readonly Goal LargestSteadyFrame = new("largest steady fight frame", GoalKind.AtMost, 1024, " B");
     public static readonly Goal FrameAlloc = new("managed bytes per steady frame of 10,000 behaviours", GoalKind.AtMost, 0, " B");
-    public static readonly Goal PhysicsRatio = new("physics-ratio, engine / bare library", GoalKind.AtMost, 1.10, "");
+    public static readonly Goal PhysicsRatio = new("physics-ratio, engine whole frames / bare library, paired median", GoalKind.AtMost, 1.10, "");
     public static readonly Goal RenderRatio = new("render-ratio, paired median", GoalKind.AtMost, 1.10, "");
     public static readonly Goal WindowP99 = new("window-frames p99 at 540 x 960", GoalKind.AtMost, 8, " ms");
-    public static readonly Goal StartUp = new("start-up to the first drawn frame of the intro", GoalKind.AtMost, 0.7, " s");
+    public static readonly Goal WindowAllP99 = new("window-frames p99 of every frame, reloads included", GoalKind.AtMost, 8, " ms");
+    public static readonly Goal WindowWorst = new("window-frames slowest frame, reloads included", GoalKind.AtMost, 33, " ms");
+    public static readonly Goal StartUp = new("start-up to the first drawn frame of the intro", GoalKind.AtMost, 0.35, " s");
 
     public static IReadOnlyList<Goal> All { get; } =
-        [FightWarm, FightCold, SteadyFrameBytes, LargestSteadyFrame, FrameAlloc, PhysicsRatio, RenderRatio, WindowP99, StartUp];
+        [FightWarm, FightCold, SteadyFrameBytes, LargestSteadyFrame, FrameAlloc, PhysicsRatio, RenderRatio, WindowP99, WindowAllP99, WindowWorst, StartUp];
 
     /// <summary>Prints <paramref name="value"/> against <paramref name="goal"/> on one line, the way every mode ends.</summary>
     public static void Report(string mode, Goal goal, double value, string format = "0.##") =>

@@ -4,8 +4,8 @@ namespace Boltyard.Bench;
 
 /// <summary>
 /// Start-up as a player meets it: the built game started afresh in a window with <c>--frames 1</c>,
-/// timed from launch until it has drawn the intro's first frame and closed again (so the figure is a
-/// little over the time to the first frame). Median of several launches. Build the game in Release
+/// timed from launch until the window says it has drawn its first frame (its log line "First frame
+/// drawn", written at the end of that frame), and until it has closed again. Median of several launches. Build the game in Release
 /// first (<c>dotnet build -c Release src/Boltyard</c>), or pass the path of its executable.
 /// </summary>
 internal static class StartupBench
@@ -26,20 +26,27 @@ internal static class StartupBench
         }
 
         var launches = args.Length > 1 && int.TryParse(args[1], out var n) ? Math.Max(n, 1) : 7;
-        var times = new List<double>();
+        var drawn = new List<double>();
+        var closed = new List<double>();
         Launch(game);
         for (var i = 0; i < launches; i++)
         {
-            times.Add(Launch(game));
+            var (first, exit) = Launch(game);
+            drawn.Add(first);
+            closed.Add(exit);
         }
 
-        times.Sort();
+        drawn.Sort();
+        closed.Sort();
         Console.WriteLine($"startup: the game's code is {(RuntimeFacts.IsReadyToRun(Path.ChangeExtension(game, ".dll")) ? "ReadyToRun" : "JIT only")}");
-        Console.WriteLine($"startup: {game}, {launches} launches after one unmeasured: {string.Join(", ", times.Select(t => t.ToString("0.000")))} s");
-        Goals.Report("startup", Goals.StartUp, times[times.Count / 2], "0.000");
+        Console.WriteLine($"startup: {game}, {launches} launches after one unmeasured");
+        Console.WriteLine($"  to the first drawn frame: {string.Join(", ", drawn.Select(t => t.ToString("0.000")))} s");
+        Console.WriteLine($"  to the window closed:     {string.Join(", ", closed.Select(t => t.ToString("0.000")))} s");
+        Goals.Report("startup", Goals.StartUp, drawn[drawn.Count / 2], "0.000");
     }
 
-    private static double Launch(string game)
+    /// <summary>Seconds from launch to the first drawn frame (NaN if the game never said so) and to its exit.</summary>
+    private static (double Drawn, double Closed) Launch(string game)
     {
         var data = Directory.CreateTempSubdirectory("boltyard-startup-").FullName;
         try
@@ -61,11 +68,20 @@ internal static class StartupBench
             }
 
             var t0 = Stopwatch.GetTimestamp();
+            var drawn = double.NaN;
             using var child = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {game}");
-            child.StandardOutput.ReadToEnd();
-            child.StandardError.ReadToEnd();
+            var errors = child.StandardError.ReadToEndAsync();
+            while (child.StandardOutput.ReadLine() is { } line)
+            {
+                if (double.IsNaN(drawn) && line.Contains("First frame drawn", StringComparison.Ordinal))
+                {
+                    drawn = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                }
+            }
+
+            errors.Wait();
             child.WaitForExit();
-            return Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            return (drawn, Stopwatch.GetElapsedTime(t0).TotalSeconds);
         }
         finally
         {

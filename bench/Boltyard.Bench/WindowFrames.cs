@@ -9,9 +9,11 @@ namespace Boltyard.Bench;
 
 /// <summary>
 /// Real fights in the real window at 540 × 960, uncapped, on a clock of 60 frames a second: the
-/// wall time of every fight frame, split into drawing (building the draw list and executing it) and
-/// the rest of the frame (simulation). Also prints what a fight frame draws, which the render bench
-/// mirrors. Arguments: the number of fights, <c>--multisampling auto|on|off</c> (the window's
+/// wall time of every frame, fights and everything between them (build screen, countdown, results,
+/// the scene reload), and of the fight frames alone, split into drawing (building the draw list and
+/// executing it) and the rest of the frame (simulation); the frames over 16.7 and 33 ms, and the
+/// slowest ones with the phases that took their time. Also prints what a fight frame draws, which the
+/// render bench mirrors. Arguments: the number of fights, <c>--multisampling auto|on|off</c> (the window's
 /// setting, auto by default), <c>--shot FILE</c> (a screenshot five seconds into the first fight).
 /// Without a display it runs itself under <c>xvfb-run</c>.
 /// </summary>
@@ -44,16 +46,27 @@ internal static class WindowFrames
             }
         }
 
+        var all = new List<double>();
+        var slow = new List<(double Ms, string Where)>();
+        var meter = new PhaseMeter();
         var total = new List<double>();
         var draw = new List<double>();
         var kinds = new long[Enum.GetValues<DrawKind>().Length];
         long commandFrames = 0;
         var window = new RaylibBackend(540, 960, multisampling: multisampling) { Uncapped = true };
         var timed = new TimedBackend(window);
-        using (var run = new FightRun(fights, 11, timed, new ManualClock()))
+        using (var run = new FightRun(fights, 11, timed, new ManualClock(), meter))
         {
             run.Play(f =>
             {
+                var ms = Stopwatch.GetElapsedTime(0, f.Ticks).TotalMilliseconds;
+                all.Add(ms);
+                if (ms > 16.7)
+                {
+                    var where = f.Phase == FightPhase.Fighting ? $"fight {f.Fight + 1} at {f.SecondsIntoFight:0.00} s" : $"before fight {f.Fight + 1}";
+                    slow.Add((ms, $"{where}: {meter.DescribeTime()}"));
+                }
+
                 if (f.Phase != FightPhase.Fighting)
                 {
                     return;
@@ -78,10 +91,19 @@ internal static class WindowFrames
         Console.WriteLine($"window-frames: {fights} fights in the window, {total.Count} fight frames at 540 x 960, multisampling {(window.Multisampled ? "on" : "off")} ({window.Renderer})");
         Console.WriteLine($"  a fight frame draws on average {Mix(kinds, commandFrames)}");
         Console.WriteLine($"                 p50        p99        max");
-        Row("whole frame", total);
+        Row("every frame", all);
+        Row("fight frame", total);
         Row("simulation", sim);
         Row("drawing", draw);
+        Console.WriteLine($"  {all.Count} frames in all, {slow.Count} over 16.7 ms, {slow.Count(x => x.Ms > 33)} over 33 ms; the slowest:");
+        foreach (var (ms, where) in slow.OrderByDescending(x => x.Ms).Take(8))
+        {
+            Console.WriteLine($"    {ms,6:0.00} ms {where}");
+        }
+
         Goals.Report("window-frames", Goals.WindowP99, Percentile(total, 0.99), "0.00");
+        Goals.Report("window-frames", Goals.WindowAllP99, Percentile(all, 0.99), "0.00");
+        Goals.Report("window-frames", Goals.WindowWorst, all.DefaultIfEmpty().Max(), "0.0");
     }
 
     private static string Mix(long[] kinds, long frames)

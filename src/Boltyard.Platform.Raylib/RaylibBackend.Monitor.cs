@@ -17,13 +17,52 @@ public sealed partial class RaylibBackend
         }
     }
 
-    /// <summary>Shrinks a window asked larger than its monitor to fit it, keeping what fits.</summary>
-    private static void ClampToMonitor(int width, int height)
+    /// <summary>
+    /// Largest side a window is opened at: a window is made no larger than this and then fitted,
+    /// since one made at a remembered 16384 a side costs gigabytes before it can be shrunk.
+    /// </summary>
+    public const int OpenSide = 2048;
+
+    /// <summary>Every monitor's rectangle on the desktop (empty when the window system does not say).</summary>
+    public IReadOnlyList<RectInt> Monitors
+    {
+        get
+        {
+            var monitors = new List<RectInt>();
+            for (var i = 0; i < RL.GetMonitorCount(); i++)
+            {
+                var at = RL.GetMonitorPosition(i);
+                var (w, h) = (RL.GetMonitorWidth(i), RL.GetMonitorHeight(i));
+                if (w > 0 && h > 0)
+                {
+                    monitors.Add(new RectInt((int)at.X, (int)at.Y, w, h));
+                }
+            }
+
+            return monitors;
+        }
+    }
+
+    /// <summary>
+    /// Brings a window opened at <paramref name="opened"/> to the size asked for, shrunk to its monitor
+    /// when it is larger, keeping what fits.
+    /// </summary>
+    private static void FitToMonitor(int width, int height, (int Width, int Height) opened)
     {
         var monitor = RL.GetCurrentMonitor();
         var (mw, mh) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh))
+        if (mw <= 0 || mh <= 0)
         {
+            return;
+        }
+
+        if (width <= mw && height <= mh)
+        {
+            if ((width, height) != opened)
+            {
+                RL.SetWindowSize(width, height);
+            }
+
             return;
         }
 

@@ -24,6 +24,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     private Engine? _attachedEngine;
     private MouseCursor _cursor = MouseCursor.Default;
     private bool _disposed;
+    private bool _drawnOnce;
     private readonly HiddenWindowWatch _hidden = new();
 
     public RaylibBackend(int width = 540, int height = 960, bool fullscreen = false, Multisampling multisampling = Multisampling.Auto)
@@ -35,11 +36,14 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
 
+        // Everything painted by code from now on is drawn here: paint it on workers as it is made.
+        Sprite.PaintAhead = true;
+
         // The font is rasterised on a worker while the window opens; only its upload waits for the window.
         var preparing = TextPainter.Prepare();
         try
         {
-            Multisampled = Open(width, height, multisampling);
+            Multisampled = Open(Math.Min(width, OpenSide), Math.Min(height, OpenSide), multisampling);
         }
         catch
         {
@@ -48,7 +52,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _open = true;
-        ClampToMonitor(width, height);
+        FitToMonitor(width, height, (Math.Min(width, OpenSide), Math.Min(height, OpenSide)));
         MouseButtonEvents.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
@@ -60,6 +64,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _executor = new DrawListExecutor(preparing.GetAwaiter().GetResult());
+        if (_executor.Text.FontPath is null || _executor.Text.FontPath != FontFiles.Find())
+        {
+            // Labels fit their text by the font drawn: raylib's own here, not the file the headless measure reads.
+            TextMetrics.Current = _executor.Text;
+        }
+
         Log.Info($"Graphics: {Renderer ?? "unknown renderer"}, multisampling {(Multisampled ? "on" : "off")}");
         var opened = $"Window open, {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? " full screen" : "")}";
         Log.Info(_executor.Text.FontPath is { } font ? $"{opened}, font {font}" : $"{opened}, raylib's own font");
@@ -174,13 +184,20 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         var presenting = RL.GetTime();
         RL.EndDrawing();
         _hidden.Presented(RL.GetTime() - presenting);
+        if (!_drawnOnce)
+        {
+            // The start-up bench times the launch to this line.
+            _drawnOnce = true;
+            Log.Info("First frame drawn");
+        }
+
         UpdateCursor();
     }
 
-    /// <summary>A pointing hand over anything a click would press.</summary>
+    /// <summary>A pointing hand over anything a click would press, widget or scene object.</summary>
     private void UpdateCursor()
     {
-        var wanted = UI.EventSystem.Current is { IsPointerOverClickable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
+        var wanted = UI.EventSystem.Current is { ShowsPointingHand: true } ? MouseCursor.PointingHand : MouseCursor.Default;
         if (wanted != _cursor)
         {
             _cursor = wanted;
@@ -269,10 +286,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     {
         try
         {
+            // The folder is the caller's: a mistyped path fails here rather than growing folders.
             var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
             {
-                Directory.CreateDirectory(folder);
+                Log.Error($"Could not write the screenshot {path}: the folder {folder} does not exist");
+                return;
             }
 
             Rlgl.DrawRenderBatchActive();

@@ -11,22 +11,9 @@ namespace Boltyard.Platform.Raylib;
 /// Draws text with a TrueType font found on the machine (DejaVu Sans, or a common system sans), else
 /// raylib's own font. Text is encoded into a reused buffer, so labels allocate nothing per frame.
 /// </summary>
-internal sealed unsafe class TextPainter : IDisposable
+internal sealed unsafe class TextPainter : IDisposable, ITextMeasure
 {
-    private const int AtlasSize = 64;
-
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
-        "/usr/local/share/fonts/DejaVuSans.ttf",
-        "/Library/Fonts/Arial.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        @"C:\Windows\Fonts\segoeui.ttf",
-        @"C:\Windows\Fonts\arial.ttf",
-    ];
+    private const int AtlasSize = FontFiles.AtlasSize;
 
     // Space around each glyph in the atlas, as raylib's own font loading leaves it.
     private const int GlyphPadding = 4;
@@ -68,31 +55,7 @@ internal sealed unsafe class TextPainter : IDisposable
     /// </summary>
     public static Task<PreparedFont?> Prepare() => Task.Run(PreparedFont.Make);
 
-    public static string? FindFont()
-    {
-        foreach (var c in Candidates)
-        {
-            if (File.Exists(c))
-            {
-                return c;
-            }
-        }
-
-        const string fontsRoot = "/usr/share/fonts";
-        if (Directory.Exists(fontsRoot))
-        {
-            try
-            {
-                return Directory.EnumerateFiles(fontsRoot, "DejaVuSans.ttf", SearchOption.AllDirectories).FirstOrDefault();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-
-        return null;
-    }
+    public static string? FindFont() => FontFiles.Find();
 
     /// <summary>Draws <paramref name="cmd"/>'s text; positions are in raylib's top-left pixels.</summary>
     public void Draw(in DrawCommand cmd, int screenHeight)
@@ -139,6 +102,8 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
     public Vector2 Measure(string text, float size) => RL.MeasureTextEx(Font, text, size, Spacing(size));
 
+    public float Width(ReadOnlySpan<char> line, float size) => line.IsEmpty ? 0f : Measure(new string(line), size).X;
+
     public void Dispose()
     {
         if (_ownsFont)
@@ -151,23 +116,7 @@ internal sealed unsafe class TextPainter : IDisposable
 
     private float Spacing(float size) => _ownsFont ? size * 0.01f : size / 10f;
 
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 160; c < 384; c++)
-        {
-            list.Add(c);
-        }
-
-        // Punctuation and symbols the game's texts may use.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715]);
-        return [.. list];
-    }
+    private static int[] Codepoints() => FontFiles.Codepoints();
 
     /// <summary>A font's glyphs and atlas image with its mipmaps, in native memory until <see cref="Upload"/> or <see cref="Dispose"/>.</summary>
     internal sealed class PreparedFont : IDisposable

@@ -32,7 +32,10 @@ internal static class Program
 
         root.SetAction(parse =>
         {
-            var problem = LaunchChecks.Problem(parse.GetResult(dataDir) is null ? null : parse.GetValue(dataDir) ?? "", parse.GetValue(frames), parse.GetValue(autoplay), parse.GetValue(headless));
+            var problem = LaunchChecks.ValueProblem("--data-dir", parse.GetValue(dataDir))
+                ?? LaunchChecks.ValueProblem("--windowed", parse.GetValue(windowed))
+                ?? LaunchChecks.ValueProblem("--screenshot", parse.GetValue(screenshot))
+                ?? LaunchChecks.Problem(parse.GetResult(dataDir) is null ? null : parse.GetValue(dataDir) ?? "", parse.GetValue(frames), parse.GetValue(autoplay), parse.GetValue(headless));
             if (problem is not null)
             {
                 Log.Error(problem);
@@ -78,6 +81,12 @@ internal static class Program
     private static int Run(RunSettings s)
     {
         DataFolder.Path = DataFolder.Resolve(s.DataDir);
+        if (LaunchChecks.FolderProblem(DataFolder.Path) is { } folderProblem)
+        {
+            Log.Error(folderProblem);
+            return 2;
+        }
+
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Path, out var heldElsewhere, out var lockProblem);
         if (heldElsewhere)
         {
@@ -85,14 +94,17 @@ internal static class Program
             return 1;
         }
 
+        if (folderLock is null)
+        {
+            // Two games on one folder overwrite each other's progress: without the lock, none runs.
+            Log.Error($"The data folder {DataFolder.Path} cannot be locked ({lockProblem}), so another instance could not be kept off it. This one exits without touching it.");
+            return 1;
+        }
+
         using var signals = QuitSignals.Install();
         var logPath = DataFolder.TryEnsure() ? DataFolder.File(Path.Combine("logs", "boltyard.log")) : null;
         Log.ConfigureFile(logPath);
         Log.Info($"Boltyard starting; data folder {DataFolder.Path}");
-        if (folderLock is null)
-        {
-            Log.Warning($"The data folder cannot be locked ({lockProblem}); another instance would not be noticed");
-        }
 
         if (s.Reset)
         {
@@ -121,7 +133,7 @@ internal static class Program
         IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(size.Width, size.Height, fullscreen, s.Multisampling);
         if (backend is RaylibBackend opened && !fromCommandLine)
         {
-            WindowMemory.Restore(opened);
+            WindowMemory.Restore(opened, opened.Monitors);
         }
 
         Audio.Output = s.Headless ? SilentAudio.Instance : RaylibAudio.Open();

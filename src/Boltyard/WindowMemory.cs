@@ -1,3 +1,5 @@
+using Boltyard.Platform;
+using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Korvel.Boltyard;
 
@@ -22,14 +24,51 @@ internal static class WindowMemory
         return ((s.WindowWidth, s.WindowHeight), commandLineFullscreen || s.Fullscreen);
     }
 
-    /// <summary>Puts a window opened from the remembered state back where it was.</summary>
-    public static void Restore(IWindowControls window)
+    /// <summary>
+    /// Puts a window opened from the remembered state back where it was, unless that place leaves less
+    /// than half of the window on every monitor (a monitor unplugged, a hand-edited file): then the
+    /// window is centred on the first monitor, and that place is remembered at quit.
+    /// </summary>
+    public static void Restore(IWindowControls window, IReadOnlyList<RectInt> monitors)
     {
         var s = SettingsStore.Current.Settings;
-        if (!window.Fullscreen && s.WindowX is { } x && s.WindowY is { } y)
+        if (window.Fullscreen || s.WindowX is not { } x || s.WindowY is not { } y)
         {
-            window.MoveTo(x, y);
+            return;
         }
+
+        if (Place(x, y, window.WindowSize, monitors) is { } place)
+        {
+            if (place != (x, y))
+            {
+                Log.Warning($"Window: the remembered place {x},{y} leaves the window mostly off every screen; it is centred instead");
+            }
+
+            window.MoveTo(place.X, place.Y);
+        }
+    }
+
+    /// <summary>Where a window of <paramref name="size"/> remembered at (x, y) goes: there, centred on the first monitor, or null when no monitor is known.</summary>
+    public static (int X, int Y)? Place(int x, int y, Vector2Int size, IReadOnlyList<RectInt> monitors)
+    {
+        if (monitors.Count == 0)
+        {
+            return null;
+        }
+
+        var area = (long)Math.Max(size.X, 1) * Math.Max(size.Y, 1);
+        foreach (var m in monitors)
+        {
+            var w = Math.Min(x + size.X, m.X + m.Width) - Math.Max(x, m.X);
+            var h = Math.Min(y + size.Y, m.Y + m.Height) - Math.Max(y, m.Y);
+            if (w > 0 && h > 0 && (long)w * h * 2 >= area)
+            {
+                return (x, y);
+            }
+        }
+
+        var first = monitors[0];
+        return (first.X + Math.Max((first.Width - size.X) / 2, 0), first.Y + Math.Max((first.Height - size.Y) / 2, 0));
     }
 
     /// <summary>Writes the window's state as it is now (a minimised window keeps what was remembered).</summary>

@@ -20,21 +20,22 @@ internal static class WindowRunner
     }
 
     /// <summary>Runs <c>dotnet <paramref name="dll"/> <paramref name="args"/></c>; returns the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) RunDotnet(string dll, IEnumerable<string> args, TimeSpan timeout)
+    /// <param name="prefix">A command the run goes through (a meter such as <c>/usr/bin/time -v</c>), outermost.</param>
+    public static (int ExitCode, string Output) RunDotnet(string dll, IEnumerable<string> args, TimeSpan timeout, IReadOnlyList<string>? prefix = null)
     {
         var dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (HasDisplay())
+        var command = new List<string>(prefix ?? []);
+        if (!HasDisplay())
         {
-            start.FileName = dotnet;
+            command.AddRange([FindOnPath("xvfb-run")!, "-a", "-s", VirtualScreen]);
         }
-        else
+
+        command.Add(dotnet);
+        start.FileName = command[0];
+        foreach (var c in command.Skip(1))
         {
-            start.FileName = FindOnPath("xvfb-run")!;
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add(VirtualScreen);
-            start.ArgumentList.Add(dotnet);
+            start.ArgumentList.Add(c);
         }
 
         start.ArgumentList.Add(dll);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.Loader;
 using Boltyard.Platform.Physics;
 using static Boltyard.Bench.PhysicsBenchLayout;
 
@@ -6,8 +8,11 @@ namespace Boltyard.Bench;
 
 /// <summary>
 /// Engine overhead on physics: the same fight (two mechs of 8 bodies and 6 joints, an arena, 200
-/// steps) stepped in the bare library and through our engine, in one run. Reports the median of the
-/// paired per-run ratios, engine over bare, against its goal in <see cref="Goals"/>.
+/// steps) stepped in the bare library and through our engine, in one run. Both run the patched library
+/// the game ships (see <c>build/AetherPatch</c>); the bare fight is also stepped on the package's own
+/// file, loaded beside it, for the figure against the plain peer. Reports the medians of the paired
+/// per-run ratios: whole engine frames over bare (the goal in <see cref="Goals"/>), the engine's step
+/// alone over bare, and both over the plain package.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -26,15 +31,27 @@ internal static class PhysicsBench
             TimeEngine(framed: true);
         }
 
+        using var plainPackage = PlainPackage.Load();
+        for (var i = 0; i < 15; i++)
+        {
+            plainPackage?.TimeBare(velocity, position);
+        }
+
         var bare = new List<double>();
         var engine = new List<double>();
         var framed = new List<double>();
+        var plain = new List<double>();
         var bareDefault = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             bare.Add(TimeBare(velocity, position));
             engine.Add(TimeEngine(framed: false));
             framed.Add(TimeEngine(framed: true));
+            if (plainPackage is not null)
+            {
+                plain.Add(plainPackage.TimeBare(velocity, position));
+            }
+
             bareDefault.Add(TimeBare(nkast.Aether.Physics2D.Settings.VelocityIterations, nkast.Aether.Physics2D.Settings.PositionIterations));
         }
 
@@ -55,11 +72,30 @@ internal static class PhysicsBench
         Console.WriteLine($"  engine physics step         {me:0.000} ms");
         Console.WriteLine($"  engine whole frames         {mf:0.000} ms (FixedUpdate pushes, loop, input, timers)");
         Console.WriteLine($"  bare with library defaults  {Median(bareDefault):0.000} ms ({nkast.Aether.Physics2D.Settings.VelocityIterations}/{nkast.Aether.Physics2D.Settings.PositionIterations} iterations)");
-        Console.WriteLine($"  whole frames / bare         {mf / mb:0.000}");
-        var paired = engine.Zip(bare, (e, b) => e / b).Order().ToList();
-        Console.WriteLine($"  paired ratios engine/bare    median {Median(paired):0.000}, middle half {paired[paired.Count / 4]:0.000} to {paired[paired.Count * 3 / 4]:0.000}");
-        Goals.Report("physics-ratio", Goals.PhysicsRatio, Median(paired), "0.000");
+        Console.WriteLine(plain.Count > 0
+            ? $"  bare on the plain package   {Median(plain):0.000} ms (the package's own file, unpatched)"
+            : "  bare on the plain package   not timed: its file is not beside the bench (aether-package/)");
+        Console.WriteLine("  paired ratios (median, middle half):");
+        Paired("engine whole frames / bare", framed, bare);
+        Paired("engine physics step / bare", engine, bare);
+        if (plain.Count > 0)
+        {
+            Paired("engine whole frames / plain package", framed, plain);
+            Paired("engine physics step / plain package", engine, plain);
+            Paired("bare patched / plain package", bare, plain);
+        }
+
+        Goals.Report("physics-ratio", Goals.PhysicsRatio, Median(framed.Zip(bare, (f, b) => f / b).ToList()), "0.000");
     }
+
+    private static void Paired(string name, List<double> over, List<double> under)
+    {
+        var ratios = over.Zip(under, (o, u) => o / u).Order().ToList();
+        Console.WriteLine($"    {name,-38} {Median(ratios):0.000}  ({ratios[ratios.Count / 4]:0.000} to {ratios[ratios.Count * 3 / 4]:0.000})");
+    }
+
+    /// <summary>Called by name in the plain package's load context, where this very code is bound to the package's file.</summary>
+    public static double TimeBareHere(int velocity, int position) => TimeBare(velocity, position);
 
     private static double TimeBare(int velocity, int position)
     {
@@ -89,5 +125,36 @@ internal static class PhysicsBench
     {
         var sorted = values.Order().ToList();
         return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>A second copy of the bench, bound to the package's own physics library in a load context of its own.</summary>
+    private sealed class PlainPackage : IDisposable
+    {
+        private readonly Context _context;
+        private readonly MethodInfo _timeBare;
+
+        private PlainPackage(string path)
+        {
+            _context = new Context(path);
+            var bench = _context.LoadFromAssemblyPath(typeof(PhysicsBench).Assembly.Location);
+            _timeBare = bench.GetType(typeof(PhysicsBench).FullName!, throwOnError: true)!.GetMethod(nameof(TimeBareHere))!;
+        }
+
+        public static PlainPackage? Load()
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "aether-package", "Aether.Physics2D.dll");
+            return File.Exists(path) ? new PlainPackage(path) : null;
+        }
+
+        public double TimeBare(int velocity, int position) => (double)_timeBare.Invoke(null, [velocity, position])!;
+
+        public void Dispose() => _context.Unload();
+
+        private sealed class Context(string aetherPath) : AssemblyLoadContext(isCollectible: true)
+        {
+            protected override Assembly? Load(AssemblyName name) =>
+                name.Name == "Aether.Physics2D" ? LoadFromAssemblyPath(aetherPath) :
+                name.Name == typeof(PhysicsBench).Assembly.GetName().Name ? LoadFromAssemblyPath(typeof(PhysicsBench).Assembly.Location) : null;
+        }
     }
 }

@@ -158,16 +158,8 @@ internal static class SoakRun
         return kinds;
     }
 
-    /// <summary>Callbacks attached to the static gameplay hooks.</summary>
-    private static int HookListeners() =>
-        typeof(GameplayEvents).GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)
-            .Select(f => f.GetValue(null))
-            .Sum(v => v switch
-            {
-                Delegate d => d.GetInvocationList().Length,
-                System.Collections.ICollection c => c.Count,
-                _ => 0,
-            });
+    /// <summary>Callbacks attached to the running engine's gameplay hooks.</summary>
+    private static int HookListeners() => GameStatics.LiveHookListeners().Count();
 
     private static long FolderBytes(string folder) =>
         new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);

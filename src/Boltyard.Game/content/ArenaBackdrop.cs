@@ -14,6 +14,12 @@ internal static class ArenaBackdrop
     /// <summary>Half the arena's width in metres, from the middle to each bound.</summary>
     public const float HalfWidth = 9f;
 
+    /// <summary>
+    /// Height of the back wall: the fight view stands tall on a portrait screen, and the wall fills it
+    /// above the fighters at every zoom but the widest, so the arena, not empty sky, is what is there.
+    /// </summary>
+    public const float WallHeight = 11f;
+
     /// <summary>Backdrop shapes draw under everything else on the default layer.</summary>
     private const int BackdropOrder = -100;
 
@@ -35,12 +41,15 @@ internal static class ArenaBackdrop
         camera.ReferenceAspect = GameBoot.PortraitAspect;
 
         var arena = new GameObject("Arena");
-        Shape(arena, "BackWall", new Vector3(0f, 3.5f, 0f), new Vector2(4 * HalfWidth, 7f), Wall, 0);
-        Shape(arena, "WallTop", new Vector3(0f, 7f, 0f), new Vector2(4 * HalfWidth, 0.3f), Seam, 1);
+        Shape(arena, "BackWall", new Vector3(0f, WallHeight / 2f, 0f), new Vector2(4 * HalfWidth, WallHeight), Wall, 0);
+        Shape(arena, "WallTop", new Vector3(0f, WallHeight, 0f), new Vector2(4 * HalfWidth, 0.3f), Seam, 1);
         for (var x = -2 * HalfWidth; x <= 2 * HalfWidth; x += 3f)
         {
-            Shape(arena, "WallSeam", new Vector3(x, 3.5f, 0f), new Vector2(0.08f, 7f), Seam, 1);
+            Shape(arena, "WallSeam", new Vector3(x, WallHeight / 2f, 0f), new Vector2(0.08f, WallHeight), Seam, 1);
         }
+
+        // A second stripe up the wall, so the taller wall reads as the arena's and not as a blank.
+        Shape(arena, "WallStripeHigh", new Vector3(0f, 7.2f, 0f), new Vector2(4 * HalfWidth, 0.18f), Seam, 2);
 
         Shape(arena, "WallStripe", new Vector3(0f, 2.2f, 0f), new Vector2(4 * HalfWidth, 0.25f), Stripe, 2);
         Shape(arena, "Ground", new Vector3(0f, -0.5f, 0f), new Vector2(4 * HalfWidth, 1f), Floor, 3);

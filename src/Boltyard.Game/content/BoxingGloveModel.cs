@@ -40,7 +40,7 @@ internal static class BoxingGloveModel
 
         var glove = root.AddComponent<BoxingGloveComponent>();
         glove._data = data;
-        glove._weaponType = WeaponType.BoxingGlove;
+        glove._weaponType = PartKinds.WeaponOf(data);
         glove._pushBack = 1000f;
         glove._punchingFrequency = 2f;
         return root;

@@ -19,11 +19,10 @@ internal static class BuildScreenLayout
     private const float TrayHeight = 132f;
     private const float EntrySize = 116f;
 
-    private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
     private static readonly Color TrayBack = new(0.07f, 0.08f, 0.10f, 0.92f);
-    private static readonly Color Arrow = FightPalette.Hex(0x3A4150);
-    private static readonly Color Warning = FightPalette.Hex(0xD8342C);
-    private static readonly Color RingColor = FightPalette.Hex(0xFFC83D);
+    private static readonly Color Arrow = Slate;
+    private static readonly Color Warning = Alarm;
+    private static readonly Color RingColor = Gold;
 
     /// <summary>Lays the build screen out on the scene's build screen object and wires it to the player's mech and the fight control.</summary>
     public static void Build(Scene scene, GameSceneServices services, GameObject player, GameObject fightScreen)
@@ -49,10 +48,22 @@ internal static class BuildScreenLayout
         var carousel = Rect("ChassisCarousel", panel, new Vector2(300, 76), Vector2.Zero, new Vector2(172, 690));
         carousel.GameObject.AddComponent<Image>().Color = new Color(0.07f, 0.08f, 0.10f, 0.6f);
         ui._chassisName = Label("ChassisName", carousel, "", 32, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 60), FightPalette.Player.Trim);
-        ui.previous = Button("Previous", carousel, "<", new Vector2(64, 64), new Vector2(0f, 0.5f), new Vector2(38, 0), Arrow, 44);
-        ui.next = Button("Next", carousel, ">", new Vector2(64, 64), new Vector2(1f, 0.5f), new Vector2(-38, 0), Arrow, 44);
+        // The arrows show by the build screen's rule (a second chassis kind); whoever holds them back hides their holder.
+        var arrows = RectTransform.CreateObject("Arrows", carousel);
+        arrows.AnchorMin = Vector2.Zero;
+        arrows.AnchorMax = Vector2.One;
+        arrows.SizeDelta = Vector2.Zero;
+        ui.previous = Button("Previous", arrows, "<", new Vector2(64, 64), new Vector2(0f, 0.5f), new Vector2(38, 0), Arrow, 44);
+        ui.next = Button("Next", arrows, ">", new Vector2(64, 64), new Vector2(1f, 0.5f), new Vector2(-38, 0), Arrow, 44);
         ui.previous.OnClick.AddPersistentListener(ui, static b => b.ChangeChassis(-1));
         ui.next.OnClick.AddPersistentListener(ui, static b => b.ChangeChassis(1));
+
+        var ghost = Rect("DragGhost", panel, new Vector2(EntrySize, EntrySize), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject.AddComponent<Image>();
+        ghost.PreserveAspect = true;
+        ghost.RaycastTarget = false;
+        ghost.Color = new Color(1f, 1f, 1f, 0.8f);
+        ghost.GameObject.SetActive(false);
+        ui._dragGhost = ghost;
 
         var fight = fightScreen.Transform.Find("FightButton")!.GameObject;
         ui._fightButton = fight;

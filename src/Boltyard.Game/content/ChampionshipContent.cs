@@ -21,23 +21,27 @@ internal static class ChampionshipContent
     private static readonly Color Track = new(0.25f, 0.27f, 0.32f, 1f);
     private static readonly Color NodeOutline = FightPalette.Hex(0x15161A);
 
-    /// <summary>The leagues in playing order: fights to win and the prize at the end.</summary>
-    public static ChampionshipInfo Leagues(PartCatalog catalog) => new()
+    /// <summary>Fights to win in each league, in playing order.</summary>
+    private static readonly int[] FightsPerLeague = [3, 3, 4, 4, 5, 5, 6, 7, 8];
+
+    /// <summary>The leagues in playing order: fights to win and the prize at the end, the kind whose row names the league.</summary>
+    public static ChampionshipInfo Leagues(PartCatalog catalog)
     {
-        Leagues =
-        [
-            new(3, catalog.RocketLauncher),
-            new(3, catalog.Legs),
-            new(4, catalog.Shield),
-            new(4, catalog.Drill),
-            new(5, catalog.Wedge),
-            new(5, catalog.BoxingGlove),
-            new(6, catalog.Gun),
-            new(7, catalog.Tower),
-            new(8, catalog.SpikeMace),
-        ],
-        AllPrizes = [catalog.RocketLauncher, catalog.Legs, catalog.Shield, catalog.Drill, catalog.Wedge, catalog.BoxingGlove, catalog.Gun, catalog.Tower, catalog.SpikeMace],
-    };
+        ComponentData[] prizes = [.. FightsPerLeague.Select((_, league) => Prize(catalog, league))];
+        return new()
+        {
+            Leagues = [.. FightsPerLeague.Select((fights, league) => new ChampionshipLeague(fights, prizes[league]))],
+            AllPrizes = prizes,
+        };
+    }
+
+    private static ComponentData Prize(PartCatalog catalog, int league)
+    {
+        var kinds = PartKinds.All.Where(k => k.PrizeLeague == league).ToList();
+        return kinds.Count == 1
+            ? catalog.Find(kinds[0].Name)!
+            : throw new InvalidOperationException($"league {league + 1} needs one prize, and {kinds.Count} part kinds name it");
+    }
 
     /// <summary>The panel shown over the win screen: the league's title and prize, the bracket, the progress popup and the prize popup.</summary>
     public static ChampionshipHandler Panel(RectTransform root, PartCatalog catalog)

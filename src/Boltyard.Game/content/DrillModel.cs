@@ -47,7 +47,7 @@ internal static class DrillModel
         var drill = root.AddComponent<DrillComponent>();
         drill._data = data;
         drill._fixedJoint = root.GetComponent<FixedJoint2D>();
-        drill._weaponType = WeaponType.drill;
+        drill._weaponType = PartKinds.WeaponOf(data);
         drill.drill = bit;
         drill._sparks = sparks;
         return root;

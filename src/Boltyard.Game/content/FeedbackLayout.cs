@@ -2,7 +2,7 @@ using Boltyard.Platform.Scenes;
 
 namespace Korvel.Boltyard;
 
-/// <summary>The arena's sound, the struck parts' flash and the overlay of damage numbers, shake, steering arrow and crusher warning.</summary>
+/// <summary>The arena's sound, the struck parts' flash and the overlay of damage numbers, shake, steering arrow and crusher warning, and the notice that progress cannot be saved.</summary>
 internal static class FeedbackLayout
 {
     public static GameObject Build()
@@ -11,6 +11,7 @@ internal static class FeedbackLayout
         feedback.AddComponent<SoundDirector>();
         feedback.AddComponent<PartFlash>();
         feedback.AddComponent<FightOverlay>();
+        feedback.AddComponent<SaveNotice>();
         return feedback;
     }
 }

@@ -19,11 +19,17 @@ internal static class FightCameraRig
     /// <summary>The distance the field of view is measured at; with the framing's 80° to 135° it keeps two mechs in a portrait screen.</summary>
     private const float Distance = 8f;
 
+    /// <summary>
+    /// The room the finishing view keeps round each mech's middle: a mech reaches about 1.5 m behind
+    /// and 3 m ahead, and ahead is towards the other mech, which the view holds as well.
+    /// </summary>
+    private const float MechReach = 2.2f;
+
     /// <summary>Height of the views before the first frame places them.</summary>
     private const float FightViewHeight = 4f;
 
     /// <summary>Where the floor's top (world height 0) sits on the screen in the fight, from the bottom: above the band of the timer and the rocket button.</summary>
-    internal const float FloorScreenY = 0.2f;
+    internal const float FloorScreenY = 0.24f;
 
     /// <summary>
     /// The build screen's framing: the view limits of the plain framing camera, with the floor above
@@ -33,21 +39,21 @@ internal static class FightCameraRig
     internal static readonly FightViewFraming.Framing BuildFraming = new(80f, 135f, 4f, 20f, 10f, 0.283f);
 
     /// <summary>The finishing view keeps the floor a little higher, showing the parts that fly off.</summary>
-    private const float FinishFloorScreenY = 0.26f;
+    private const float FinishFloorScreenY = 0.28f;
 
     /// <summary>
     /// The fight view's framing on the portrait screen. Each mech reaches up to 3 m from its middle
     /// (a weapon held out front, which points outwards once the mechs have swapped sides), and the
-    /// view keeps 4% of its width free on each side: up to 12.5 m apart it widens by 3.6 degrees a
-    /// metre, holding both mechs with a metre to spare, and at its widest it holds the whole arena
+    /// view keeps 4% of its width free on each side: it widens by 4.6 degrees a metre as they part,
+    /// as wide as two mechs a metre further apart need, and at its widest it holds the whole arena
     /// between the crushers. It follows the fighters at 45 degrees a second, faster than blows throw
     /// them apart and slow enough to read as a camera move.
     /// </summary>
     internal static readonly FightViewFraming.Framing FightFraming = new(
-        MinView: 90f,
+        MinView: 92f,
         MaxView: 132f,
-        NearDistance: 1f,
-        FarDistance: 12.5f,
+        NearDistance: 3f,
+        FarDistance: 11.7f,
         ViewChangePerSecond: 45f,
         FloorScreenY: FloorScreenY);
 
@@ -69,9 +75,9 @@ internal static class FightCameraRig
 
         var groupObject = new GameObject("BattleTargets") { Tag = Game.BattleTargetGroup };
         var group = groupObject.AddComponent<TargetGroup>();
-        group.AddMember(player, 1f, 1.9f);
+        group.AddMember(player, 1f, MechReach);
         group.SetTarget(1, null);
-        group.Targets[1].Radius = 1.9f;
+        group.Targets[1].Radius = MechReach;
 
         var fight = View("FightView", new Vector3(0f, FightViewHeight, -10f), 98f, FloorScreenY);
         var framing = fight.GameObject.AddComponent<FightCamera>();
@@ -89,7 +95,7 @@ internal static class FightCameraRig
         timerUp.FollowDamping = new Vector3(0.3f, 0.5f, 0f);
         timerUp.GameObject.AddComponent<FollowFOV>()._followCam = fight;
 
-        // The level flow points this view at the opponent; it widens from its close-up to hold both mechs.
+        // The level flow points this view at the opponent; it comes in as close as holding both mechs allows.
         var finish = View("EnemyView", new Vector3(0f, 3f, -10f), 62f, FinishFloorScreenY);
         finish.GameObject.Tag = Game.EnemyCamera;
         finish.FollowOffset = new Vector3(0f, 1f, -10f);
@@ -97,7 +103,8 @@ internal static class FightCameraRig
         finish.LookAtDamping = 0.25f;
         finish.FramedGroup = group;
         finish.FrameGroup = true;
-        finish.FramingSize = 0.8f;
+        finish.FramingShifts = true;
+        finish.FramingSize = 1f;
         finish.MinFieldOfView = 62f;
         finish.MaxFieldOfView = FightFraming.MaxView;
         finish.FramingDamping = 0.2f;

@@ -17,10 +17,15 @@ internal static class FightScreenLayout
 {
     private static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.78f);
     private static readonly Color BarBack = new(0.12f, 0.12f, 0.14f, 1f);
-    private static readonly Color Lost = FightPalette.Hex(0xD8342C);
+    private static readonly Color Lost = Alarm;
     private static readonly Color Health = FightPalette.Hex(0x4CD964);
-    private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
-    private static readonly Color Go = FightPalette.Hex(0xE8772E);
+    private static readonly Color Go = Press;
+
+    /// <summary>Dark words for the bright buttons, which light ink would not read on.</summary>
+    internal static readonly Color OnBright = FightPalette.Outline;
+
+    /// <summary>The rocket button's red: dark enough for its light label under the charge fill's light veil.</summary>
+    private static readonly Color Rocket = FightPalette.Hex(0x9E1F18);
 
     public static GameObject Build()
     {
@@ -41,9 +46,10 @@ internal static class FightScreenLayout
         preFight.GameObject.AddComponent<Image>().Color = Panel;
         var versus = preFight.GameObject.AddComponent<VersusUI>();
         versus._currentStage = Label("Stage", preFight, "Stage 1", 34, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(400, 50), FightPalette.Player.Trim);
-        versus._playerName = Label("PlayerName", preFight, "Player", 40, new Vector2(0.25f, 0.5f), new Vector2(0, -10), new Vector2(300, 60), FightPalette.Player.Body);
-        Label("Vs", preFight, "VS", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(120, 70), Ink);
-        versus._enemyName = Label("EnemyName", preFight, "", 40, new Vector2(0.75f, 0.5f), new Vector2(0, -10), new Vector2(300, 60), FightPalette.Enemy.Trim);
+        // Each name keeps to its side of "VS": a long one wraps onto a second line, then shrinks.
+        versus._playerName = Label("PlayerName", preFight, "Player", 40, new Vector2(0.25f, 0.5f), new Vector2(0, -10), new Vector2(230, 84), FightPalette.Player.Body);
+        Label("Vs", preFight, "VS", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(90, 70), Ink);
+        versus._enemyName = Label("EnemyName", preFight, "", 40, new Vector2(0.75f, 0.5f), new Vector2(0, -10), new Vector2(230, 84), FightPalette.Enemy.Trim);
         var flag = Rect("EnemyFlag", preFight, new Vector2(72, 48), new Vector2(0.75f, 0.5f), new Vector2(0, -80)).GameObject.AddComponent<Image>();
         flag.Enabled = false;
         versus._enemyFlag = flag;
@@ -58,9 +64,10 @@ internal static class FightScreenLayout
 
         var fight = Button("FightButton", root, "FIGHT!", new Vector2(360, 110), new Vector2(0.5f, 0f), new Vector2(0, 82), Go, 60);
         fight.GameObject.AddComponent<ButtonControlUI>()._fight = fight;
+        fight.GetComponentInChildren<Text>()!.Color = OnBright;
 
         var countdown = Label("Countdown", root, "3", 190, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(600, 260), Ink);
-        var special = Button("RocketButton", root, "ROCKET", new Vector2(170, 170), new Vector2(1f, 0f), new Vector2(-120, 150), FightPalette.Hex(0xD8342C), 30);
+        var special = Button("RocketButton", root, "ROCKET", new Vector2(170, 170), new Vector2(1f, 0f), new Vector2(-120, 150), Rocket, 30);
         var specialFill = Rect("Fill", special.RectTransform, new Vector2(150, 150), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject.AddComponent<Image>();
         specialFill.Color = new Color(1f, 1f, 1f, 0.18f);
         specialFill.RaycastTarget = false;

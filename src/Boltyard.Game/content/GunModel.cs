@@ -46,7 +46,7 @@ internal static class GunModel
 
         var gun = root.AddComponent<GunComponent>();
         gun._data = data;
-        gun._weaponType = WeaponType.gun;
+        gun._weaponType = PartKinds.WeaponOf(data);
         gun._barrels = [.. muzzles];
         gun._particles = [.. flashes];
         gun._hitParticles = HitSparks();

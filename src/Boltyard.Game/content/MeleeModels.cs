@@ -20,7 +20,7 @@ internal static class MeleeModels
         ShapeKit.Box(root, new Vector2(0.22f, 0f), new Vector2(0.09f, 0.42f), palette.Trim, facing, order: 21, solid: false);
         ShapeKit.Box(root, new Vector2(0.06f, 0f), new Vector2(0.26f, 0.1f), palette.BodyDark, facing, order: 19, solid: false);
         ShapeKit.Circle(root, Vector2.Zero, 0.1f, palette.MetalDark, facing, order: 22, solid: false);
-        return Weapon(root, data, facing, WeaponType.Sword, speed: 170f, recovery: 1.1f, limits: (-45f, 45f), torque: 3500f);
+        return Weapon(root, data, facing, speed: 170f, recovery: 1.1f, limits: (-45f, 45f), torque: 3500f);
     }
 
     public static GameObject SpikeMace(ComponentData data, int facing)
@@ -41,7 +41,7 @@ internal static class MeleeModels
 
         ShapeKit.Circle(root, new Vector2(1.25f, 0f), 0.1f, palette.Trim, facing, order: 22, solid: false);
         ShapeKit.Circle(root, Vector2.Zero, 0.11f, palette.Trim, facing, order: 22, solid: false);
-        return Weapon(root, data, facing, WeaponType.SpikeMace, speed: 140f, recovery: 1.4f, limits: (-100f, 40f), torque: 5000f);
+        return Weapon(root, data, facing, speed: 140f, recovery: 1.4f, limits: (-100f, 40f), torque: 5000f);
     }
 
     private static GameObject Root(string name, int facing, float restAngle)
@@ -57,7 +57,7 @@ internal static class MeleeModels
     /// The hinge and the weapon behaviour. <paramref name="limits"/> bound the swing relative to the
     /// rest angle for a right-facing mech (negative is forward and down); the mirror flips them.
     /// </summary>
-    private static GameObject Weapon(GameObject root, ComponentData data, int facing, WeaponType type, float speed, float recovery, (float Forward, float Back) limits, float torque)
+    private static GameObject Weapon(GameObject root, ComponentData data, int facing, float speed, float recovery, (float Forward, float Back) limits, float torque)
     {
         var hinge = root.AddComponent<HingeJoint2D>();
         hinge.Anchor = Vector2.Zero;
@@ -68,7 +68,7 @@ internal static class MeleeModels
         var melee = root.AddComponent<MeleeComponent>();
         melee._data = data;
         melee._hingeJoint = hinge;
-        melee._weaponType = type;
+        melee._weaponType = PartKinds.WeaponOf(data);
 
         // Clockwise is forward for a right-facing mech; the motor speed carries that direction.
         melee._motorSpeed = -speed * facing;

@@ -50,8 +50,16 @@ internal static class OpponentBases
             wheels._motorChangeSpeed = BasePush;
         }
 
-        // The hitting weapons come up more often than the shield, which only soaks blows.
-        ComponentData[] candidates = [c.SpikeMace, c.SpikeMace, c.Sword, c.Sword, c.BoxingGlove, c.BoxingGlove, c.Drill, c.Gun, c.RocketLauncher, c.Shield];
-        creator.possibleParts = [.. candidates.Select(kind => c.ModelFor(kind, -1).GetComponent<MechaComponent>()!)];
+        creator.possibleParts = [.. Candidates(c).Select(kind => c.ModelFor(kind, -1).GetComponent<MechaComponent>()!)];
     }
+
+    /// <summary>
+    /// Every weapon kind as many times as its row's opponent weight, the heaviest first and in catalogue
+    /// order within a weight. A saved opponent keeps indexes into this list: a change of weights or
+    /// of the catalogue's order changes which weapons a saved opponent comes back with.
+    /// </summary>
+    public static IEnumerable<ComponentData> Candidates(PartCatalog c) =>
+        PartKinds.All.Where(k => k.Weapon is { OpponentWeight: > 0 })
+            .OrderByDescending(k => k.Weapon!.OpponentWeight)
+            .SelectMany(k => Enumerable.Repeat(c.Find(k.Name)!, k.Weapon!.OpponentWeight));
 }

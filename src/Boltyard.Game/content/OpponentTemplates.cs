@@ -27,12 +27,7 @@ internal static class OpponentTemplates
     private static GameObject Hull(ComponentData kind, float hp)
     {
         var data = OpponentBases.BaseHull((ChassisComponentData)kind, hp);
-        return kind.Name switch
-        {
-            PartKinds.Tower => ChassisModels.Tower(data, OpponentFacing),
-            PartKinds.Wedge => ChassisModels.Wedge(data, OpponentFacing),
-            _ => ChassisModels.Brick(data, OpponentFacing),
-        };
+        return PartKinds.Of(kind.Name).Model(data, OpponentFacing);
     }
 
     /// <summary>A complete left-facing mech of catalogue kinds: chassis welded at the core, every part joined to the core at its slot.</summary>

@@ -1,3 +1,4 @@
+using Boltyard.Platform.Audio;
 using Boltyard.Platform.Scenes;
 
 namespace Korvel.Boltyard;
@@ -22,24 +23,46 @@ internal static class PartKinds
     public const string Shield = "Shield";
 
     /// <summary>
-    /// Every part kind, chassis first, in catalogue order: the one list the catalogue, its weapon list
-    /// and the opponents' candidates come from. A new kind is a row here, its data above and its model.
+    /// Every part kind, chassis first, in catalogue order: the one list the catalogue, its weapon list,
+    /// the blow sounds, the opponents' candidates and the league prizes come from. A new kind is a row
+    /// here, its data below, its model, and for a weapon its behaviour. Opponents field the hitting
+    /// weapons that swing and punch twice as often as the others.
     /// </summary>
     public static IReadOnlyList<PartKind> All { get; } =
     [
         new(BrickData, ChassisModels.Brick),
-        new(WedgeData, ChassisModels.Wedge),
-        new(TowerData, ChassisModels.Tower),
+        new(WedgeData, ChassisModels.Wedge, PrizeLeague: 4),
+        new(TowerData, ChassisModels.Tower, PrizeLeague: 7),
         new(WheelsData, DriveModels.Wheels),
-        new(LegsData, DriveModels.Legs),
-        new(SpikeMaceData, MeleeModels.SpikeMace, WeaponType.SpikeMace),
-        new(SwordData, MeleeModels.Sword, WeaponType.Sword),
-        new(DrillData, DrillModel.Build, WeaponType.drill),
-        new(GunData, GunModel.Build, WeaponType.gun),
-        new(RocketLauncherData, RocketLauncherModel.Build, WeaponType.RocketLauncher),
-        new(BoxingGloveData, BoxingGloveModel.Build, WeaponType.BoxingGlove),
-        new(ShieldData, ShieldModel.Build, WeaponType.shield),
+        new(LegsData, DriveModels.Legs, PrizeLeague: 1),
+        new(SpikeMaceData, MeleeModels.SpikeMace, new(WeaponType.SpikeMace, static b => b.MetalClang, OpponentWeight: 2), PrizeLeague: 8),
+        new(SwordData, MeleeModels.Sword, new(WeaponType.Sword, static b => b.MetalClang, OpponentWeight: 2)),
+        new(DrillData, DrillModel.Build, new(WeaponType.drill, static b => b.DrillGrind, OpponentWeight: 1), PrizeLeague: 3),
+        new(GunData, GunModel.Build, new(WeaponType.gun, static b => b.MetalClang, OpponentWeight: 1), PrizeLeague: 6),
+
+        // A rocket's blow is heard as its blast, which every hit sets off.
+        new(RocketLauncherData, RocketLauncherModel.Build, new(WeaponType.RocketLauncher, static _ => null, OpponentWeight: 1), PrizeLeague: 0),
+        new(BoxingGloveData, BoxingGloveModel.Build, new(WeaponType.BoxingGlove, static b => b.GloveThump, OpponentWeight: 2), PrizeLeague: 5),
+
+        // The shield strikes nothing: the blows it takes sound as a block.
+        new(ShieldData, ShieldModel.Build, new(WeaponType.shield, static _ => null, OpponentWeight: 1), PrizeLeague: 2),
     ];
+
+    private static readonly Dictionary<string, PartKind> ByName = All.ToDictionary(k => k.Name);
+
+    private static readonly Dictionary<WeaponType, PartKind> ByWeapon = All.Where(k => k.Weapon is not null).ToDictionary(k => k.Weapon!.Type);
+
+    /// <summary>The row of the kind named <paramref name="name"/>.</summary>
+    public static PartKind Of(string name) =>
+        ByName.TryGetValue(name, out var kind) ? kind : throw new KeyNotFoundException($"no part kind is named {name}");
+
+    /// <summary>The row of the weapon kind <paramref name="weapon"/>.</summary>
+    public static PartKind Of(WeaponType weapon) =>
+        ByWeapon.TryGetValue(weapon, out var kind) ? kind : throw new KeyNotFoundException($"no part kind is the weapon {weapon}");
+
+    /// <summary>The weapon type of the kind of <paramref name="data"/>: what its model's behaviour reports.</summary>
+    public static WeaponType WeaponOf(ComponentData data) =>
+        Of(data.Name).Weapon?.Type ?? throw new InvalidOperationException($"{data.Name} is no weapon");
 
     public static ChassisComponentData BrickData() => Chassis(Brick, "Brick", hp: 180, slots: 4, new UpgradeLevel(0, 10, 0));
 
@@ -87,5 +110,20 @@ internal static class PartKinds
     };
 }
 
-/// <summary>One part kind: its design data, the builder of its model for a facing (+1 right, −1 left), and the type a weapon's drop reports.</summary>
-internal sealed record PartKind(Func<ComponentData> Data, Func<ComponentData, int, GameObject> Model, WeaponType? Weapon = null);
+/// <summary>
+/// One part kind, everything the game keeps of it in one row: its design data, the builder of its model
+/// for a facing (+1 right, −1 left; the kind's icon is painted from the right-facing model), what it is
+/// as a weapon, and the league (counted from 0) whose prize it is, if any.
+/// </summary>
+internal sealed record PartKind(Func<ComponentData> Data, Func<ComponentData, int, GameObject> Model, WeaponRow? Weapon = null, int? PrizeLeague = null)
+{
+    /// <summary>The kind's unique name, as its data carries it.</summary>
+    public string Name { get; } = Data().Name;
+}
+
+/// <summary>
+/// What a weapon kind is beyond its data: the <paramref name="Type"/> its model's behaviour reports (the
+/// model takes it from here), the clip a blow of it makes (null where its blows are heard otherwise),
+/// and how many places it takes among the generated opponents' candidates (0: never).
+/// </summary>
+internal sealed record WeaponRow(WeaponType Type, Func<SoundBank, SoundClip?> BlowSound, int OpponentWeight);

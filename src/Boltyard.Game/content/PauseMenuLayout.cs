@@ -14,10 +14,9 @@ internal static class PauseMenuLayout
 {
     private static readonly Color Cover = new(0.02f, 0.02f, 0.04f, 0.72f);
     private static readonly Color Panel = new(0.11f, 0.12f, 0.16f, 0.97f);
-    private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
-    private static readonly Color Go = FightPalette.Hex(0xE8772E);
-    private static readonly Color Plain = FightPalette.Hex(0x3A4150);
-    private static readonly Color Danger = FightPalette.Hex(0xD8342C);
+    private static readonly Color Go = Press;
+    private static readonly Color Plain = Slate;
+    private static readonly Color Danger = Alarm;
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     public static GameObject Build()
@@ -104,15 +103,5 @@ internal static class PauseMenuLayout
     {
         var label = Label(name + "Label", panel, name, 34, Middle, new Vector2(-130, y), new Vector2(330, 60), Ink);
         label.Alignment = TextAnchor.MiddleLeft;
-    }
-
-    private static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = RectTransform.CreateObject(name, parent);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
     }
 }

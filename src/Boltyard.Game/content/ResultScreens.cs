@@ -30,15 +30,17 @@ internal static partial class ResultScreens
 
         var win = Rect("WinScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         Shade(win.Transform);
-        Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52);
+        Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
+            .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
+        var salvaged = Label("Salvaged", win.Transform, "", 40, new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(680, 54), Ink);
 
         var championship = ChampionshipContent.Panel(root, catalog);
 
         var lose = Rect("LoseScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         Shade(lose.Transform);
-        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Hex(0x3A7BD5), 52);
-        Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), Loss);
+        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52);
+        Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), LossTitle);
         Label("Hint", lose.Transform, "Change your build and fight again", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(680, 46), Ink);
 
         var gameUI = root.GameObject.AddComponent<GameUI>();
@@ -54,6 +56,9 @@ internal static partial class ResultScreens
         gameUI._countdownTimer = widgets.Countdown;
         gameUI._nameInputField = widgets.NameInput;
         gameUI._championship = championship;
+
+        var salvage = root.GameObject.AddComponent<Salvage>();
+        salvage._salvagedText = salvaged;
         return gameUI;
     }
 }

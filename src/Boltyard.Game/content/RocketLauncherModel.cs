@@ -34,7 +34,7 @@ internal static class RocketLauncherModel
 
         var launcher = root.AddComponent<RocketLauncherComponent>();
         launcher._data = data;
-        launcher._weaponType = WeaponType.RocketLauncher;
+        launcher._weaponType = PartKinds.WeaponOf(data);
         launcher._dummyRockets = dummies;
         launcher._rocket = Rocket(facing);
         launcher._ammo = 2;

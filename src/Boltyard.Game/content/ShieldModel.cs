@@ -22,7 +22,7 @@ internal static class ShieldModel
         var shield = root.AddComponent<ShieldComponent>();
         shield._data = data;
         shield._fixedJoint = root.GetComponent<FixedJoint2D>();
-        shield._weaponType = WeaponType.shield;
+        shield._weaponType = PartKinds.WeaponOf(data);
         return root;
     }
 }

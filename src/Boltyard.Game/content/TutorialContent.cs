@@ -32,7 +32,8 @@ internal static class TutorialContent
         nextFight.OnClick.AddPersistentListener(controller, static c => c.FinishAfterLastTutorialLevel());
         retry.OnClick.AddPersistentListener(controller, static c => c.StartEditing());
 
-        var carousel = new[] { buildUi.previous?.GameObject, buildUi.next?.GameObject }.OfType<GameObject>().ToArray();
+        // The arrows' holder, not the arrows: showing it again leaves them as the build screen set them.
+        var carousel = new[] { buildUi.next?.Transform.Parent?.GameObject }.OfType<GameObject>().ToArray();
         var fightArrow = TutorialLayout.ArrowAt(pieces, fightButton.RectTransform, "FightArrow");
         var nextArrow = TutorialLayout.ArrowAt(pieces, nextFight.RectTransform, "NextArrow");
         var rocketArrow = TutorialLayout.ArrowAt(pieces, rocketButton, "RocketArrow");

@@ -15,7 +15,6 @@ namespace Korvel.Boltyard;
 internal static class TutorialLayout
 {
     private static readonly Color Banner = new(0.07f, 0.08f, 0.11f, 0.9f);
-    private static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
     private static readonly Color Accent = FightPalette.Hex(0xFFC53D);
 
     public sealed record Pieces(

@@ -5,11 +5,27 @@ using Boltyard.Platform.UI;
 
 namespace Korvel.Boltyard;
 
-/// <summary>The widget makers every screen's layout is written with: a rectangle, a picture, a label, a button.</summary>
+/// <summary>
+/// The palette and the widget makers every screen's layout is written with: a rectangle, one that
+/// fills its parent, a picture, a label, a button. A layout names the part a colour plays on its
+/// screen; the colours themselves are these.
+/// </summary>
 internal static class UiKit
 {
     /// <summary>The light text colour of every screen.</summary>
     public static readonly Color Ink = FightPalette.Hex(0xF4F1EA);
+
+    /// <summary>The control to press next: fight, resume.</summary>
+    public static readonly Color Press = FightPalette.Hex(0xE8772E);
+
+    /// <summary>Loss, danger and warnings.</summary>
+    public static readonly Color Alarm = FightPalette.Hex(0xD8342C);
+
+    /// <summary>Prizes, titles and the lit slots.</summary>
+    public static readonly Color Gold = FightPalette.Hex(0xFFC83D);
+
+    /// <summary>Plain controls and arrows.</summary>
+    public static readonly Color Slate = FightPalette.Hex(0x3A4150);
 
     public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 position)
     {
@@ -18,6 +34,17 @@ internal static class UiKit
         rt.AnchorMax = anchor;
         rt.SizeDelta = size;
         rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = RectTransform.CreateObject(name, parent);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
         return rt;
     }
 

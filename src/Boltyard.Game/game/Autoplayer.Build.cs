@@ -14,8 +14,8 @@ namespace Korvel.Boltyard;
 /// <summary>
 /// The built-in player on the build screen, by clicks only: a mech without a drive or a weapon gets the
 /// first free one of each from the tray, each on its lit slot. Once every part kind was granted from
-/// the debug panel it tries a new build before every fight: a chassis from the carousel, a drive and
-/// a few weapons drawn at random.
+/// the debug panel it tries a new build before every fight: it clicks the old parts off, then a
+/// chassis from the carousel, a drive and a few weapons drawn at random.
 /// </summary>
 public sealed partial class Autoplayer
 {
@@ -66,6 +66,16 @@ public sealed partial class Autoplayer
 
         if (_triesBuilds)
         {
+            // A fresh build starts bare: each part still on comes off by a click on it.
+            foreach (var part in screen.ComponentsInUse.Select(r => r.ComponentObject).ToList())
+            {
+                if (screen.CanChangeBuild && screen.ScreenPointOn(part) is { } at)
+                {
+                    TapAt(at);
+                    yield return new WaitForSeconds(BuildClickGap);
+                }
+            }
+
             var turns = GameRandom.Range(0, Math.Max(1, screen.ChassisItems.Count));
             for (var i = 0; i < turns && IsShown(screen.next); i++)
             {

@@ -14,6 +14,7 @@ public sealed partial class Autoplayer
     private const float ClaimPause = 1f;
 
     private float _claimSeen = -1f;
+    private GameUI? _claimScreen;
 
     /// <summary>True once the result screen offers its restart control; presses the claim control of a prize on the way.</summary>
     private bool ResultsDone()
@@ -49,6 +50,47 @@ public sealed partial class Autoplayer
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// A prize an earlier run left unclaimed is offered before the level: it is claimed first, and the
+    /// build starts again on the arena the claim reloads. True while that holds the build.
+    /// </summary>
+    private bool ClaimWaitingPrize()
+    {
+        if (_claimScreen is not null)
+        {
+            if (_claimScreen.IsAlive())
+            {
+                return true;
+            }
+
+            _claimScreen = null;
+            StopCoroutine(_building);
+            _building = null;
+            Enter(State.Building);
+            return false;
+        }
+
+        var claim = PrizeClaim();
+        if (claim is null)
+        {
+            return false;
+        }
+
+        if (_claimSeen < 0f)
+        {
+            _claimSeen = _stateTime;
+        }
+        else if (_stateTime - _claimSeen > ClaimPause)
+        {
+            Log.Info("Autoplay: claiming the prize left waiting", this);
+            Tap(claim);
+            _claimSeen = -1f;
+            _claimScreen = FindObjectOfType<GameUI>();
+        }
+
+        return true;
     }
 
     private static Button? PrizeClaim()

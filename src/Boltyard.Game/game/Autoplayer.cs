@@ -85,12 +85,17 @@ public sealed partial class Autoplayer : Behaviour
             Engine.Current.Input.ScriptPointer(_releaseAt, false);
         }
 
-        if (AnswerRatingSheet())
+        if (AnswerPauseMenu() || AnswerRatingSheet())
         {
             return;
         }
 
         _stateTime += Time.UnscaledDeltaTime;
+        if (_state is State.Building or State.WaitForFightButton && ClaimWaitingPrize())
+        {
+            return;
+        }
+
         switch (_state)
         {
             case State.Building:

@@ -9,7 +9,8 @@ namespace Boltyard.Platform.Cameras;
 /// <see cref="FollowOffset"/> with per-axis damping, centres on <see cref="LookAt"/> when set (the 2D
 /// view's aim: x and y then come from the look-at target), and shows <see cref="FieldOfView"/>; following
 /// a <see cref="TargetGroup"/> with <see cref="FrameGroup"/> widens the view to keep every member in
-/// sight. Its own transform carries the result, so a camera left alone stands where it was placed.
+/// sight, and moves off its aim only as far as it must when it cannot widen enough. Its own transform
+/// carries the result, so a camera left alone stands where it was placed.
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
@@ -72,6 +73,12 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Another group whose bounds set the field of view, centred where the camera stands (it may follow or look at something else).</summary>
     public TargetGroup? FramedGroup { get; set; }
 
+    /// <summary>
+    /// Frame the group by its own size and move off the aim as far as holding it takes, instead of
+    /// widening round the aim: a close view of its aim that still holds the whole group.
+    /// </summary>
+    public bool FramingShifts { get; set; }
+
     /// <summary>The view after the last update.</summary>
     public CameraState State => new(Transform.Position, FieldOfView, Transform.Angle);
 
@@ -125,8 +132,15 @@ public sealed class VirtualCamera : Behaviour
         if (FrameGroup && framed is { IsEmpty: false })
         {
             framed.UpdateGroup();
-            var wantedFov = FramingFieldOfView(framed.Bounds, new Vector2(position.X, position.Y), aspect);
+            var wantedFov = FramingFieldOfView(framed.Bounds, FramingShifts ? framed.Bounds.Center : new Vector2(position.X, position.Y), aspect);
             FieldOfView = snap ? wantedFov : FieldOfView + CameraRig.Damp(wantedFov - FieldOfView, FramingDamping, dt);
+
+            // A view that cannot widen enough moves off its aim just as far as it must to hold the group across.
+            var usable = Camera.HalfHeightFor(FieldOfView, MathF.Max(Distance, 1e-3f)) * MathF.Max(heightStretch, 1e-3f) * aspect * Math.Clamp(FramingSize, 0.05f, 1f);
+            var b = framed.Bounds;
+            var (lo, hi) = (b.XMax - usable, b.XMin + usable);
+            position.X = lo <= hi ? Math.Clamp(position.X, lo, hi) : b.Center.X;
+            Transform.Position = position;
         }
 
         if (HoldHeight is { } floor)

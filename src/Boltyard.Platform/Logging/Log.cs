@@ -105,9 +105,9 @@ public static class Log
     public static void ConfigureFile(string? path, bool console = true)
     {
         Flush();
-        if (path is not null)
+        if (path is not null && !PrepareFile(path))
         {
-            RemovePlantedLinks(path);
+            path = null;
         }
 
         ILogger old;
@@ -198,29 +198,51 @@ public static class Log
         return config.CreateLogger();
     }
 
-    /// <summary>Log files that are links would have us append outside the data folder: they are removed, never followed.</summary>
-    private static void RemovePlantedLinks(string path)
+    /// <summary>
+    /// Makes the log's folder and files safe to append to: a folder or file that is a link would have us
+    /// write outside the data folder, and a FIFO, socket or device would block or swallow the log, so
+    /// those are removed (never followed). False when the log cannot be a file here (a directory or a
+    /// file where it should go): the run then logs to the console only.
+    /// </summary>
+    private static bool PrepareFile(string path)
     {
         try
         {
-            var dir = new DirectoryInfo(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            if (!dir.Exists)
+            var full = System.IO.Path.GetFullPath(path);
+            var dirPath = System.IO.Path.GetDirectoryName(full)!;
+            var dir = new DirectoryInfo(dirPath);
+            if (dir.LinkTarget is not null)
             {
-                return;
+                ReportOnConsole($"The log folder {dirPath} is a link; it is replaced by a folder of our own");
+                File.Delete(dirPath);
+            }
+            else if (FileProbe.Inspect(dirPath).Kind is FileKind.Regular or FileKind.Special)
+            {
+                ReportOnConsole($"The log folder {dirPath} is not a folder; this run logs to the console only");
+                return false;
             }
 
+            Directory.CreateDirectory(dirPath);
             var stem = System.IO.Path.GetFileNameWithoutExtension(path);
-            foreach (var file in dir.EnumerateFileSystemInfos(stem + "*" + System.IO.Path.GetExtension(path)))
+            foreach (var file in new DirectoryInfo(dirPath).EnumerateFileSystemInfos(stem + "*" + System.IO.Path.GetExtension(path)))
             {
-                if (file.LinkTarget is not null)
+                if (file.LinkTarget is not null || FileProbe.Inspect(file.FullName).Kind == FileKind.Special)
                 {
-                    file.Delete();
+                    File.Delete(file.FullName);
+                }
+                else if (file is DirectoryInfo && file.FullName == full)
+                {
+                    ReportOnConsole($"The log file {full} is a directory; this run logs to the console only");
+                    return false;
                 }
             }
+
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportOnConsole($"Could not check the log folder for links: {e.Message}");
+            ReportOnConsole($"Could not check the log folder: {e.Message}");
+            return true;
         }
     }
 

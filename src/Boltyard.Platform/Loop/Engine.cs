@@ -303,7 +303,7 @@ public sealed class Engine : IDisposable
 
         _disposed = true;
         Shutdown();
-        foreach (var scene in Scenes.AllLoaded().ToArray())
+        foreach (var scene in Scenes.AllLoaded().Concat(Scenes.HeldBuilt()).ToArray())
         {
             foreach (var root in scene.RootList.ToArray())
             {

@@ -12,7 +12,11 @@ public sealed class HiddenWindowWatch
     /// <summary>A present this long (seconds) means the window was not on show; a slow frame takes far less.</summary>
     public const double Threshold = 0.5;
 
+    /// <summary>Presents while the window opens, which may wait for the window system to show it.</summary>
+    public const int OpeningPresents = 10;
+
     private bool _pending;
+    private int _presents;
 
     /// <summary>True for the one frame after a blocked present.</summary>
     public bool WasHidden { get; private set; }
@@ -23,6 +27,12 @@ public sealed class HiddenWindowWatch
     /// <summary>Call with how long the frame's present took.</summary>
     public void Presented(double seconds)
     {
+        if (_presents < OpeningPresents)
+        {
+            _presents++;
+            return;
+        }
+
         if (seconds >= Threshold)
         {
             _pending = true;

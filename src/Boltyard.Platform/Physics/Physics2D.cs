@@ -53,6 +53,14 @@ public static class Physics2D
     public static int GetLayerCollisionMask(int layer) => System.CollisionMask(layer);
 
     /// <summary>
+    /// Fills <paramref name="results"/> (emptied first) with every collider on the layers of
+    /// <paramref name="layerMask"/> whose shape contains <paramref name="point"/>, each once, and
+    /// returns how many. Triggers count as for ray casts.
+    /// </summary>
+    public static int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = DefaultRaycastLayers) =>
+        System.OverlapPoint(point, results, layerMask);
+
+    /// <summary>
     /// The first collider on the layers of <paramref name="layerMask"/> along a ray from
     /// <paramref name="origin"/> in <paramref name="direction"/> (any length), within
     /// <paramref name="distance"/> metres. A collider the ray starts inside is not hit.

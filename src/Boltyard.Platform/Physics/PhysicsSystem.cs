@@ -174,6 +174,18 @@ internal sealed class PhysicsSystem(Engine engine)
         return best;
     }
 
+    /// <summary>Fills <paramref name="results"/> with the colliders over every world that contain the point.</summary>
+    public int OverlapPoint(Vector2 point, List<Collider2D> results, int layerMask)
+    {
+        results.Clear();
+        for (var i = 0; i < _worlds.Count; i++)
+        {
+            _worlds[i].OverlapPoint(point, layerMask, QueriesHitTriggers, results);
+        }
+
+        return results.Count;
+    }
+
     internal void Forget(PhysicsWorld world) => _worlds.Remove(world);
 
     private PhysicsWorld CreateWorld(Scene scene)

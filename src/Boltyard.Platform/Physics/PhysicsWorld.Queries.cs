@@ -9,6 +9,11 @@ internal sealed partial class PhysicsWorld
 {
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private readonly QueryReportFixtureDelegate _wakeCallback;
+    private readonly QueryReportFixtureDelegate _pointCallback;
+    private List<Collider2D>? _pointResults;
+    private AVector2 _point;
+    private int _pointMask;
+    private bool _pointHitsTriggers;
     private int _rayMask;
     private bool _rayHitsTriggers;
     private Collider2D? _rayCollider;
@@ -47,6 +52,24 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Adds every collider on the layers of <paramref name="layerMask"/> whose shape contains <paramref name="point"/>, once each.</summary>
+    public void OverlapPoint(Vector2 point, int layerMask, bool hitTriggers, List<Collider2D> results)
+    {
+        if (_disposed || _stepping)
+        {
+            return;
+        }
+
+        _pointResults = results;
+        _point = point.ToAether();
+        _pointMask = layerMask;
+        _pointHitsTriggers = hitTriggers;
+        var margin = new AVector2(1e-4f, 1e-4f);
+        var box = new AABB(_point - margin, _point + margin);
+        Aether.QueryAABB(_pointCallback, ref box);
+        _pointResults = null;
+    }
+
     /// <summary>
     /// Wakes the bodies near a static body that code just moved: the library only updates contacts of
     /// awake bodies, and a static body never wakes a sleeping one by itself (triggers do not either).
@@ -69,6 +92,27 @@ internal sealed partial class PhysicsWorld
         if (fixture.Body is { BodyType: BodyType.Dynamic, Awake: false } body)
         {
             body.Awake = true;
+        }
+
+        return true;
+    }
+
+    private bool OnPointQuery(Fixture fixture)
+    {
+        if (fixture.Tag is not Collider2D c || !c.IsActiveAndEnabled || _pointResults is not { } results)
+        {
+            return true;
+        }
+
+        var layer = c.GameObject.Layer;
+        if (layer is < 0 or >= PhysicsLayers.Count || (_pointMask & (1 << layer)) == 0 || (c.IsTrigger && !_pointHitsTriggers))
+        {
+            return true;
+        }
+
+        if (fixture.TestPoint(ref _point) && !results.Contains(c))
+        {
+            results.Add(c);
         }
 
         return true;

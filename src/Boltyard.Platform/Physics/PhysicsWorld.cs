@@ -54,6 +54,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
         _rayCallback = OnRayHit;
         _wakeCallback = OnWakeQuery;
+        _pointCallback = OnPointQuery;
         _sweepCallback = OnSweepHit;
         ApplySettings();
     }

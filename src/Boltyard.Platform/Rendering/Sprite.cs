@@ -31,7 +31,22 @@ public sealed class Sprite
         Width = width;
         Height = height;
         _paint = paint;
+        if (PaintAhead)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static s => _ = s.Pixels, this, preferLocal: false);
+        }
     }
+
+    /// <summary>
+    /// Whether sprites painted by code start painting on a worker as soon as they are made, instead of
+    /// when first read. A window sets it: it reads every sprite it draws, and painting a scene's icons
+    /// in its first drawn frame stalled that frame. The pixels stay the same either way; a read before
+    /// the worker is done waits for it.
+    /// </summary>
+    public static bool PaintAhead { get; set; }
+
+    /// <summary>Whether the pixels are there, painted or given, without painting them.</summary>
+    internal bool IsPainted => Volatile.Read(ref _pixels) is not null;
 
     public string Name { get; }
 

@@ -28,6 +28,12 @@ public sealed class AsyncOperation
     /// <summary>The scene this load brought in, once done.</summary>
     public Scene? Scene { get; internal set; }
 
+    /// <summary>Frame the load was asked for in.</summary>
+    internal long RequestedFrame { get; init; }
+
+    /// <summary>The scene's objects, built while its activation was held; they come in when it is allowed.</summary>
+    internal Scene? Prebuilt { get; set; }
+
     /// <summary>Runs when the operation completes (at once if it already has).</summary>
     public event Action<AsyncOperation> Completed
     {

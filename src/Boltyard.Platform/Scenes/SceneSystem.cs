@@ -6,11 +6,17 @@ namespace Boltyard.Platform.Scenes;
 /// <summary>
 /// The registry of scenes by build index and the loads in progress. Loads take effect at the end of
 /// the frame: the scene's objects are built, its installers run, every object is injected, and only
-/// then do the objects wake (Awake, OnEnable) and the scene-loaded notice go out.
+/// then do the objects wake (Awake, OnEnable) and the scene-loaded notice go out. A load whose
+/// activation is held builds its objects in the background meanwhile (two frames after it was asked
+/// for, out of the way of the frames that started it), so the frame it comes in only installs,
+/// injects and wakes them.
 /// </summary>
 public sealed class SceneSystem
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    /// <summary>Frames a held load waits before it builds its objects.</summary>
+    private const int PrebuildAfterFrames = 2;
 
     private readonly Engine _engine;
     private readonly Dictionary<int, (string Name, Action<Scene> Build)> _registry = [];
@@ -102,6 +108,11 @@ public sealed class SceneSystem
             var op = _pending[0];
             if (!op.IsUnload && !op.AllowSceneActivation)
             {
+                if (op.Prebuilt is null && _engine.Time.FrameCount - op.RequestedFrame >= PrebuildAfterFrames && _registry.TryGetValue(op.BuildIndex, out var held))
+                {
+                    op.Prebuilt = Build(op.BuildIndex, held);
+                }
+
                 return;
             }
 
@@ -112,7 +123,7 @@ public sealed class SceneSystem
 
     private AsyncOperation Enqueue(int buildIndex, LoadSceneMode mode, bool unload)
     {
-        var op = new AsyncOperation(buildIndex, mode, unload);
+        var op = new AsyncOperation(buildIndex, mode, unload) { RequestedFrame = _engine.Time.FrameCount };
         if (!unload && !_registry.ContainsKey(buildIndex))
         {
             Log.Error($"Scene with build index {buildIndex} is not registered");
@@ -153,22 +164,7 @@ public sealed class SceneSystem
             }
         }
 
-        var scene = new Scene(op.BuildIndex, def.Name);
-        LiveObjectCensus.Scene(_engine, scene);
-        _building = scene;
-        try
-        {
-            def.Build(scene);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"building scene {scene}");
-        }
-        finally
-        {
-            _building = null;
-        }
-
+        var scene = op.Prebuilt ?? Build(op.BuildIndex, def);
         scene.IsLoaded = true;
         _loaded.Add(scene);
         if (op.Mode == LoadSceneMode.Single || ActiveScene is null)
@@ -199,6 +195,28 @@ public sealed class SceneSystem
         op.Complete();
     }
 
+    /// <summary>Builds a scene's objects, not yet loaded: nothing of them takes part in the frame until it is.</summary>
+    private Scene Build(int buildIndex, (string Name, Action<Scene> Build) def)
+    {
+        var scene = new Scene(buildIndex, def.Name);
+        LiveObjectCensus.Scene(_engine, scene);
+        _building = scene;
+        try
+        {
+            def.Build(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building scene {scene}");
+        }
+        finally
+        {
+            _building = null;
+        }
+
+        return scene;
+    }
+
     private void Unload(Scene scene)
     {
         foreach (var root in scene.RootList.ToArray())
@@ -227,6 +245,18 @@ public sealed class SceneSystem
         catch (Exception e)
         {
             Log.Exception(e, scene);
+        }
+    }
+
+    /// <summary>Scenes built for loads still held: the engine's end destroys their objects with the loaded ones'.</summary>
+    internal IEnumerable<Scene> HeldBuilt()
+    {
+        foreach (var op in _pending)
+        {
+            if (op.Prebuilt is { } scene)
+            {
+                yield return scene;
+            }
         }
     }
 

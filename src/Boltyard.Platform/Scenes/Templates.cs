@@ -58,7 +58,9 @@ public static class Templates
             copyRoot.Transform.Rotation = r;
         }
 
-        if (engine is not null && !copyRoot.IsTemplate && targetScene is not null)
+        // A copy made while its scene is built waits for the scene's own injection, from the scene's
+        // scope, with every other object of the load (the load may be held for seconds meanwhile).
+        if (engine is not null && !copyRoot.IsTemplate && targetScene is { IsLoaded: true })
         {
             engine.Injection.InjectTree(copyRoot, targetScene);
             if (copyRoot.IsLive)

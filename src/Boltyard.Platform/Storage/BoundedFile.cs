@@ -44,7 +44,7 @@ public static class BoundedFile
 
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var stream = new FileStream(RegularFile.Open(path, FileMode.Open, FileAccess.Read), FileAccess.Read);
             var buffer = new MemoryStream();
             var chunk = new byte[81920];
             int n;
@@ -60,6 +60,12 @@ public static class BoundedFile
 
             bytes = buffer.ToArray();
             return ReadOutcome.Read;
+        }
+        catch (NotRegularFileException e)
+        {
+            // Swapped in since the look above.
+            error = e.Message;
+            return ReadOutcome.NotRegular;
         }
         catch (FileNotFoundException)
         {

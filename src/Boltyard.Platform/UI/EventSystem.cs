@@ -126,6 +126,15 @@ public sealed partial class EventSystem : Behaviour
         && ExecuteEvents.GetEventHandler<IPointerClickHandler>(over) is { } handler
         && (handler.GetComponent<Selectable>() is not { } s || s.IsInteractable());
 
+    /// <summary>
+    /// Set by scene code while a click where the pointer is would act on a scene object, not on the
+    /// UI (a part the build screen takes off): the window shows a pointing hand there too.
+    /// </summary>
+    public bool PointerOverClickableObject { get; set; }
+
+    /// <summary>Whether the window shows a pointing hand: over a clickable widget, or over a clickable scene object with no UI above it.</summary>
+    public bool ShowsPointingHand => IsPointerOverClickable || (PointerOverClickableObject && !IsPointerOverGameObject());
+
     /// <summary>True when the pointer is over a raycast-target graphic (so world input may ignore it).</summary>
     public bool IsPointerOverGameObject() => Pointer.PointerEnter is { IsDestroyed: false };
 

@@ -5,8 +5,10 @@ namespace Boltyard.Platform.UI;
 
 /// <summary>
 /// A text label: a string drawn in its rectangle with a font size (reference units, scaled with the
-/// canvas), a colour and an alignment. Lines break at '\n' only. Rich-text colour, bold, italic and
-/// size tags are removed before drawing when <see cref="SupportRichText"/> is on. Unlike images, labels
+/// canvas), a colour and an alignment. Lines break at '\n', and a text too big for its rectangle
+/// wraps at spaces and shrinks until it fits (<see cref="FitToRect"/>), measured as the window draws it
+/// (<see cref="TextMetrics"/>). Rich-text colour, bold, italic and size tags are removed before drawing
+/// when <see cref="SupportRichText"/> is on. Unlike images, labels
 /// let pointer hits pass by default (<see cref="Graphic.RaycastTarget"/> off), so a caption never
 /// swallows the press meant for the button under it.
 /// </summary>
@@ -21,10 +23,17 @@ public sealed class Text : Graphic
     private string _shown = string.Empty;
 
     [NonSerialized]
-    private int _shownLines = 1;
+    private bool _shownStripped;
+
+    // The lines as drawn and their size, kept until the text, the size or the rectangle change.
+    [NonSerialized]
+    private List<string>? _lines;
 
     [NonSerialized]
-    private bool _shownStripped;
+    private float _lineSize;
+
+    [NonSerialized]
+    private (string? Text, float Size, float Spacing, float Width, float Height, bool Fit) _laidOut;
 
     public Text() => RaycastTarget = false;
 
@@ -42,6 +51,32 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1.2f;
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>
+    /// Fit the text to the rectangle (on by default): a line too wide wraps at spaces, and the font
+    /// shrinks as far as needed for the whole text to fit, never growing past <see cref="FontSize"/>.
+    /// </summary>
+    public bool FitToRect { get; set; } = true;
+
+    /// <summary>The lines as drawn (after wrapping), in reference units' <see cref="DrawnFontSize"/>.</summary>
+    public IReadOnlyList<string> DrawnLines
+    {
+        get
+        {
+            Layout();
+            return _lines!;
+        }
+    }
+
+    /// <summary>The glyph height the text is drawn at (reference units): <see cref="FontSize"/>, or less where it had to shrink.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            Layout();
+            return _lineSize;
+        }
+    }
 
     /// <summary>Strip rich-text tags before drawing (on by default).</summary>
     public bool SupportRichText { get; set; } = true;
@@ -61,14 +96,6 @@ public sealed class Text : Graphic
                 _shownSource = source;
                 _shownStripped = strip;
                 _shown = strip ? RichText.Strip(source) : source;
-                _shownLines = 1;
-                foreach (var c in _shown)
-                {
-                    if (c == '\n')
-                    {
-                        _shownLines++;
-                    }
-                }
             }
 
             return _shown;
@@ -77,21 +104,22 @@ public sealed class Text : Graphic
 
     internal override void Populate(UIDrawContext ctx, float alpha)
     {
-        var shown = DisplayedText;
-        if (shown.Length == 0 || FontSize <= 0f)
+        if (DisplayedText.Length == 0 || FontSize <= 0f)
         {
             return;
         }
 
+        Layout();
+        var lines = _lines!;
+        var size = _lineSize;
         var rt = RectTransform;
         var rect = rt.Rect;
-        var blockHeight = ((_shownLines - 1) * FontSize * LineSpacing) + FontSize;
+        var step = size * LineSpacing;
+        var blockHeight = ((lines.Count - 1) * step) + size;
         var h = TextAnchorParts.Horizontal(Alignment);
         var fromTop = TextAnchorParts.FromTop(Alignment);
         var x = rect.XMin + (rect.Width * h);
         var top = rect.YMax - ((rect.Height - blockHeight) * fromTop);
-        var y = top - (blockHeight / 2f);
-        var anchor = rt.TransformPoint(new Vector3(x, y, 0f));
         var scale = MathF.Abs(rt.LossyScale.Y);
         var align = h switch
         {
@@ -100,15 +128,155 @@ public sealed class Text : Graphic
             _ => TextAlign.Center,
         };
 
-        ctx.List.Add(new DrawCommand
+        var color = DrawColor(alpha);
+        for (var i = 0; i < lines.Count; i++)
         {
-            Kind = DrawKind.Text,
-            Text = shown,
-            Position = new Vector2(anchor.X, anchor.Y),
-            Thickness = FontSize * scale,
-            Color = DrawColor(alpha),
-            TextAlign = align,
-            Rotation = rt.Angle,
-        });
+            if (lines[i].Length == 0)
+            {
+                continue;
+            }
+
+            var anchor = rt.TransformPoint(new Vector3(x, top - (size / 2f) - (i * step), 0f));
+            ctx.List.Add(new DrawCommand
+            {
+                Kind = DrawKind.Text,
+                Text = lines[i],
+                Position = new Vector2(anchor.X, anchor.Y),
+                Thickness = size * scale,
+                Color = color,
+                TextAlign = align,
+                Rotation = rt.Angle,
+            });
+        }
+    }
+
+    /// <summary>Breaks and sizes the shown text for the rectangle, when anything it depends on changed.</summary>
+    private void Layout()
+    {
+        var shown = DisplayedText;
+        var rect = RectTransform.Rect;
+        var key = (shown, FontSize, LineSpacing, rect.Width, rect.Height, FitToRect);
+        if (_lines is not null && key == _laidOut)
+        {
+            return;
+        }
+
+        _laidOut = key;
+        _lines ??= [];
+        _lines.Clear();
+        _lineSize = FontSize;
+        if (!FitToRect || FontSize <= 0f || rect.Width <= 1f || rect.Height <= 1f || shown.Length == 0)
+        {
+            Break(shown, float.PositiveInfinity, FontSize, _lines);
+            return;
+        }
+
+        if (!Fits(shown, FontSize, rect.Width, rect.Height, null))
+        {
+            // Without wrapping, this size fits every line; wrapping may allow a larger one.
+            var widest = 0f;
+            var count = 0;
+            foreach (var line in shown.AsSpan().EnumerateLines())
+            {
+                widest = MathF.Max(widest, TextMetrics.Width(line, 1f));
+                count++;
+            }
+
+            var low = MathF.Min(FontSize, rect.Height / (((count - 1) * LineSpacing) + 1f));
+            if (widest > 0f)
+            {
+                low = MathF.Min(low, rect.Width / widest);
+            }
+
+            var high = FontSize;
+            for (var i = 0; i < 14 && high - low > 0.05f; i++)
+            {
+                var mid = (low + high) / 2f;
+                if (Fits(shown, mid, rect.Width, rect.Height, null))
+                {
+                    low = mid;
+                }
+                else
+                {
+                    high = mid;
+                }
+            }
+
+            // A hair under the size found, so rounding in the measure never tips a line over the edge.
+            _lineSize = low * 0.999f;
+        }
+
+        Fits(shown, _lineSize, rect.Width, rect.Height, _lines);
+    }
+
+    /// <summary>Whether the text, wrapped to <paramref name="width"/> at <paramref name="size"/>, fits <paramref name="height"/>; the lines go to <paramref name="lines"/> when given.</summary>
+    private bool Fits(string text, float size, float width, float height, List<string>? lines)
+    {
+        var count = Break(text, width, size, lines);
+        return count > 0 && ((count - 1) * size * LineSpacing) + size <= height + 0.01f;
+    }
+
+    /// <summary>
+    /// Breaks <paramref name="text"/> at '\n' and, where a line is wider than <paramref name="width"/>,
+    /// at spaces; the number of lines, or 0 when a single word is wider than the width.
+    /// </summary>
+    private static int Break(string text, float width, float size, List<string>? lines)
+    {
+        var count = 0;
+        var all = text.AsSpan();
+        var at = 0;
+        while (true)
+        {
+            var end = all[at..].IndexOf('\n');
+            var paragraph = end < 0 ? all[at..] : all.Slice(at, end);
+            var start = at;
+            if (float.IsPositiveInfinity(width) || TextMetrics.Width(paragraph, size) <= width)
+            {
+                lines?.Add(paragraph.Length == text.Length ? text : new string(paragraph));
+                count++;
+            }
+            else
+            {
+                // Greedy: as many words as fit on each line.
+                var rest = paragraph;
+                while (rest.Length > 0)
+                {
+                    var take = 0;
+                    var next = 0;
+                    while (next < rest.Length)
+                    {
+                        var space = rest[next..].IndexOf(' ');
+                        var wordEnd = space < 0 ? rest.Length : next + space;
+                        if (take > 0 && TextMetrics.Width(rest[..wordEnd], size) > width)
+                        {
+                            break;
+                        }
+
+                        take = wordEnd;
+                        next = wordEnd + 1;
+                        if (space < 0)
+                        {
+                            break;
+                        }
+                    }
+
+                    if (TextMetrics.Width(rest[..take], size) > width)
+                    {
+                        return 0;
+                    }
+
+                    lines?.Add(new string(rest[..take]));
+                    count++;
+                    rest = take < rest.Length ? rest[(take + 1)..] : [];
+                }
+            }
+
+            if (end < 0)
+            {
+                return count;
+            }
+
+            at = start + end + 1;
+        }
     }
 }

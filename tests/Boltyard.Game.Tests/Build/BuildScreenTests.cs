@@ -169,6 +169,38 @@ public sealed class BuildScreenTests
         Assert.Equal("Wheels", game.SlotContents().First());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_chassis_arrows_show_exactly_when_a_second_chassis_kind_is_owned_also_after_a_tutorial_step(bool twoKinds)
+    {
+        // Level 6 teaches the prize won there: the step holds the carousel back while it shows.
+        var items = """[{"Name":"Chassis_Brick","Level":0,"Exp":0,"UID":"b","IsNew":false},{"Name":"Wheels","Level":0,"Exp":0,"UID":"w","IsNew":false},{"Name":"Sword","Level":0,"Exp":0,"UID":"s","IsNew":false},{"Name":"Legs","Level":0,"Exp":0,"UID":"l","IsNew":true}]""";
+        if (twoKinds)
+        {
+            items = items.Replace("]", """,{"Name":"Chassis_Brick","Level":1,"Exp":0,"UID":"b2","IsNew":false},{"Name":"Chassis_Wedge","Level":0,"Exp":0,"UID":"e","IsNew":false}]""", StringComparison.Ordinal);
+        }
+
+        var data = new Foundation.TempDataFolder();
+        data.Write("SaveData", Newtonsoft.Json.JsonConvert.SerializeObject(new Dictionary<string, string>
+        {
+            ["LevelIndex"] = "6",
+            [SaveKeys.CurrentItems] = items,
+            [SaveKeys.CurrentMech] = """{"ChassisInteger":0,"AttachmentData":[{"ComponentID":"w","ComponentSlotIndex":0,"DraggableIndex":0},{"ComponentID":"s","ComponentSlotIndex":1,"DraggableIndex":1}]}""",
+        }));
+        using var game = new BuildGame(data);
+        var screen = game.Screen;
+        Assert.Equal(twoKinds ? 2 : 1, screen.ChassisItems.Count);
+        Assert.NotNull(EngineObject.FindObjectOfType<FTUEController>()!.CurrentItem);
+
+        game.Engine.RunSeconds(1.2);
+        game.Place(game.Catalog.Legs, 0);
+        game.Engine.RunFrames(3);
+        Assert.Null(EngineObject.FindObjectOfType<FTUEController>()!.CurrentItem);
+        Assert.Equal(twoKinds, game.Shown(screen.next!.GameObject));
+        Assert.Equal(twoKinds, game.Shown(screen.previous!.GameObject));
+    }
+
     [Fact]
     public void The_fight_control_builds_the_mech_from_the_placed_parts_and_saves_the_build()
     {

@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using System.Numerics;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Input;
@@ -46,11 +47,16 @@ public sealed class PauseMenuTests
         Assert.False(menu.IsOpen);
     }
 
-    [Fact]
-    public void Losing_focus_or_minimising_pauses_and_the_menu_waits_when_the_window_comes_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Losing_focus_or_minimising_pauses_and_the_menu_waits_when_the_window_comes_back(bool scripted)
     {
         using var game = new FightGame(level: 1);
         game.StartFight();
+
+        // A built-in player at the controls (the window's mouse ignored) sees the same menu a person does.
+        game.Engine.Input.PointerScripted = scripted;
         var backend = (NullBackend)game.Engine.Backend;
         var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
         backend.HasFocus = false;
@@ -157,14 +163,14 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Restart_level_from_the_menu_reloads_the_arena_unfrozen_as_a_retry_even_after_a_won_fight()
+    public void Restart_level_from_the_menu_reloads_the_arena_unfrozen_and_after_a_won_fight_goes_on_to_the_next_level()
     {
         using var game = new FightGame(level: 1);
         var levels = EngineObject.FindObjectOfType<LevelManager>()!;
         game.StartFight();
         Assert.Equal(1, levels.CurrentAttempt);
 
-        // The last result was a win, which would make the next start a fresh level; the menu's restart is a retry all the same.
+        // The win stands: the menu's restart starts the next level, as the win screen's control does.
         MessageBroker.Default.Publish(new OnFightOver(true));
         Tap(game, KeyCode.Escape);
         var before = game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene);
@@ -173,7 +179,7 @@ public sealed class PauseMenuTests
         Assert.NotSame(before, game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene));
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.False(EngineObject.FindObjectOfType<PauseMenu>()!.IsOpen);
-        Assert.Equal(2, levels.CurrentAttempt);
+        Assert.Equal((2, 1), (LevelManager.CurrentLevel, levels.CurrentAttempt));
     }
 
     [Fact]
@@ -299,9 +305,5 @@ public sealed class PauseMenuTests
         Assert.Equal(0, LevelManager.CurrentLevel);
     }
 
-    private static void Tap(FightGame game, KeyCode key)
-    {
-        game.Engine.Input.TapKey(key);
-        game.Engine.Tick();
-    }
+    private static void Tap(FightGame game, KeyCode key) => game.Engine.Key(key);
 }

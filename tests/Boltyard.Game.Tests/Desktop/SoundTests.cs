@@ -108,27 +108,4 @@ public sealed class SoundTests
         var loop = bank.ArenaLoop.Samples;
         Assert.True(MathF.Abs(loop[^1] - loop[0]) < 0.02f, $"{loop[^1]} then {loop[0]}");
     }
-
-    private sealed class RecordingAudio : IAudioOutput
-    {
-        public List<(SoundClip Clip, float Volume)> Played { get; } = [];
-
-        public SoundClip? Looping { get; private set; }
-
-        public float LoopVolume { get; private set; }
-
-        public bool IsAvailable => true;
-
-        public bool Suspended { get; set; }
-
-        public void Play(SoundClip clip, float volume, float pitch = 1f) => Played.Add((clip, volume));
-
-        public void Loop(SoundClip clip, float volume) => (Looping, LoopVolume) = (clip, volume);
-
-        public void StopLoop() => Looping = null;
-
-        public void Update()
-        {
-        }
-    }
 }

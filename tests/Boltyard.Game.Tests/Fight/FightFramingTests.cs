@@ -1,6 +1,7 @@
 using System.Globalization;
 using Boltyard.Platform.Input;
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 using Korvel.Boltyard;
@@ -18,7 +19,7 @@ public sealed class FightFramingTests(ITestOutputHelper output)
     private const float Margin = 0.04f;
 
     /// <summary>The share of the screen's height, from the bottom, that the floor may stand at: the band of the timer and the rocket button.</summary>
-    private const float FloorBand = 0.22f;
+    private const float FloorBand = 0.26f;
 
     /// <summary>How fast the stand-off's clash throws each mech back, in metres a second.</summary>
     private const float ThrowSpeed = 9f;
@@ -43,10 +44,20 @@ public sealed class FightFramingTests(ITestOutputHelper output)
         var misses = new List<string>();
         var frames = 0;
         var highestFloor = 0f;
+        var controlsOverArena = 0;
+        var gameUI = EngineObject.FindObjectOfType<GameUI>(includeInactive: true);
+        var ui = fight.Engine.Injection.Resolve<UIHandler>();
         fight.Play(f =>
         {
             frames++;
             highestFloor = MathF.Max(highestFloor, f.Floor);
+            gameUI ??= EngineObject.FindObjectOfType<GameUI>(includeInactive: true);
+            var floorY = f.Floor * f.Screen.Y;
+            if ((gameUI?._timerText is { } timer && timer.GameObject.ActiveInHierarchy && timer.RectTransform.GetScreenRect().YMax > floorY)
+                || (ui.SpecialButton is { ActiveInHierarchy: true } rocket && rocket.GetComponent<Button>()!.RectTransform.GetScreenRect().YMax > floorY))
+            {
+                controlsOverArena++;
+            }
             var m = Margin * f.Screen.X;
             var d = f.Drawn;
             var room = MathF.Min(MathF.Min(d.XMin, f.Screen.X - d.XMax), MathF.Min(d.YMin, f.Screen.Y - d.YMax));
@@ -57,11 +68,13 @@ public sealed class FightFramingTests(ITestOutputHelper output)
         });
 
         Assert.True(fight.Ended is not null, "the fight ended");
+        Assert.Empty(fight.Failures);
         output.WriteLine($"level {level} seed {seed}: {(fight.Won ? "won" : "lost")} after {fight.Ended - fight.Started:0.0} s; {misses.Count} of {frames} mech frames outside the margin");
         Assert.True(misses.Count == 0, $"{misses.Count} of {frames} mech frames outside the margin, first: {string.Join("; ", misses.Take(5))}");
 
         // The arena stands low on the screen at every zoom: under the floor only the band of the timer and the rocket button.
         Assert.True(highestFloor <= FloorBand, $"the floor rose to {highestFloor:P0} of the screen's height");
+        Assert.True(controlsOverArena == 0, $"in {controlsOverArena} frames the timer or the rocket button stood over the arena instead of the band under its floor");
     }
 
     public static TheoryData<int, int, int, int> StandOffs() => new()
@@ -141,4 +154,55 @@ public sealed class FightFramingTests(ITestOutputHelper output)
     }
 
     private static MechaCore[] Cores() => EngineObject.FindObjectsOfType<MechaCore>();
+
+    public static TheoryData<int, int, int, int> WonFights() => new()
+    {
+        { 1, 301, 540, 960 },
+        { 4, 304, 540, 960 },
+        { 16, 316, 540, 960 },
+        { 27, 327, 1280, 720 },
+    };
+
+    /// <summary>After a won fight the finishing view moves in on the fallen opponent and keeps the winner, whose blow it was, whole in the frame through the slow motion.</summary>
+    [Theory]
+    [MemberData(nameof(WonFights))]
+    public void The_slow_motion_finish_frames_the_winner_and_the_fallen_opponent(int level, int seed, int windowWidth, int windowHeight)
+    {
+        using var fight = new FramedFight(level, seed, windowWidth, windowHeight);
+        fight.Play(_ => { });
+        Assert.True(fight.Won, "the player won");
+        var atTheBlow = Camera.Main!.FieldOfView;
+        var closest = atTheBlow;
+        var slow = 0;
+        var misses = new List<string>();
+        fight.PlayOn(Korvel.Boltyard.Game.FatalityCameraTime, (view, screen) =>
+        {
+            if (fight.Engine.Time.TimeScale >= 1f)
+            {
+                return;
+            }
+
+            slow++;
+            closest = MathF.Min(closest, Camera.Main!.FieldOfView);
+            var cores = Cores();
+            var m = Margin * screen.X;
+            var winner = cores.First(c => c.IsPlayer);
+            var fallen = view.WorldToScreen(new System.Numerics.Vector2(cores.First(c => !c.IsPlayer).Transform.Position.X, cores.First(c => !c.IsPlayer).Transform.Position.Y));
+            if (FramedFight.DrawnBounds(winner, view) is { } d && MathF.Min(MathF.Min(d.XMin, screen.X - d.XMax), MathF.Min(d.YMin, screen.Y - d.YMax)) < m)
+            {
+                misses.Add(string.Create(CultureInfo.InvariantCulture, $"winner drawn x {d.XMin:0}..{d.XMax:0} y {d.YMin:0}..{d.YMax:0}"));
+            }
+
+            if (fallen.X < m || fallen.X > screen.X - m || fallen.Y < m || fallen.Y > screen.Y - m)
+            {
+                misses.Add(string.Create(CultureInfo.InvariantCulture, $"fallen opponent at {fallen.X:0},{fallen.Y:0}"));
+            }
+        });
+
+        output.WriteLine($"level {level} seed {seed}: field of view {atTheBlow:0} at the blow, {closest:0} at the closest of the finish");
+        Assert.True(slow > 0, "the finish ran in slow motion");
+        Assert.Empty(fight.Failures);
+        Assert.True(closest < atTheBlow - 2f, $"the finish moved in from {atTheBlow:0} degrees to {closest:0} only");
+        Assert.True(misses.Count == 0, $"{misses.Count} of {slow} slow-motion frames lost the blow, first: {string.Join("; ", misses.Take(5))}");
+    }
 }

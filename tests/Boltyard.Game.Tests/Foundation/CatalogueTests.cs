@@ -30,7 +30,7 @@ public sealed class CatalogueTests : IDisposable
                 var model = catalog.ModelFor(data, facing);
                 var part = Assert.Single(model.GetComponentsInChildren<MechaComponent>(includeInactive: true));
                 Assert.Same(data, part._data);
-                Assert.Equal(kind.Weapon, WeaponOf(part));
+                Assert.Equal(kind.Weapon?.Type, WeaponOf(part));
                 Assert.Equal(data.ComponentType == ComponentType.Weapon, kind.Weapon is not null);
 
                 // A copy in a live scene is a whole part of its own: one behaviour, every collider and shape (more may come up as it wakes), no error.
@@ -48,7 +48,7 @@ public sealed class CatalogueTests : IDisposable
         }
 
         Assert.Equal(PartKinds.All.Count(k => k.Weapon is not null), catalog.Weapons.Count());
-        Assert.Equal(Enum.GetValues<WeaponType>().Length, PartKinds.All.Where(k => k.Weapon is not null).Select(k => k.Weapon).Distinct().Count());
+        Assert.Equal(Enum.GetValues<WeaponType>().Length, PartKinds.All.Where(k => k.Weapon is not null).Select(k => k.Weapon!.Type).Distinct().Count());
     }
 
     /// <summary>
@@ -59,7 +59,7 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void Every_weapon_kind_worn_off_a_mech_in_the_arena_reports_its_own_weapon_type_once()
     {
-        var weapons = PartKinds.All.Select((kind, i) => (kind.Weapon, Index: i)).Where(k => k.Weapon is not null).ToList();
+        var weapons = PartKinds.All.Select((kind, i) => (kind.Weapon?.Type, Index: i)).Where(k => k.Type is not null).ToList();
         Assert.NotEmpty(weapons);
         foreach (var (weapon, index) in weapons)
         {

@@ -35,7 +35,7 @@ internal sealed class GameProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    private static readonly Lazy<IReadOnlyList<string>> DefaultSignals = new(() =>
+    internal static readonly Lazy<IReadOnlyList<string>> DefaultSignals = new(() =>
     {
         try
         {

@@ -40,7 +40,7 @@ public class ChampionshipTests
     }
 
     [Fact]
-    public void Four_wins_finish_a_four_node_league_counting_to_the_prize_and_saving_only_when_each_advance_is_over()
+    public void Four_wins_finish_a_four_node_league_counting_to_the_prize_and_saving_each_win_at_once()
     {
         using var game = new ResultsGame();
         var leagues = game.Championship._championshipInfo!.Leagues;
@@ -54,17 +54,23 @@ public class ChampionshipTests
         for (var win = 1; win <= 3; win++)
         {
             game.Publish(new OnFightOver(true));
-            Assert.True(game.RunUntil(() => ResultsGame.Shown(game.Mystery) && game.Mystery.ShownPercentage > (win - 1) / 4f));
+
+            // The win is on the track before any of its animation has played.
+            Assert.Equal((league, win), game.Saved);
+            Assert.True(game.RunUntil(() => ResultsGame.Shown(game.Mystery)));
+            Assert.Equal(Korvel.Boltyard.MysteryPopup.Format((win - 1) / 4f), game.Mystery.PercentageText);
+            Assert.True(game.RunUntil(() => game.Mystery.ShownPercentage > (win - 1) / 4f));
             Assert.False(ResultsGame.Shown(game.GameUI!.RestartWin));
-            Assert.Equal((league, win - 1), game.Saved);
+            Assert.Equal((league, win), game.Saved);
 
             if (win == 2)
             {
-                // Quitting mid-advance: the next load still stands on the node before this win, so
-                // winning there counts from 25% again.
+                // Leaving mid-advance loses nothing: the next load stands on the node after this win,
+                // and the next win counts on from 50%.
                 game.Reload();
-                Assert.Equal((league, 1), game.Saved);
-                game.Publish(new OnFightOver(true));
+                Assert.Equal((league, 2), game.Saved);
+                shown.Add("50%");
+                continue;
             }
 
             Assert.True(game.RunUntil(() => ResultsGame.Shown(game.GameUI!.RestartWin)));
@@ -82,7 +88,10 @@ public class ChampionshipTests
         Assert.Equal(["0%", "25%", "50%", "75%", "100%"], shown);
         Assert.Equal(prize.DisplayName, game.Prize.PrizeName);
         Assert.False(ResultsGame.Shown(game.GameUI!.RestartWin));
-        Assert.Equal((league, 3), game.Saved);
+
+        // The league is finished in the save already; its prize waits there until the claim.
+        Assert.Equal((league + 1, 0), game.Saved);
+        Assert.Equal(league, SaveData.LoadValue(SaveKeys.PendingPrize, -1));
 
         // A second press while the popup shrinks away must not hand the prize over again.
         game.Tap(game.Prize.ClaimButton!);
@@ -93,6 +102,7 @@ public class ChampionshipTests
 
         Assert.True(ResultsGame.Shown(game.GameUI.RestartWin));
         Assert.Equal((league + 1, 0), game.Saved);
+        Assert.False(SaveData.HasData(SaveKeys.PendingPrize));
         Assert.Equal(leagues[league + 1].Brackets, game.Championship.Nodes.Count);
         game.RunSeconds(2.2);
         Assert.Equal(game.Championship.Nodes[0].NextColor, game.Championship.Nodes[0].DiscColor);

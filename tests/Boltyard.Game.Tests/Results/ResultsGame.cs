@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
@@ -17,11 +18,17 @@ internal sealed class ResultsGame : IDisposable
 {
     private readonly GameHarness _game;
 
-    public ResultsGame()
+    /// <param name="save">The save file the run starts from; null starts from whatever an earlier run on the same host left.</param>
+    public ResultsGame(string? save = """{"Utils:PopupRequested":"true"}""")
     {
         // The store review was given long ago, so its sheet never covers the result screens at level 2.
         _game = new GameHarness(intro: intro => intro.Duration = 0.2f, width: 540, height: 960, beforeLoad: engine =>
-            File.WriteAllText(engine.Data.File("SaveData"), """{"Utils:PopupRequested":"true"}"""));
+        {
+            if (save is not null)
+            {
+                File.WriteAllText(engine.Data.File("SaveData"), save);
+            }
+        });
         Engine = _game.Engine;
         Clock = _game.Clock;
         if (!Engine.RunUntil(() => GameUI is not null, 600))
@@ -33,6 +40,8 @@ internal sealed class ResultsGame : IDisposable
     }
 
     public Engine Engine { get; }
+
+    public NullBackend Backend => _game.Backend;
 
     public ManualClock Clock { get; }
 
@@ -68,14 +77,7 @@ internal sealed class ResultsGame : IDisposable
     public bool RunUntil(Func<bool> condition, double seconds = 20) => Engine.RunUntil(condition, (int)(seconds * 60));
 
     /// <summary>Presses and releases a control as a finger would.</summary>
-    public void Tap(Selectable widget)
-    {
-        var at = widget.RectTransform.GetScreenRect().Center;
-        Engine.Input.SetPointer(at, true);
-        Engine.Tick();
-        Engine.Input.SetPointer(at, false);
-        Engine.Tick();
-    }
+    public void Tap(Selectable widget) => Engine.Tap(widget);
 
     /// <summary>Reloads the game scene, as the restart control does, and waits for the fresh screens.</summary>
     public void Reload()
@@ -100,6 +102,19 @@ internal sealed class ResultsGame : IDisposable
 
     public (int League, int Bracket) Saved =>
         (SaveData.LoadValue(GameFlags.LeagueIndexKey, 0), SaveData.LoadValue(GameFlags.BracketIndexKey, 0));
+
+    /// <summary>Closes the window as a player does: the host sees the close, ends the loop and shuts the engine down.</summary>
+    public void CloseWindow()
+    {
+        Backend.CloseRequested = true;
+        Engine.Tick();
+        if (!Engine.QuitRequested)
+        {
+            throw new InvalidOperationException("The close was not heard");
+        }
+
+        Engine.Shutdown();
+    }
 
     public void Dispose() => _game.Dispose();
 }

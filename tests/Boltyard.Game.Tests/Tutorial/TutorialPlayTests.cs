@@ -21,7 +21,8 @@ public sealed class TutorialPlayTests
         game.Frames(2);
         var screen = BuildClicks.Screen;
         var prompt = EngineObject.FindObjectOfType<TutorialPromptPanel>()!;
-        var carousel = screen.next!.GameObject;
+        // The steps hold the chassis carousel back by hiding the arrows' holder.
+        var carousel = screen.next!.Transform.Parent!.GameObject;
 
         Assert.Equal("l0-pick-drive", game.Controller.CurrentItem?.GetID());
         Assert.Equal("Click the wheels to pick them", prompt.ShownText);
@@ -50,6 +51,7 @@ public sealed class TutorialPlayTests
         game.Frames(2);
         Assert.Equal("l0-drive", game.Controller.CurrentItem?.GetID());
         Assert.True(carousel.ActiveSelf);
+        Assert.False(screen.next.GameObject.ActiveSelf, "one chassis kind: the arrows themselves stay hidden");
         Assert.Equal(
             ["l0-pick-drive", "l0-place-drive", "l0-pick-weapon", "l0-place-weapon", "l0-fight"],
             SavedStates(game).Properties().Where(p => (int)p.Value == 1).Select(p => p.Name));

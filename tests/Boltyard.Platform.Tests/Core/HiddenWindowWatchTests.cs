@@ -13,6 +13,13 @@ public class HiddenWindowWatchTests
     public void A_present_that_blocked_reads_as_hidden_for_the_next_frame_only(double[] presents, string expected)
     {
         var watch = new HiddenWindowWatch();
+        for (var i = 0; i < HiddenWindowWatch.OpeningPresents; i++)
+        {
+            watch.Presented(i == 0 ? 3.0 : 0.016);
+            watch.NextFrame();
+            Assert.False(watch.WasHidden, "the window's opening presents may wait to be shown");
+        }
+
         var readings = "";
         foreach (var present in presents)
         {

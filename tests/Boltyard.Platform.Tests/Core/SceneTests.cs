@@ -117,6 +117,41 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_held_load_builds_its_objects_while_it_waits_and_injects_and_wakes_them_only_when_it_comes_in()
+    {
+        Consumer.Journal.Clear();
+        var builds = 0;
+        var template = GameObject.CreateTemplate("Copied");
+        template.AddComponent<Consumer>();
+        using var engine = GameEngine(new RunInstaller(), _ =>
+        {
+            builds++;
+
+            // A copy made by the scene's own building is injected with the rest, from the scene's scope.
+            EngineObject.Instantiate(template);
+        });
+        engine.Scenes.LoadNow(0);
+        var op = SceneManager.LoadSceneAsync(1);
+        op.AllowSceneActivation = false;
+
+        engine.RunFrames(3);
+        Assert.Equal(1, builds);
+        Assert.Empty(Consumer.Journal);
+        Assert.Null(EngineObject.FindObjectOfType<Consumer>(includeInactive: true));
+        Assert.Equal("Loader", SceneManager.GetActiveScene()!.Name);
+
+        op.AllowSceneActivation = true;
+        engine.Tick();
+        Assert.Equal(1, builds);
+        Assert.True(op.IsDone);
+        var consumers = EngineObject.FindObjectsOfType<Consumer>();
+        Assert.Equal(2, consumers.Length);
+        Assert.All(consumers, c => Assert.NotNull(c.SceneService));
+        Assert.Equal(["Construct", "Construct", "Awake", "Awake"], Consumer.Journal);
+        Assert.Null(GameObject.Find("Loader"));
+    }
+
+    [Fact]
     public void Objects_marked_to_survive_keep_living_through_a_single_load()
     {
         using var engine = GameEngine(new RunInstaller());

@@ -142,6 +142,48 @@ public class QueryTests
         Assert.Equal(-1, PhysicsLayers.NameToLayer("Physics Test Layer"));
     }
 
+    [Theory]
+    [InlineData(5.2f, 0.3f, Physics2D.DefaultRaycastLayers, new[] { "Box", "Ball" })]
+    [InlineData(5.2f, 0.3f, 1 << 9, new[] { "Ball" })]
+    [InlineData(4.6f, 0.45f, Physics2D.DefaultRaycastLayers, new[] { "Box" })]
+    [InlineData(6.2f, 0f, Physics2D.DefaultRaycastLayers, new[] { "Ball" })]
+    [InlineData(7.9f, 0f, Physics2D.DefaultRaycastLayers, new[] { "Tilted" })]
+    [InlineData(7.9f, 0.9f, Physics2D.DefaultRaycastLayers, new string[0])]
+    [InlineData(2f, 0f, Physics2D.DefaultRaycastLayers, new string[0])]
+    public void A_point_finds_every_collider_whose_shape_holds_it_on_the_mask(float x, float y, int mask, string[] names)
+    {
+        using var engine = PhysicsScene.Create();
+        Place("Box", 8, new Vector2(5, 0), static go => go.AddComponent<BoxCollider2D>());
+        Place("Ball", 9, new Vector2(5.5f, 0), static go => go.AddComponent<CircleCollider2D>().Radius = 0.75f);
+        var tilted = Place("Tilted", 10, new Vector2(8, 0), static go => go.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 2f));
+
+        // A box turned on its side: its own bounding box would hold (7.9, 0.9), its shape does not.
+        tilted.Transform.Angle = 90f;
+        engine.Tick();
+        var found = new List<Collider2D> { tilted.GetComponent<Collider2D>()! };
+        var count = Physics2D.OverlapPointAll(new Vector2(x, y), found, mask);
+
+        Assert.Equal(names.Length, count);
+        Assert.Equal(names.Order(), found.Select(c => c.Name).Order());
+    }
+
+    [Fact]
+    public void A_point_skips_triggers_when_told_and_switched_off_colliders()
+    {
+        using var engine = PhysicsScene.Create();
+        var zone = Place("Zone", 0, Vector2.Zero, static go => go.AddComponent<BoxCollider2D>().IsTrigger = true);
+        var found = new List<Collider2D>();
+        Assert.Equal(1, Physics2D.OverlapPointAll(Vector2.Zero, found));
+
+        Physics2D.QueriesHitTriggers = false;
+        Assert.Equal(0, Physics2D.OverlapPointAll(Vector2.Zero, found));
+        Physics2D.QueriesHitTriggers = true;
+
+        zone.GetComponent<Collider2D>()!.Enabled = false;
+        engine.Tick();
+        Assert.Equal(0, Physics2D.OverlapPointAll(Vector2.Zero, found));
+    }
+
     private static GameObject Place(string name, int layer, Vector2 at, Action<GameObject> shape)
     {
         var go = new GameObject(name) { Layer = layer };

@@ -7,6 +7,26 @@ namespace Boltyard.Platform.Tests.Rendering;
 public class ProceduralSpriteTests
 {
     [Fact]
+    public void With_painting_ahead_a_sprite_is_painted_on_a_worker_before_anything_reads_it_and_the_same_as_one_painted_on_reading()
+    {
+        var lazy = ProceduralSprites.Disc("lazy", 64, Color.Red, Color.White, 3f);
+        Sprite ahead;
+        Sprite.PaintAhead = true;
+        try
+        {
+            ahead = ProceduralSprites.Disc("ahead", 64, Color.Red, Color.White, 3f);
+        }
+        finally
+        {
+            Sprite.PaintAhead = false;
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsPainted, TimeSpan.FromSeconds(10)));
+        Assert.False(lazy.IsPainted);
+        Assert.Equal(lazy.Pixels, ahead.Pixels);
+    }
+
+    [Fact]
     public void A_disc_fills_its_middle_leaves_its_corners_clear_and_softens_its_edge()
     {
         var disc = ProceduralSprites.Disc("disc", 32, Color.Red, Color.White, 3f);

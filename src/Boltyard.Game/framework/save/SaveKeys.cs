@@ -34,6 +34,9 @@ public static class SaveKeys
     /// <summary>int: the championship's bracket position.</summary>
     public const string BracketIndex = Game.BracketIndexKey;
 
+    /// <summary>int: the league whose prize is won and not yet claimed (championship); absent when none waits.</summary>
+    public const string PendingPrize = Game.PendingPrizeKey;
+
     /// <summary>float: seconds of play over every launch (play-time counter).</summary>
     public const string TotalPlaytime = "TotalPlaytime";
 

@@ -93,6 +93,7 @@ public sealed partial class SaveSystemJson
         if (_readOnlyReason is not null)
         {
             HasUnsavedChanges = true;
+            CannotSaveReason ??= _readOnlyReason;
             if (!_readOnlyLogged)
             {
                 _readOnlyLogged = true;
@@ -130,6 +131,7 @@ public sealed partial class SaveSystemJson
             dataTemp = null;
             _fileIsGood = true;
             HasUnsavedChanges = false;
+            CannotSaveReason = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -142,6 +144,7 @@ public sealed partial class SaveSystemJson
             IsEmptySave = wasEmpty;
             HasUnsavedChanges = true;
             Log.Error($"KORVEL VERU: Could not write {Path}: {e.Message}");
+            CannotSaveReason = Plainly(e);
             return false;
         }
 
@@ -165,6 +168,21 @@ public sealed partial class SaveSystemJson
 
         return true;
     }
+
+    /// <summary>A write's failure in the player's words, without the paths the log gives.</summary>
+    private static string Plainly(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the data folder may not be written",
+        PathTooLongException => "a name is too long for the file system",
+        IOException io => (io.HResult & 0xFFFF) switch
+        {
+            28 => "the disk is full",
+            30 => "the disk is read-only",
+            36 => "a name is too long for the file system",
+            _ => "the disk refused the write",
+        },
+        _ => "the disk refused the write",
+    };
 
     /// <summary>The local time as the stamp's text: <paramref name="previous"/> itself while it still says the same.</summary>
     private static string Stamp(string? previous)

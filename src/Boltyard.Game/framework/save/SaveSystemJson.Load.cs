@@ -37,6 +37,7 @@ public sealed partial class SaveSystemJson
                 // Never write over a file we could not read: it may hold everything the player has.
                 error = error?.TrimEnd('.');
                 _readOnlyReason = "the save file could not be read (" + error + ")";
+                CannotSaveReason = outcome == ReadOutcome.NotRegular ? "the save file is not a regular file" : "the save file cannot be read";
                 Log.Error($"KORVEL VERU: Could not read {Path}: {error}; it is left as it is and nothing is saved this run");
                 CleanTemps();
                 return LoadBackup() ?? [];
@@ -317,6 +318,7 @@ public sealed partial class SaveSystemJson
             if (path == Path)
             {
                 _readOnlyReason = "the unusable save file could not be moved aside (" + e.Message + ")";
+                CannotSaveReason = "the damaged save file cannot be moved aside";
                 Log.Error($"KORVEL VERU: {path} {reason}, and could not be moved aside: {e.Message}; nothing is saved this run");
             }
             else

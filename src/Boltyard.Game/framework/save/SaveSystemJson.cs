@@ -121,6 +121,9 @@ public sealed partial class SaveSystemJson : ISaveSystem
     /// <summary>True when the save file in place could not be read: nothing is written this run.</summary>
     public bool IsReadOnly => _readOnlyReason is not null;
 
+    /// <summary>Why this run's progress is not reaching the disk, in a few words for the player; null while saving works.</summary>
+    public string? CannotSaveReason { get; private set; }
+
     /// <summary>
     /// Test and bench hook, called at each step of a write ("temps written", "data renamed"); throwing
     /// from it leaves the files exactly as a crash at that moment would.

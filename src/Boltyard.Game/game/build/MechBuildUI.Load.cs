@@ -51,6 +51,7 @@ public partial class MechBuildUI
             }
 
             var part = _coreEditor!.AttachComponent(draggable!.Item!, slot!);
+            MarkFitted(part);
             draggable.ComponentEnabled(false);
             slot!.InUse = true;
             _componentsInUse.Add(new AttachedComponent(draggable, part, slot));

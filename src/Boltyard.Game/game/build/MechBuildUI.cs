@@ -133,7 +133,11 @@ public partial class MechBuildUI : Behaviour
 
     protected override void OnEnable() => GameplayEvents.ComponentAddedAction += HideHighlights;
 
-    protected override void OnDisable() => GameplayEvents.ComponentAddedAction -= HideHighlights;
+    protected override void OnDisable()
+    {
+        GameplayEvents.ComponentAddedAction -= HideHighlights;
+        SetHover(false);
+    }
 
     protected override void Start()
     {
@@ -160,7 +164,12 @@ public partial class MechBuildUI : Behaviour
     // After every Update, so the pause menu sees the pick that this Escape drops and stays shut.
     protected override void LateUpdate()
     {
-        if (_currentlySelected is not null && (Input.GetKeyDown(KeyCode.Escape) || Engine.Current.Input.SecondaryUp))
+        var drop = Input.GetKeyDown(KeyCode.Escape) || Engine.Current.Input.SecondaryUp;
+        if (drop && _pressedPart is not null)
+        {
+            LetGo();
+        }
+        else if (drop && _currentlySelected is not null)
         {
             CancelPick();
         }
@@ -168,6 +177,12 @@ public partial class MechBuildUI : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
+        // A part held when the window goes keeps its place: the pause menu comes up over the mech.
+        if (!hasFocus)
+        {
+            LetGo();
+        }
+
         // Before the restore the screen holds no build of its own; saving then would wipe the player's.
         // From the countdown on the build is saved and fixed, and on the first levels the level flow
         // may have put the level's starting build back in its place, which must stand.
@@ -328,6 +343,7 @@ public partial class MechBuildUI : Behaviour
                 }
 
                 var part = _coreEditor.AttachComponent(item, target);
+                MarkFitted(part);
                 target.InUse = true;
                 _componentsInUse.Add(new AttachedComponent(selected, part, target));
                 selected.ComponentPlaced();
@@ -385,6 +401,7 @@ public partial class MechBuildUI : Behaviour
         if (index >= 0)
         {
             var record = _componentsInUse[index];
+            Log.Debug("Took " + record.UiDraggable.Item?.Data.Name + " off slot " + _currentSlots.IndexOf(record.ComponentSlot).ToString(CultureInfo.InvariantCulture));
             record.UiDraggable.ComponentEnabled(true);
             _coreEditor?.RemoveComponent(record.ComponentObject);
             record.ComponentSlot.InUse = false;
@@ -466,6 +483,7 @@ public partial class MechBuildUI : Behaviour
     /// <summary>Drops the pick: highlights off, nothing selected (Escape or a right click).</summary>
     public void CancelPick()
     {
+        LetGo();
         DeactivateHighlights();
         _currentlySelected = null;
         if (EventSystem.Current is { AlreadySelecting: false } es && es.CurrentSelectedGameObject?.GetComponent<DraggableComponentUI>() is not null)

@@ -4,13 +4,16 @@ namespace Korvel.Boltyard;
 public static class Game
 {
     /// <summary>True while a fight runs; weapons, drives, steering and the crusher act only then.</summary>
-    public static bool FightInProgress;
+    public static bool FightInProgress { get => GameStatics.Current.FightInProgress; set => GameStatics.Current.FightInProgress = value; }
 
     /// <summary>True while the build screen is in building mode.</summary>
-    public static bool BuildingUI;
+    public static bool BuildingUI { get => GameStatics.Current.BuildingUI; set => GameStatics.Current.BuildingUI = value; }
 
     public const string LeagueIndexKey = "LeagueIndex";
     public const string BracketIndexKey = "BracketIndex";
+
+    /// <summary>The league whose prize is won but not yet claimed; absent when none waits.</summary>
+    public const string PendingPrizeKey = "PendingPrize";
 
     /// <summary>Tag of the object the opponent mech is spawned at.</summary>
     public const string EnemySpawnPoint = "EnemySpawnPoint";

@@ -79,7 +79,7 @@ public sealed class BoxingGloveComponent : MechaComponent
         _damageDealedThisAnim = true;
         var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
         part.TakeDamage(damage, _pushBack, dir, true);
-        HitFeedback.Report(part, damage, WeaponType.BoxingGlove, new Vector2(part.Transform.Position.X, part.Transform.Position.Y));
+        HitFeedback.Report(part, damage, _weaponType, new Vector2(part.Transform.Position.X, part.Transform.Position.Y));
         _gloveAnimator?.SetTrigger("Hit");
         OnDamageDone?.Invoke();
     }

@@ -118,7 +118,7 @@ public sealed class DrillComponent : MechaComponent, IMotored
             _damageDealedThisFrame = true;
             var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
             part.TakeDamage(damage, 0, Vector2.Zero, false);
-            HitFeedback.Report(part, damage, WeaponType.drill, new Vector2(other.Transform.Position.X, other.Transform.Position.Y));
+            HitFeedback.Report(part, damage, _weaponType, new Vector2(other.Transform.Position.X, other.Transform.Position.Y));
             OnDamageDone?.Invoke();
         }
 

@@ -178,7 +178,7 @@ public sealed class GunComponent : MechaComponent
 
         var damage = DamageModifier.GetModifiedDamage(_damage, _isPlayer);
         part.TakeDamage(damage, _pushBack, hit.Direction, false);
-        HitFeedback.Report(part, damage, WeaponType.gun, new Vector2(hit.Point.X, hit.Point.Y));
+        HitFeedback.Report(part, damage, _weaponType, new Vector2(hit.Point.X, hit.Point.Y));
         OnDamageDone?.Invoke();
         if (_hitParticles is not null)
         {

@@ -39,6 +39,7 @@ public sealed class GameUI : Behaviour
     private ComponentInventory? _inventory;
     private IDisposable? _timer;
     private int _fightSeconds;
+    private bool _prizeWaitingAtLoad;
 
     public Button? RestartWin => _restartWin;
 
@@ -73,6 +74,7 @@ public sealed class GameUI : Behaviour
         }
 
         _championship?.GameObject.SetActive(false);
+        _prizeWaitingAtLoad = ChampionshipHandler.PrizePending;
         _nameInputField?.OnEndEdit.AddListener(SetPlayerName);
         RegisterActivationButton();
     }
@@ -94,6 +96,11 @@ public sealed class GameUI : Behaviour
         }
 
         _notificationDot?.SetActive(_inventory?.HasNewItems() ?? false);
+
+        if (_prizeWaitingAtLoad)
+        {
+            OfferPendingPrize();
+        }
     }
 
     /// <summary>Shows and saves the player's name, cleaned of tags and control characters; an empty one shows "Player" and saves nothing.</summary>
@@ -143,6 +150,8 @@ public sealed class GameUI : Behaviour
         _ui?.DisableSpecialButton();
         if (data.Won)
         {
+            // The win is on the league track at once; the panel plays the advance after the finish.
+            _championship?.RecordWin();
             GameplayEvents.SendWinAction();
             if (_restartWin is not null)
             {
@@ -172,6 +181,22 @@ public sealed class GameUI : Behaviour
 
         _championship.GameObject.SetActive(true);
         _championship.AdvanceLeague(() => _ui?.ShowRestartButton(true));
+    }
+
+    /// <summary>
+    /// A league's prize was won in an earlier run and never claimed: it is offered before the level
+    /// begins (the level flow waits for it), and the claim reloads the arena with the part in the tray.
+    /// </summary>
+    private void OfferPendingPrize()
+    {
+        if (_championship is null)
+        {
+            return;
+        }
+
+        _championship.GameObject.SetActive(true);
+        _championship.OfferPendingPrize(() =>
+            Observable.Timer(TimeSpan.FromSeconds(PrizePopup.HideTime)).Subscribe(_ => _ui?.RestartLevel()).AddTo(this));
     }
 
     private void ShowTime()

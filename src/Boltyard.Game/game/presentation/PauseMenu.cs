@@ -10,7 +10,8 @@ namespace Korvel.Boltyard;
 /// The pause menu over a frozen game: Escape opens it (time scale 0, the mechs' motors stopped as the
 /// pause hook does) and closes it again; losing the window's focus or minimising it opens it too, and
 /// it stays open when the window comes back so the player resumes when ready. Resume, Restart level
-/// (a retry of the same level), Settings and Quit.
+/// (a retry of the level in play, or the result screen's own restart once the fight is decided),
+/// Settings and Quit.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -21,8 +22,6 @@ public sealed class PauseMenu : Behaviour
     internal Button? _settingsButton;
     internal Button? _quit;
     internal SettingsScreen? _settings;
-
-    private static bool _windowFocusedOnce;
 
     private UIHandler? _ui;
     private float _resumeScale = 1f;
@@ -73,11 +72,22 @@ public sealed class PauseMenu : Behaviour
         }
     }
 
-    /// <summary>Plays the level again from its start, as the restart button does.</summary>
+    /// <summary>
+    /// Before the fight is decided, plays the level again from its start (a retry). Once it is decided,
+    /// does what the result screen's own control does: the next level after a win, a retry after a loss.
+    /// </summary>
     public void RestartLevel()
     {
         Resume();
-        FindObjectOfType<LevelManager>()?.RestartAsRetry();
+        var levels = FindObjectOfType<LevelManager>();
+        if (levels is { LevelDecided: true } && _ui?.RestartButton is { IsDestroyed: false } resultControl)
+        {
+            // The control also carries the tutorial's next-level hooks, which a restart must not skip.
+            resultControl.OnClick.Invoke();
+            return;
+        }
+
+        levels?.RestartAsRetry();
         if (_ui is not null)
         {
             _ui.RestartLevel();
@@ -139,7 +149,7 @@ public sealed class PauseMenu : Behaviour
     {
         if (Engine.Current.Backend.HasFocus)
         {
-            _windowFocusedOnce = true;
+            GameStatics.Current.WindowFocusedOnce = true;
         }
 
         if (IsOpen && Time.TimeScale != 0f)
@@ -157,7 +167,7 @@ public sealed class PauseMenu : Behaviour
 
         if (!IsOpen)
         {
-            // Escape closes what is on top first: the rating sheet, then the name field, then a part picked on the build screen.
+            // Escape closes what is on top first: the rating sheet, then the name field, then a part picked or held on the build screen.
             if (FindObjectOfType<RatingSheet>() is { IsShowing: true } sheet)
             {
                 sheet.Dismiss();
@@ -170,7 +180,7 @@ public sealed class PauseMenu : Behaviour
                 return;
             }
 
-            if (EventSystem.Current is { IsTyping: true } || FindObjectOfType<Korvel.GameName.MechBuildUI>() is { CurrentlySelected: not null })
+            if (EventSystem.Current is { IsTyping: true } || FindObjectOfType<Korvel.GameName.MechBuildUI>() is { HoldsEscape: true })
             {
                 return;
             }
@@ -193,7 +203,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && _windowFocusedOnce && !Engine.Current.Input.PointerScripted)
+        if (!hasFocus && GameStatics.Current.WindowFocusedOnce)
         {
             Open();
         }
@@ -201,7 +211,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && !Engine.Current.Input.PointerScripted)
+        if (paused)
         {
             Open();
         }

@@ -126,12 +126,22 @@ public sealed class SettingsScreen : Behaviour
         _confirm?.SetActive(false);
         DebugOptions.Current?.RemoveAllSavedData();
         LevelManager.CurrentLevel = 0;
+        FindObjectOfType<LevelManager>()?.StartOver();
         Game.FightInProgress = false;
         Hide();
         Closed?.Invoke();
         var menu = GetComponentInParent<PauseMenu>();
         menu?.Resume();
-        Engine.Current.Scenes.ReloadActiveScene();
+
+        // The fight screen's restart also ends a fight under way, whose timer would outlive the scene.
+        if (Engine.Current.Injection.ResolveOptional<UIHandler>() is { } ui)
+        {
+            ui.RestartLevel();
+        }
+        else
+        {
+            Engine.Current.Scenes.ReloadActiveScene();
+        }
     }
 
     protected override void Awake()

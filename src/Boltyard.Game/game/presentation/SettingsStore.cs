@@ -14,6 +14,9 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one, and is not read.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     private static SettingsStore? _current;
     private static string? _currentFolder;
 
@@ -83,20 +86,28 @@ public sealed class SettingsStore
 
     private static Settings Read(string path)
     {
-        if (!File.Exists(path))
+        // Never opened when it is not a regular file (a FIFO would block), never read past the cap.
+        switch (BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out var error))
         {
-            return new Settings();
+            case ReadOutcome.Missing:
+                return new Settings();
+            case ReadOutcome.Read:
+                break;
+            default:
+                Log.Warning($"Settings file {path} is not read: {error}; using the defaults");
+                return new Settings();
         }
 
         try
         {
-            var settings = JsonConvert.DeserializeObject<Settings>(File.ReadAllText(path));
+            var text = bytes.AsSpan().StartsWith(System.Text.Encoding.UTF8.Preamble) ? bytes.AsSpan(3) : bytes;
+            var settings = JsonConvert.DeserializeObject<Settings>(System.Text.Encoding.UTF8.GetString(text));
             if (settings is not null)
             {
                 return settings.Normalised();
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             Log.Warning($"Settings file {path} is damaged ({e.Message}); using the defaults");
             return new Settings();

@@ -85,15 +85,8 @@ public sealed class SoundBank
     /// <summary>A quiet hum under the fight; its length holds whole cycles of every partial, so it loops without a seam.</summary>
     public SoundClip ArenaLoop { get; }
 
-    /// <summary>The sound of a blow by a weapon of <paramref name="by"/>, or of the shield that took it.</summary>
-    public SoundClip? BlowBy(WeaponType by, bool onShield) => onShield ? ShieldBlock : by switch
-    {
-        WeaponType.SpikeMace or WeaponType.Sword => MetalClang,
-        WeaponType.drill => DrillGrind,
-        WeaponType.BoxingGlove => GloveThump,
-        WeaponType.gun => MetalClang,
-        _ => null,
-    };
+    /// <summary>The sound of a blow by a weapon of <paramref name="by"/> (its kind's row says which), or of the shield that took it.</summary>
+    public SoundClip? BlowBy(WeaponType by, bool onShield) => onShield ? ShieldBlock : PartKinds.Of(by).Weapon!.BlowSound(this);
 
     private static SoundClip Arpeggio(string name, float[] notes, float step, SoundSynth.Wave wave, float peak)
     {

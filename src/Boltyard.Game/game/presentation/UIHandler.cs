@@ -267,7 +267,17 @@ public class UIHandler : IDisposable
         StopWaitingForFirstMove();
     }
 
-    public void RestartLevel() => global::Boltyard.Platform.Loop.Engine.Current.Scenes.ReloadActiveScene();
+    /// <summary>
+    /// Reloads the arena. A countdown or fight still running ends here without a result: the fight
+    /// flag is what drives the mechs and the timer would release the crushers, and both outlive the scene.
+    /// </summary>
+    public void RestartLevel()
+    {
+        _countdown?.Kill();
+        _countdown = null;
+        FightOver();
+        global::Boltyard.Platform.Loop.Engine.Current.Scenes.ReloadActiveScene();
+    }
 
     /// <summary>Keys press the control as a click would, whichever screen handed it over.</summary>
     private static void BindKeys(Button button, params KeyCode[] keys)

@@ -10,7 +10,9 @@ namespace Korvel.Boltyard;
 /// <summary>
 /// The championship: the player's league and node, the bracket panel drawn as a snake of nodes four to
 /// a row, and the advance after every won fight, which hands over the league's prize after its last node.
-/// The new position is saved only when the animations are over, so quitting mid-way keeps the old one.
+/// The new position is saved the moment the fight is won, and a finished league's prize waits in the
+/// save until it is claimed, so closing the game during the animations or on the prize loses nothing:
+/// the next start offers the prize again before the level begins.
 /// </summary>
 public sealed class ChampionshipHandler : Behaviour
 {
@@ -38,6 +40,12 @@ public sealed class ChampionshipHandler : Behaviour
     private int _currentBracketIndex;
     private ChampionshipLeague _currentLeague;
     private ComponentInventory? _inventory;
+    private bool _loaded;
+    private bool _winRecorded;
+    private int _pendingLeague = -1;
+
+    /// <summary>True while a finished league's prize waits in the save to be claimed.</summary>
+    public static bool PrizePending => SaveData.HasData(Game.PendingPrizeKey);
 
     public IReadOnlyList<BracketNode> Nodes => _nodes;
 
@@ -52,38 +60,87 @@ public sealed class ChampionshipHandler : Behaviour
     protected override void Awake()
     {
         _prize?.GameObject.SetActive(false);
-        var leagues = _championshipInfo?.Leagues ?? [];
-        if (leagues.Length == 0)
+        if (!LoadPosition())
         {
             Log.Error("<color=red>ERROR</color> the championship has no leagues", this);
             return;
         }
 
-        _currentLeagueIndex = SaveData.LoadValue(Game.LeagueIndexKey, 0);
-        _currentBracketIndex = SaveData.LoadValue(Game.BracketIndexKey, 0);
-        var league = Math.Clamp(_currentLeagueIndex, 0, leagues.Length - 1);
-        if (league != _currentLeagueIndex)
+        if (_pendingLeague >= 0 && !_winRecorded)
         {
-            Log.Warning($"Saved league {_currentLeagueIndex} is outside the championship's {leagues.Length} leagues; continuing in league {league}", this);
-            _currentLeagueIndex = league;
+            // The prize of a league finished in an earlier run waits: the panel shows that league won.
+            _currentLeagueIndex = _pendingLeague;
+            _currentLeague = _championshipInfo!.Leagues[_pendingLeague];
+            CreateNodes();
+            foreach (var node in _nodes)
+            {
+                node.SetNodeState(NodeState.Complete);
+            }
+
+            ShowLeague();
+            return;
         }
 
-        _currentLeague = leagues[_currentLeagueIndex];
         CreateNodes();
-        var bracket = Math.Clamp(_currentBracketIndex, 0, _nodes.Count - 1);
-        if (bracket != _currentBracketIndex)
-        {
-            Log.Warning($"Saved node {_currentBracketIndex} is outside league {_currentLeagueIndex}'s {_nodes.Count} nodes; continuing at node {bracket}", this);
-            _currentBracketIndex = bracket;
-        }
-
         SetCurrentLeaguePosition();
         ShowLeague();
+    }
+
+    /// <summary>
+    /// A fight was won: the next node, or for a league's last node its prize (kept as pending until it is
+    /// claimed) and the next league, is saved now. The panel keeps showing the position before the win
+    /// until <see cref="AdvanceLeague"/> plays the advance. One win per load of the arena.
+    /// </summary>
+    public void RecordWin()
+    {
+        if (_winRecorded || !LoadPosition())
+        {
+            return;
+        }
+
+        _winRecorded = true;
+        var leagues = _championshipInfo!.Leagues;
+        if (_pendingLeague >= 0)
+        {
+            // Only reachable with an older prize never offered; hand it over rather than lose it.
+            Log.Warning($"League {_pendingLeague}'s prize was still waiting at a win; it is added to the parts", this);
+            GrantPending();
+        }
+
+        if (_currentBracketIndex < NodeCount(leagues[_currentLeagueIndex]) - 1)
+        {
+            SaveData.SaveValue(Game.LeagueIndexKey, _currentLeagueIndex);
+            SaveData.SaveValue(Game.BracketIndexKey, _currentBracketIndex + 1);
+            return;
+        }
+
+        SaveData.SaveValue(Game.PendingPrizeKey, _currentLeagueIndex);
+        SaveData.SaveValue(Game.LeagueIndexKey, (_currentLeagueIndex + 1) % leagues.Length);
+        SaveData.SaveValue(Game.BracketIndexKey, 0);
+    }
+
+    /// <summary>Offers the prize a league finished in an earlier run left waiting; <paramref name="claimed"/> runs after the claim.</summary>
+    public void OfferPendingPrize(Action? claimed)
+    {
+        if (_winRecorded)
+        {
+            // A win of this load already took the waiting prize over; its own advance offers what is due.
+            return;
+        }
+
+        if (_pendingLeague < 0)
+        {
+            claimed?.Invoke();
+            return;
+        }
+
+        OfferPrize(claimed);
     }
 
     /// <summary>Moves one node along after a won fight; <paramref name="callback"/> runs when the advance (and any prize claim) is over.</summary>
     public void AdvanceLeague(Action? callback)
     {
+        RecordWin();
         if (_nodes.Count == 0)
         {
             callback?.Invoke();
@@ -101,11 +158,7 @@ public sealed class ChampionshipHandler : Behaviour
                 .AppendInterval(AdvancePause)
                 .Append(_nodes[previous].NodeCompleted())
                 .Append(_nodes[current].NodeActive())
-                .OnComplete(() => ShowProgress(icon, GetCurrentPercentage(previous), GetCurrentPercentage(current), false, () =>
-                {
-                    callback?.Invoke();
-                    SavePosition();
-                }));
+                .OnComplete(() => ShowProgress(icon, GetCurrentPercentage(previous), GetCurrentPercentage(current), false, callback ?? NoCallback));
             return;
         }
 
@@ -265,15 +318,78 @@ public sealed class ChampionshipHandler : Behaviour
             _inventory?.AddItem(prize, 0);
         }
 
+        _pendingLeague = -1;
+        SaveData.RemoveData(Game.PendingPrizeKey);
         GetNewNodes();
         callback?.Invoke();
-        SavePosition();
     }
 
-    private void SavePosition()
+    private void GrantPending()
     {
-        SaveData.SaveValue(Game.LeagueIndexKey, _currentLeagueIndex);
-        SaveData.SaveValue(Game.BracketIndexKey, _currentBracketIndex);
+        if (_championshipInfo!.Leagues[_pendingLeague].prize is { } prize)
+        {
+            _inventory?.AddItem(prize, 0);
+        }
+
+        _pendingLeague = -1;
+        SaveData.RemoveData(Game.PendingPrizeKey);
+    }
+
+    /// <summary>
+    /// Reads the saved position (and any prize waiting) once, clamped to the content; false without
+    /// leagues. Later reads keep it: after a win the save is already ahead of what the panel shows.
+    /// </summary>
+    private bool LoadPosition()
+    {
+        var leagues = _championshipInfo?.Leagues ?? [];
+        if (leagues.Length == 0)
+        {
+            return false;
+        }
+
+        if (_loaded)
+        {
+            return true;
+        }
+
+        _loaded = true;
+        _currentLeagueIndex = SaveData.LoadValue(Game.LeagueIndexKey, 0);
+        _currentBracketIndex = SaveData.LoadValue(Game.BracketIndexKey, 0);
+        var league = Math.Clamp(_currentLeagueIndex, 0, leagues.Length - 1);
+        if (league != _currentLeagueIndex)
+        {
+            Log.Warning($"Saved league {_currentLeagueIndex} is outside the championship's {leagues.Length} leagues; continuing in league {league}", this);
+            _currentLeagueIndex = league;
+        }
+
+        _currentLeague = leagues[_currentLeagueIndex];
+        var nodes = NodeCount(_currentLeague);
+        var bracket = Math.Clamp(_currentBracketIndex, 0, nodes - 1);
+        if (bracket != _currentBracketIndex)
+        {
+            Log.Warning($"Saved node {_currentBracketIndex} is outside league {_currentLeagueIndex}'s {nodes} nodes; continuing at node {bracket}", this);
+            _currentBracketIndex = bracket;
+        }
+
+        _pendingLeague = -1;
+        if (SaveData.HasData(Game.PendingPrizeKey))
+        {
+            var pending = SaveData.LoadValue(Game.PendingPrizeKey, 0);
+            _pendingLeague = Math.Clamp(pending, 0, leagues.Length - 1);
+            if (_pendingLeague != pending)
+            {
+                Log.Warning($"Saved waiting prize of league {pending} is outside the championship's {leagues.Length} leagues; offering league {_pendingLeague}'s", this);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The nodes a league's bracket has: its fights, and at least the final one.</summary>
+    private static int NodeCount(ChampionshipLeague league) => Math.Max(1, league.Brackets);
+
+    private static void NoCallback()
+    {
     }
 
     private Transform? NewRow(bool rightward)

@@ -26,7 +26,7 @@ public sealed class LevelManager : Behaviour
     public const int TutorialMechaRestoreUntil = 4;
 
     /// <summary>The current level index, from 0; written only by the level flow, read everywhere. 0 until the level flow runs.</summary>
-    public static int CurrentLevel;
+    public static int CurrentLevel { get => GameStatics.Current.CurrentLevel; set => GameStatics.Current.CurrentLevel = value; }
 
     /// <summary>Handcrafted opponent templates by level index.</summary>
     internal LevelInfo levels = new();
@@ -46,6 +46,7 @@ public sealed class LevelManager : Behaviour
     private Transform? _enemyMechaSpawnPoint;
     private int _currentAttempt;
     private bool _starting;
+    private bool _levelDecided;
     private GameObject? _opponentMech;
     private SceneSystem? _scenes;
 
@@ -63,8 +64,35 @@ public sealed class LevelManager : Behaviour
     /// <summary>The attempt at the current level, 1 for the first; 0 before the run's first level start.</summary>
     public int CurrentAttempt => _currentAttempt;
 
-    /// <summary>The level is played again from its start without a result (the pause menu's restart): the next start counts as a retry.</summary>
-    public void RestartAsRetry() => _wonLastBattle = false;
+    /// <summary>True once this level's fight has ended, until the next level start.</summary>
+    public bool LevelDecided => _levelDecided;
+
+    /// <summary>
+    /// The level is played again from its start before its fight ended (the pause menu's restart): the
+    /// next start counts as a retry. Once the fight is decided its result stands: a win still leads to the next level.
+    /// </summary>
+    public void RestartAsRetry()
+    {
+        if (!_levelDecided)
+        {
+            _wonLastBattle = false;
+        }
+    }
+
+    /// <summary>
+    /// Saved progress was wiped: the next level start is a first start at level 0, as on a fresh install,
+    /// rather than a retry of the level in memory.
+    /// </summary>
+    public void StartOver()
+    {
+        _currentLevelIndex = 0;
+        CurrentLevel = 0;
+        _currentOpponent = default;
+        _currentAttempt = 0;
+        _wonLastBattle = false;
+        _levelDecided = false;
+        _starting = true;
+    }
 
     /// <summary>The opponent mech placed in the current arena, once placed.</summary>
     public GameObject? OpponentMech => _opponentMech;
@@ -135,6 +163,13 @@ public sealed class LevelManager : Behaviour
         _enemyMechaSpawnPoint = GameObject.FindWithTag(Game.EnemySpawnPoint)?.Transform;
         _targetGroup = GameObject.FindWithTag(Game.BattleTargetGroup)?.GetComponent<TargetGroup>();
         _enemyCamera = GameObject.FindWithTag(Game.EnemyCamera)?.GetComponent<VirtualCamera>();
+        if (ChampionshipHandler.PrizePending)
+        {
+            // A league's prize from an earlier run is offered first; its claim reloads the arena, and the level starts then.
+            Log.Info("A league's prize waits to be claimed; the level starts after the claim", this);
+            return;
+        }
+
         OnLevelStart();
     }
 
@@ -204,6 +239,7 @@ public sealed class LevelManager : Behaviour
     private void LevelStart()
     {
         GameplayEvents.SendOnBotSpawnedEvent();
+        _levelDecided = false;
         var index = _currentLevelIndex;
         var retry = false;
         if (_starting)
@@ -268,6 +304,7 @@ public sealed class LevelManager : Behaviour
         }
 
         _wonLastBattle = data.Won;
+        _levelDecided = true;
     }
 
     private Sprite? Flag(int index) => index >= 0 && index < _flags.Sprites.Length ? _flags.Sprites[index] : null;

@@ -11,7 +11,8 @@ public sealed class PrizePopup : Behaviour
 {
     private const float PopInTime = 0.5f;
     private const float PopInFrom = 1.1f;
-    private const float HideTime = 1f;
+    /// <summary>Seconds the popup takes to shrink away after the claim.</summary>
+    public const float HideTime = 1f;
 
     internal Image? _prizeImage;
     internal Text? _prizeName;

@@ -195,6 +195,12 @@ public static class AnalyticsLog
             Log.Warning($"Analytics: {path} is a link; it is replaced by a file of our own");
             File.Delete(path);
         }
+        else if (FileProbe.Inspect(path).Kind == FileKind.Special)
+        {
+            // A FIFO would block the game in open(2) until somebody read it.
+            Log.Warning($"Analytics: {path} is not a regular file; it is replaced by a file of our own");
+            File.Delete(path);
+        }
 
         SafeFileHandle handle;
         try
@@ -213,8 +219,9 @@ public static class AnalyticsLog
     }
 
     // Shared for reading, writing and deleting: the player, a test or the roll-over may read, empty or remove it while it is open.
+    // Never blocks: a FIFO or device in the file's place is refused, not opened.
     private static SafeFileHandle OpenHandle(string path) =>
-        File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        RegularFile.Open(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
 
     private static void Close()
     {

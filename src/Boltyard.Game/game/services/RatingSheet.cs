@@ -77,7 +77,7 @@ public sealed class RatingSheet : Behaviour, IRatingSheet
         }
 
         // The dim layer catches every press so nothing behind the sheet reacts.
-        var dim = Stretch(RectTransform.CreateObject("Dim", canvas.RectTransform)).GameObject.AddComponent<Image>();
+        var dim = UiKit.Stretch("Dim", canvas.RectTransform).GameObject.AddComponent<Image>();
         dim.Color = Dim;
 
         var panel = Box("Panel", canvas.RectTransform, new Vector2(620, 470), Vector2.Zero, Panel);
@@ -99,15 +99,6 @@ public sealed class RatingSheet : Behaviour, IRatingSheet
         Label("Caption", notNow, "Not now", 32, Vector2.Zero, Color.White);
         _notNow = notNow.GameObject.AddComponent<Button>();
         _notNow.OnClick.AddListener(() => Close(null));
-    }
-
-    private static RectTransform Stretch(RectTransform rect)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
-        return rect;
     }
 
     private static RectTransform Box(string name, RectTransform parent, Vector2 size, Vector2 position, Color color)
