@@ -85,7 +85,7 @@ public sealed partial class Autoplayer : Behaviour
             Engine.Current.Input.ScriptPointer(_releaseAt, false);
         }
 
-        if (AnswerRatingSheet())
+        if (AnswerPauseMenu() || AnswerRatingSheet())
         {
             return;
         }

@@ -203,7 +203,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && GameStatics.Current.WindowFocusedOnce && !Engine.Current.Input.PointerScripted)
+        if (!hasFocus && GameStatics.Current.WindowFocusedOnce)
         {
             Open();
         }
@@ -211,7 +211,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && !Engine.Current.Input.PointerScripted)
+        if (paused)
         {
             Open();
         }
