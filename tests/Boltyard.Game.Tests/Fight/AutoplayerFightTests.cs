@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;

@@ -40,9 +40,11 @@ public static class GameBoot
         }
 
         engine.Scenes.SceneLoaded += OnFirstSceneLoaded;
+
+        // The built-in player lives outside the game, in the player-driver, which registers the game itself.
         if (options.Autoplay > 0)
         {
-            Autoplayer.Start(engine, options.Autoplay);
+            throw new InvalidOperationException("The built-in player starts through Boltyard.Driver.Autoplayer.Register");
         }
     }
 }

@@ -3,9 +3,10 @@ using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 using R3;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// The built-in player's side of the level flow: one log line per fight (level index, attempt,
