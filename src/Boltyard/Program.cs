@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Boltyard.Driver;
 using Boltyard.Platform.Audio;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
@@ -140,7 +141,7 @@ internal static class Program
 
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
-        GameBoot.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
+        Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
         engine.Scenes.LoadNow(GameBoot.StartupScene);
 
         var frame = 0;

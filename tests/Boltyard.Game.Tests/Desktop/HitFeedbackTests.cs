@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;

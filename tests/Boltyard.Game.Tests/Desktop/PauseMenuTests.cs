@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using System.Numerics;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Input;
@@ -46,11 +47,16 @@ public sealed class PauseMenuTests
         Assert.False(menu.IsOpen);
     }
 
-    [Fact]
-    public void Losing_focus_or_minimising_pauses_and_the_menu_waits_when_the_window_comes_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Losing_focus_or_minimising_pauses_and_the_menu_waits_when_the_window_comes_back(bool scripted)
     {
         using var game = new FightGame(level: 1);
         game.StartFight();
+
+        // A built-in player at the controls (the window's mouse ignored) sees the same menu a person does.
+        game.Engine.Input.PointerScripted = scripted;
         var backend = (NullBackend)game.Engine.Backend;
         var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
         backend.HasFocus = false;
@@ -299,9 +305,5 @@ public sealed class PauseMenuTests
         Assert.Equal(0, LevelManager.CurrentLevel);
     }
 
-    private static void Tap(FightGame game, KeyCode key)
-    {
-        game.Engine.Input.TapKey(key);
-        game.Engine.Tick();
-    }
+    private static void Tap(FightGame game, KeyCode key) => game.Engine.Key(key);
 }

@@ -180,6 +180,9 @@ public class ComponentInventory : Behaviour
         Log.Info("Items granted!");
     }
 
+    /// <summary>The catalogue's kind named <paramref name="name"/>, or none.</summary>
+    public ComponentData? KindNamed(string name) => _allItems.AllComponents.Find(c => c.Name == name);
+
     public bool HasNewItems() => _items.Exists(static i => i.IsNew);
 
     private static bool TryLoad(out List<ItemData> records)

@@ -34,7 +34,7 @@ public class ComponentRow : Behaviour, IScrollHandler, IBeginDragHandler, IEndDr
     public IReadOnlyList<DraggableComponentUI> Draggables => _draggables;
 
     /// <summary>The strip's scroll view.</summary>
-    public ScrollRect? ScrollRect => _scrollRect;
+    public ScrollRect? ScrollRect => _scrollRect ?? GetComponent<ScrollRect>();
 
     /// <summary>The scrolled content the entries sit in.</summary>
     public Transform? Container => _container;
@@ -105,6 +105,30 @@ public class ComponentRow : Behaviour, IScrollHandler, IBeginDragHandler, IEndDr
             _scrollSpeed = 0f;
             _wantedScrollPos = Math.Clamp(_wantedScrollPos, 0f, 1f);
         }
+    }
+
+    /// <summary>Scrolls the strip, at once, so that <paramref name="target"/> (an entry or a part of one) stands in the middle of its window, or as near as the ends allow.</summary>
+    public void Reveal(RectTransform? target)
+    {
+        if (_scrollRect is null || _container is not RectTransform content || target is null)
+        {
+            return;
+        }
+
+        Canvas.ForceUpdateCanvases();
+        var view = RectTransform.Of(GameObject).GetScreenRect();
+        var strip = content.GetScreenRect();
+        var overflow = strip.Width - view.Width;
+        if (overflow <= 0f)
+        {
+            _wantedScrollPos = 0f;
+            _scrollRect.HorizontalNormalizedPosition = 0f;
+            return;
+        }
+
+        var fromLeft = target.GetScreenRect().Center.X - strip.X;
+        _wantedScrollPos = Math.Clamp((fromLeft - (view.Width / 2f)) / overflow, 0f, 1f);
+        _scrollRect.HorizontalNormalizedPosition = _wantedScrollPos;
     }
 
     /// <summary>The left arrow: the target moves back by two entries' share of the range, and the motion speeds up.</summary>

@@ -5,9 +5,10 @@ using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 using R3;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// A built-in player for unattended runs: it builds its mech on the build screen (Autoplayer.Build.cs),
@@ -85,7 +86,7 @@ public sealed partial class Autoplayer : Behaviour
             Engine.Current.Input.ScriptPointer(_releaseAt, false);
         }
 
-        if (AnswerRatingSheet())
+        if (AnswerPauseMenu() || AnswerRatingSheet())
         {
             return;
         }

@@ -2,8 +2,9 @@ using System.Numerics;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Services;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// The built-in player in a fight, playing as a decent person would from what the screen shows (where

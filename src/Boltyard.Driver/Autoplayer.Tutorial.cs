@@ -4,10 +4,11 @@ using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 using Korvel.GameName;
 using R3;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// The built-in player follows the tutorial as a new player would: wherever a pointing hand rests,

@@ -3,9 +3,10 @@ using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 using R3;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// The built-in player's side of the level flow: one log line per fight (level index, attempt,
@@ -21,6 +22,10 @@ public sealed partial class Autoplayer
     private bool _sheetTapped;
     private RatingSheet? _sheet;
     private int _sheetLookAt;
+    private float _pausedFor = -1f;
+
+    /// <summary>Seconds the pause menu is looked at before Resume is pressed.</summary>
+    private const float PauseLook = 0.6f;
 
     /// <summary>Notes which level, attempt and opponent the starting fight is.</summary>
     private void ListenForFightStart() =>
@@ -45,6 +50,36 @@ public sealed partial class Autoplayer
             won ? "won" : "lost",
             seconds));
         _fightStartedAt = -1;
+    }
+
+    /// <summary>
+    /// While the pause menu is up (the window lost its focus, say), lifts the finger, looks a moment
+    /// and presses Resume; true while the menu holds the game. Only a frozen game is looked at, so a
+    /// fight frame searches nothing.
+    /// </summary>
+    private bool AnswerPauseMenu()
+    {
+        if (Time.TimeScale != 0f || FindObjectOfType<PauseMenu>() is not { IsOpen: true, _resume: { } resume })
+        {
+            _pausedFor = -1f;
+            return false;
+        }
+
+        if (_pausedFor < 0f)
+        {
+            Release();
+            Log.Info("Autoplay: the game is paused; resuming", this);
+            _pausedFor = 0f;
+        }
+
+        _pausedFor += Time.UnscaledDeltaTime;
+        if (_pausedFor > PauseLook && _releaseOnFrame == 0)
+        {
+            Tap(resume);
+            _pausedFor = 0f;
+        }
+
+        return true;
     }
 
     /// <summary>While the rating sheet is up, taps its "Not now" and holds everything else; true while it is showing.</summary>

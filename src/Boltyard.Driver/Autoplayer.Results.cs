@@ -1,8 +1,9 @@
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>The built-in player's way through the result screens: it claims a league's prize and waits for the restart control.</summary>
 public sealed partial class Autoplayer
