@@ -155,6 +155,24 @@ public partial class MechBuildUI
             return;
         }
 
+        // From the countdown on the build is fixed; the card goes and the fight's frames do no work for it.
+        if (_sentToFight)
+        {
+            if (_card.Shown is not null)
+            {
+                _card.Pin(null);
+                if (_cardPart is not null)
+                {
+                    _card.Unhover(_cardPart);
+                    _cardPart = null;
+                }
+
+                _card.Tick(0f);
+            }
+
+            return;
+        }
+
         var input = Engine.Current.Input;
         if (input.PointerPosition != _cardCheckedAt || input.PointerEdges.Count > 0)
         {
@@ -176,7 +194,7 @@ public partial class MechBuildUI
             }
         }
 
-        _card.Pin(CanChangeBuild && !MergeAsked ? _currentlySelected?.Item : null);
+        _card.Pin(_currentlySelected?.Item is { } picked && !MergeAsked && CanChangeBuild ? picked : null);
         _card.Tick(Time.DeltaTime);
     }
 }
