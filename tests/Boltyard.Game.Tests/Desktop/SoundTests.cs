@@ -1,4 +1,3 @@
-using Boltyard.Platform.Loop;
 using Boltyard.Driver;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Audio;
