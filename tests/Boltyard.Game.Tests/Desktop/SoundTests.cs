@@ -1,6 +1,7 @@
 using Boltyard.Driver;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Audio;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Services;
 using Korvel.Boltyard;
 using GameFlags = Korvel.Boltyard.Game;
@@ -59,6 +60,31 @@ public sealed class SoundTests
             game.Engine.RunSeconds(4);
             Assert.Empty(heard.Played);
             Assert.Equal(0f, heard.LoopVolume);
+        }
+        finally
+        {
+            Audio.Output = SilentAudio.Instance;
+        }
+    }
+
+    [Fact]
+    public void A_window_in_the_background_or_minimised_is_silent_until_it_is_back()
+    {
+        var heard = new RecordingAudio();
+        Audio.Output = heard;
+        try
+        {
+            using var game = new FightGame(level: 1);
+            var backend = (NullBackend)game.Engine.Backend;
+            game.Engine.RunFrames(2);
+            Assert.False(heard.Suspended);
+
+            foreach (var (focus, minimised, silent) in new[] { (false, false, true), (true, false, false), (true, true, true), (false, true, true), (true, false, false) })
+            {
+                (backend.HasFocus, backend.IsMinimized) = (focus, minimised);
+                game.Engine.RunFrames(2);
+                Assert.True(heard.Suspended == silent, $"focus {focus}, minimised {minimised}");
+            }
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform.Audio;
+using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
@@ -73,7 +74,14 @@ public sealed class SoundDirector : Behaviour
         }
     }
 
-    protected override void Start() => Output.Loop(_bank.ArenaLoop, Settings.MusicGain * LoopLoudness);
+    protected override void Start()
+    {
+        Output.Loop(_bank.ArenaLoop, Settings.MusicGain * LoopLoudness);
+        if (Log.Verbose)
+        {
+            Log.Debug($"Sound: {_bank.ArenaLoop.Name} looping at {Time.RealtimeSinceStartup:0.000} s, volume {Settings.MusicGain * LoopLoudness:0.00}");
+        }
+    }
 
     protected override void Update()
     {
@@ -170,6 +178,11 @@ public sealed class SoundDirector : Behaviour
         if (volume > 0f)
         {
             Output.Play(clip, volume, pitch);
+            if (Log.Verbose)
+            {
+                // Real seconds since start-up, so that a recording of the output can be lined up with it.
+                Log.Debug($"Sound: {clip.Name} at {Time.RealtimeSinceStartup:0.000} s, volume {volume:0.00}");
+            }
         }
     }
 }
