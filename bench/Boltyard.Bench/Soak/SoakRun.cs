@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
@@ -40,7 +41,7 @@ internal static class SoakRun
 
         var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(), Seed = seed });
         var census = LiveObjectCensus.Start(engine);
-        GameBoot.Register(engine, new LaunchOptions { Headless = true, Autoplay = fights, Seed = seed });
+        Autoplayer.Register(engine, new LaunchOptions { Headless = true, Autoplay = fights, Seed = seed });
         Console.WriteLine($"soak: {fights} fights, seed {seed}");
         engine.Scenes.LoadNow(GameBoot.StartupScene);
 

@@ -12,7 +12,7 @@ public sealed class RelaunchStateTests
     private static int FeltBlows { get; set; }
 
     [Fact]
-    public void A_relaunch_reads_neither_the_last_runs_save_store_nor_its_play_time()
+    public void A_relaunch_reads_neither_the_last_runs_save_store_nor_its_play_time_nor_its_started_services()
     {
         using var host = new TempDataFolder(startEngine: false);
         using (var game = new GameHarness())
@@ -22,9 +22,13 @@ public sealed class RelaunchStateTests
             Assert.True(PlayTimeCounter.Playtime > 1f);
             SaveData.SaveValue("probe", 1);
             Assert.True(SaveData.HasData("probe"));
+            Assert.True(AnalyticsService.IsInitialized);
+            Assert.True(AdMediation.IsInitialized);
         }
 
         host.StartEngine();
+        Assert.False(AnalyticsService.IsInitialized);
+        Assert.False(AdMediation.IsInitialized);
         Assert.Equal(0f, PlayTimeCounter.Playtime);
         var error = Assert.Throws<InvalidOperationException>(() => SaveData.HasData("probe"));
         Assert.Contains("no save store yet", error.Message, StringComparison.Ordinal);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Boltyard.Platform.Loop;
+using Boltyard.Platform.Scenes;
 using Korvel.Veru.Utils;
 
 namespace Korvel.Boltyard;
@@ -12,7 +13,7 @@ namespace Korvel.Boltyard;
 /// never inherits another's listeners or flags. Hook listeners left when the engine ends are reported
 /// to the headless host as leaks.
 /// </summary>
-public sealed class GameStatics : ILeakReporter
+public sealed class GameStatics : ILeakReporter, IDisposable
 {
     private static readonly FieldInfo[] HookFields = typeof(GameplayHooks)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -41,6 +42,21 @@ public sealed class GameStatics : ILeakReporter
     /// <summary>The play-time counter that last started.</summary>
     public PlayTimeCounter? PlayTime;
 
+    /// <summary>The inactive holder of objects kept for copying (made on first use, see EngineExtensions).</summary>
+    public GameObject? HideStash;
+
+    /// <summary>The build-number asset, once loaded.</summary>
+    public BuildNumberContainer? BuildNumber;
+
+    /// <summary>The damaged save-key text last warned about, so a run warns once.</summary>
+    public string? SaveKeyWarnedAbout;
+
+    /// <summary>The outside-service layers' keys and switches.</summary>
+    public readonly OutsideServices Services = new();
+
+    /// <summary>The analytics file's writer (<see cref="AnalyticsLog"/>).</summary>
+    public readonly AnalyticsWriter Analytics = new();
+
     /// <summary>The set of the engine running now (a fresh one per engine).</summary>
     public static GameStatics Current => Engine.HasCurrent ? Engine.Current.Features.Get<GameStatics>() : Engineless;
 
@@ -63,6 +79,8 @@ public sealed class GameStatics : ILeakReporter
             yield return $"HitFeedback.Struck: {listener}";
         }
     }
+
+    public void Dispose() => Analytics.Dispose();
 
     private static IEnumerable<string> Listeners(object? hook) =>
         hook is Delegate listeners
