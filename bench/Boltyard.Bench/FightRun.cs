@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Media;
@@ -51,7 +52,7 @@ internal sealed class FightRun : IDisposable
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Fights = fights;
         Engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
-        GameBoot.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
+        Autoplayer.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
         Engine.PhaseProbe = _meter = meter;
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
         BootSeconds = Stopwatch.GetElapsedTime(boot).TotalSeconds;
@@ -76,7 +77,7 @@ internal sealed class FightRun : IDisposable
         _subscriptions.Add(MessageBroker.Default.Receive<OnFightOver>().Subscribe(_ =>
         {
             // The crusher marks its strike before the blow ends the fight.
-            Endings.Add((Engine.Time.Time - _fightStart, EngineObject.FindObjectsOfType<Crusher>().Any(c => c.Hit)));
+            Endings.Add((Engine.Time.Time - _fightStart, PlayerView.WallStruck()));
             _fighting = false;
             _finished++;
         }));

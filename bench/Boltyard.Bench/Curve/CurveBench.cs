@@ -10,12 +10,13 @@ internal sealed record CurveRow(int Level, int Fights, int Won, int ByMech, int 
 }
 
 /// <summary>
-/// The difficulty curve: the built-in player fights every level of a range on many seeds with the parts
+/// <c>curve</c> plays careers (<see cref="CareerBench"/>); <c>curve --fresh</c> is the older table below.
+/// The fresh difficulty curve: the built-in player fights every level of a range on many seeds with the parts
 /// a player owns by then, and the win rate, mean fight length and how the fights ended are printed per
 /// level and drawn as a chart. Every fight is a fresh engine with its own seed, so the fights are
 /// shared out over worker processes, one a core by default (<c>--workers N</c>; 1 plays them all in
 /// this process), and the curve is the same however they were shared.
-/// <c>curve [--levels 0-40] [--every 1] [--seeds 12] [--first-seed 1] [--workers N] [--png curve.png] [--title TEXT] [--trace]</c>; <c>--trace</c> prints every fight second by second (in this process).
+/// <c>curve --fresh [--levels 0-40] [--every 1] [--seeds 12] [--first-seed 1] [--workers N] [--png curve.png] [--title TEXT] [--trace]</c>; <c>--trace</c> prints every fight second by second (in this process).
 /// </summary>
 internal static class CurveBench
 {
@@ -25,6 +26,12 @@ internal static class CurveBench
         if (Array.IndexOf(args, "--serve") >= 0)
         {
             Serve();
+            return;
+        }
+
+        if (Array.IndexOf(args, "--fresh") < 0)
+        {
+            CareerBench.Run(args);
             return;
         }
 
@@ -211,7 +218,7 @@ internal static class CurveBench
         return [.. outcomes];
     }
 
-    private static string? Option(string[] args, string name)
+    internal static string? Option(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;

@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Media;
@@ -61,7 +62,7 @@ internal static class CurveFight
         try
         {
             CurveSetup.BeforeStart(level, PartCatalog.For(engine));
-            GameBoot.Register(engine, new LaunchOptions { Headless = true, Autoplay = 1, Seed = seed });
+            Autoplayer.Register(engine, new LaunchOptions { Headless = true, Autoplay = 1, Seed = seed });
             engine.Scenes.SceneLoaded += (scene, _) =>
             {
                 if (scene.BuildIndex == GameBoot.GameScene)
@@ -103,7 +104,7 @@ internal static class CurveFight
                 }
             }
 
-            var byWall = ended is not null && EngineObject.FindObjectsOfType<Crusher>().Any(c => c.Hit);
+            var byWall = ended is not null && PlayerView.WallStruck();
             return new FightOutcome(level, seed, ended is not null, won, (ended ?? engine.Time.Time) - (started ?? engine.Time.Time), byWall);
         }
         finally

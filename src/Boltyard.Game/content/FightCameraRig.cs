@@ -19,8 +19,11 @@ internal static class FightCameraRig
     /// <summary>The distance the field of view is measured at; with the framing's 80° to 135° it keeps two mechs in a portrait screen.</summary>
     private const float Distance = 8f;
 
-    /// <summary>How far a mech reaches from its middle, a weapon held out front: the views that frame the pair keep this much round each.</summary>
-    private const float MechReach = 3f;
+    /// <summary>
+    /// The room the finishing view keeps round each mech's middle: a mech reaches about 1.5 m behind
+    /// and 3 m ahead, and ahead is towards the other mech, which the view holds as well.
+    /// </summary>
+    private const float MechReach = 2.2f;
 
     /// <summary>Height of the views before the first frame places them.</summary>
     private const float FightViewHeight = 4f;
@@ -72,7 +75,6 @@ internal static class FightCameraRig
 
         var groupObject = new GameObject("BattleTargets") { Tag = Game.BattleTargetGroup };
         var group = groupObject.AddComponent<TargetGroup>();
-        // Each mech reaches about 3 m from its middle, a weapon held out front.
         group.AddMember(player, 1f, MechReach);
         group.SetTarget(1, null);
         group.Targets[1].Radius = MechReach;
@@ -93,7 +95,7 @@ internal static class FightCameraRig
         timerUp.FollowDamping = new Vector3(0.3f, 0.5f, 0f);
         timerUp.GameObject.AddComponent<FollowFOV>()._followCam = fight;
 
-        // The level flow points this view at the opponent; it widens from its close-up to hold both mechs.
+        // The level flow points this view at the opponent; it comes in as close as holding both mechs allows.
         var finish = View("EnemyView", new Vector3(0f, 3f, -10f), 62f, FinishFloorScreenY);
         finish.GameObject.Tag = Game.EnemyCamera;
         finish.FollowOffset = new Vector3(0f, 1f, -10f);
@@ -101,7 +103,8 @@ internal static class FightCameraRig
         finish.LookAtDamping = 0.25f;
         finish.FramedGroup = group;
         finish.FrameGroup = true;
-        finish.FramingSize = 0.8f;
+        finish.FramingShifts = true;
+        finish.FramingSize = 1f;
         finish.MinFieldOfView = 62f;
         finish.MaxFieldOfView = FightFraming.MaxView;
         finish.FramingDamping = 0.2f;

@@ -73,6 +73,12 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Another group whose bounds set the field of view, centred where the camera stands (it may follow or look at something else).</summary>
     public TargetGroup? FramedGroup { get; set; }
 
+    /// <summary>
+    /// Frame the group by its own size and move off the aim as far as holding it takes, instead of
+    /// widening round the aim: a close view of its aim that still holds the whole group.
+    /// </summary>
+    public bool FramingShifts { get; set; }
+
     /// <summary>The view after the last update.</summary>
     public CameraState State => new(Transform.Position, FieldOfView, Transform.Angle);
 
@@ -126,13 +132,14 @@ public sealed class VirtualCamera : Behaviour
         if (FrameGroup && framed is { IsEmpty: false })
         {
             framed.UpdateGroup();
-            var wantedFov = FramingFieldOfView(framed.Bounds, new Vector2(position.X, position.Y), aspect);
+            var wantedFov = FramingFieldOfView(framed.Bounds, FramingShifts ? framed.Bounds.Center : new Vector2(position.X, position.Y), aspect);
             FieldOfView = snap ? wantedFov : FieldOfView + CameraRig.Damp(wantedFov - FieldOfView, FramingDamping, dt);
 
             // A view that cannot widen enough moves off its aim just as far as it must to hold the group across.
             var usable = Camera.HalfHeightFor(FieldOfView, MathF.Max(Distance, 1e-3f)) * MathF.Max(heightStretch, 1e-3f) * aspect * Math.Clamp(FramingSize, 0.05f, 1f);
             var b = framed.Bounds;
-            position.X = b.Width * 0.5f <= usable ? Math.Clamp(position.X, b.XMax - usable, b.XMin + usable) : b.Center.X;
+            var (lo, hi) = (b.XMax - usable, b.XMin + usable);
+            position.X = lo <= hi ? Math.Clamp(position.X, lo, hi) : b.Center.X;
             Transform.Position = position;
         }
 

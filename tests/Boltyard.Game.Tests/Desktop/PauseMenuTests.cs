@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using System.Numerics;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Input;
@@ -46,11 +47,16 @@ public sealed class PauseMenuTests
         Assert.False(menu.IsOpen);
     }
 
-    [Fact]
-    public void Losing_focus_or_minimising_pauses_and_the_menu_waits_when_the_window_comes_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Losing_focus_or_minimising_pauses_and_the_menu_waits_when_the_window_comes_back(bool scripted)
     {
         using var game = new FightGame(level: 1);
         game.StartFight();
+
+        // A built-in player at the controls (the window's mouse ignored) sees the same menu a person does.
+        game.Engine.Input.PointerScripted = scripted;
         var backend = (NullBackend)game.Engine.Backend;
         var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
         backend.HasFocus = false;
@@ -206,6 +212,26 @@ public sealed class PauseMenuTests
         Assert.False(menu.IsOpen);
     }
 
+    [Fact]
+    public void A_relaunch_reads_the_settings_file_as_it_is_now_not_as_the_last_run_left_it()
+    {
+        using var host = new Foundation.TempDataFolder(startEngine: false);
+        string MasterShown()
+        {
+            using var game = new FightGame(level: 1);
+            Tap(game, KeyCode.Escape);
+            var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+            game.Tap(menu._settingsButton!);
+            return menu._settings!._masterValue!.Value;
+        }
+
+        Assert.Equal("80%", MasterShown());
+
+        // The player edits the file between two launches.
+        host.Write(SettingsStore.FileName, "{\"MasterVolume\": 0.3}");
+        Assert.Equal("30%", MasterShown());
+    }
+
     [Theory]
     [InlineData("{ \"MasterVolume\": ")]
     [InlineData("not json at all")]
@@ -299,9 +325,5 @@ public sealed class PauseMenuTests
         Assert.Equal(0, LevelManager.CurrentLevel);
     }
 
-    private static void Tap(FightGame game, KeyCode key)
-    {
-        game.Engine.Input.TapKey(key);
-        game.Engine.Tick();
-    }
+    private static void Tap(FightGame game, KeyCode key) => game.Engine.Key(key);
 }

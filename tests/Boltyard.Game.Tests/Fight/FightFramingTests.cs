@@ -1,6 +1,7 @@
 using System.Globalization;
 using Boltyard.Platform.Input;
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 using Korvel.Boltyard;
@@ -67,6 +68,7 @@ public sealed class FightFramingTests(ITestOutputHelper output)
         });
 
         Assert.True(fight.Ended is not null, "the fight ended");
+        Assert.Empty(fight.Failures);
         output.WriteLine($"level {level} seed {seed}: {(fight.Won ? "won" : "lost")} after {fight.Ended - fight.Started:0.0} s; {misses.Count} of {frames} mech frames outside the margin");
         Assert.True(misses.Count == 0, $"{misses.Count} of {frames} mech frames outside the margin, first: {string.Join("; ", misses.Take(5))}");
 
@@ -169,6 +171,8 @@ public sealed class FightFramingTests(ITestOutputHelper output)
         using var fight = new FramedFight(level, seed, windowWidth, windowHeight);
         fight.Play(_ => { });
         Assert.True(fight.Won, "the player won");
+        var atTheBlow = Camera.Main!.FieldOfView;
+        var closest = atTheBlow;
         var slow = 0;
         var misses = new List<string>();
         fight.PlayOn(Korvel.Boltyard.Game.FatalityCameraTime, (view, screen) =>
@@ -179,6 +183,7 @@ public sealed class FightFramingTests(ITestOutputHelper output)
             }
 
             slow++;
+            closest = MathF.Min(closest, Camera.Main!.FieldOfView);
             var cores = Cores();
             var m = Margin * screen.X;
             var winner = cores.First(c => c.IsPlayer);
@@ -194,7 +199,10 @@ public sealed class FightFramingTests(ITestOutputHelper output)
             }
         });
 
+        output.WriteLine($"level {level} seed {seed}: field of view {atTheBlow:0} at the blow, {closest:0} at the closest of the finish");
         Assert.True(slow > 0, "the finish ran in slow motion");
+        Assert.Empty(fight.Failures);
+        Assert.True(closest < atTheBlow - 2f, $"the finish moved in from {atTheBlow:0} degrees to {closest:0} only");
         Assert.True(misses.Count == 0, $"{misses.Count} of {slow} slow-motion frames lost the blow, first: {string.Join("; ", misses.Take(5))}");
     }
 }

@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using System.Numerics;
 using Boltyard.Game.Tests.Build;
 using Boltyard.Game.Tests.Foundation;
@@ -97,14 +98,7 @@ internal sealed class FightGame : IDisposable
         return Messages.First(m => m.Name == "countdown").Time;
     }
 
-    public void Tap(Selectable widget)
-    {
-        var at = widget.RectTransform.GetScreenRect().Center;
-        Engine.Input.SetPointer(at, true);
-        Engine.Tick();
-        Engine.Input.SetPointer(at, false);
-        Engine.Tick();
-    }
+    public void Tap(Selectable widget) => Engine.Tap(widget);
 
     /// <summary>Presses the fight button and runs to the fight start.</summary>
     public void StartFight()

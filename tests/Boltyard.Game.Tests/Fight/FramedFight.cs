@@ -2,6 +2,7 @@ using System.Numerics;
 using Boltyard.Bench.Curve;
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform;
+using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Media;
 using Boltyard.Platform.Physics;
@@ -23,6 +24,7 @@ internal sealed class FramedFight : IDisposable
 {
     private readonly GameHarness _game;
     private readonly List<IDisposable> _subscriptions = [];
+    private readonly LogCapture _log = new();
 
     public FramedFight(int level, int seed, int windowWidth, int windowHeight, bool builtInPlayer = true)
     {
@@ -56,6 +58,9 @@ internal sealed class FramedFight : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>What the game logged with an exception attached, from start-up on (a behaviour that throws every frame shows here).</summary>
+    public IEnumerable<string> Failures => _log.Entries.Where(e => e.Exception is not null).Select(e => $"{e.Message}: {e.Exception!.Message}");
 
     public double? Started { get; private set; }
 
@@ -144,6 +149,7 @@ internal sealed class FramedFight : IDisposable
         }
 
         _game.Dispose();
+        _log.Dispose();
     }
 
     private static IEnumerable<Vector2> Outline(Collider2D collider)

@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using System.Numerics;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
@@ -16,15 +17,7 @@ public sealed class RatingPromptTests : IDisposable
 
     private static RatingPopupManager Manager() => EngineObject.FindObjectOfType<RatingPopupManager>()!;
 
-    private static void Click(GameHarness game, Component widget)
-    {
-        var centre = RectTransform.Of(widget.GameObject).GetWorldCenter();
-        var at = new Vector2(centre.X, centre.Y);
-        game.Engine.Input.SetPointer(at, pressed: true);
-        game.Engine.Tick();
-        game.Engine.Input.SetPointer(at, pressed: false);
-        game.Engine.Tick();
-    }
+    private static void Click(GameHarness game, Component widget) => game.Engine.Tap(widget);
 
     [Fact]
     public void A_request_shows_the_sheet_and_rating_it_completes_the_launch_and_saves_the_flag_at_once()

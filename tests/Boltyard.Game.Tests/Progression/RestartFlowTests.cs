@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Build;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Game.Tests.Foundation;
@@ -223,20 +224,9 @@ public sealed class RestartFlowTests : IDisposable
         }
     }
 
-    private static void Click(Boltyard.Platform.Loop.Engine engine, Selectable widget)
-    {
-        var at = widget.RectTransform.GetScreenRect().Center;
-        engine.Input.SetPointer(at, true);
-        engine.Tick();
-        engine.Input.SetPointer(at, false);
-        engine.Tick();
-    }
+    private static void Click(Boltyard.Platform.Loop.Engine engine, Selectable widget) => engine.Tap(widget);
 
-    private static void Tap(Boltyard.Platform.Loop.Engine engine, KeyCode key)
-    {
-        engine.Input.TapKey(key);
-        engine.Tick();
-    }
+    private static void Tap(Boltyard.Platform.Loop.Engine engine, KeyCode key) => engine.Key(key);
 
     private static bool IsShown(Component? c) => c is { IsDestroyed: false } && c.GameObject.ActiveInHierarchy;
 

@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
@@ -76,14 +77,7 @@ internal sealed class ResultsGame : IDisposable
     public bool RunUntil(Func<bool> condition, double seconds = 20) => Engine.RunUntil(condition, (int)(seconds * 60));
 
     /// <summary>Presses and releases a control as a finger would.</summary>
-    public void Tap(Selectable widget)
-    {
-        var at = widget.RectTransform.GetScreenRect().Center;
-        Engine.Input.SetPointer(at, true);
-        Engine.Tick();
-        Engine.Input.SetPointer(at, false);
-        Engine.Tick();
-    }
+    public void Tap(Selectable widget) => Engine.Tap(widget);
 
     /// <summary>Reloads the game scene, as the restart control does, and waits for the fresh screens.</summary>
     public void Reload()

@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Input;
@@ -150,9 +151,5 @@ public sealed class TextFitTests
         If(EngineObject.FindObjectsOfType<Hand>().Any(h => h.GameObject.ActiveInHierarchy), "hand");
     }
 
-    private static void Tap(FightGame game, KeyCode key)
-    {
-        game.Engine.Input.TapKey(key);
-        game.Engine.Tick();
-    }
+    private static void Tap(FightGame game, KeyCode key) => game.Engine.Key(key);
 }

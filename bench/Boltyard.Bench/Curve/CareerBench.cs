@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Boltyard.Bench.Curve;
+
+/// <summary>
+/// The curve as careers: the real game from a fresh save on each seed, the built-in player through the
+/// whole flow with retries, one worker process per career and as many at once as there are cores. Per
+/// level it prints the first-attempt win rate with its 95 % interval, the attempts to clear, the share
+/// of careers stuck, how fights end and which weapons dealt the player's damage; then the goals, and a chart.
+/// <c>curve [--careers 100] [--first-seed 1] [--to-level 40] [--fights 300] [--jobs N] [--png curve.png] [--title TEXT] [--fights-out FILE]</c>.
+/// The table goes to standard output and is the same, byte for byte, for the same seeds; timings go to standard error.
+/// </summary>
+internal static class CareerBench
+{
+    public static void Run(string[] args)
+    {
+        string? Option(string name) => CurveBench.Option(args, name);
+        int Int(string name, int fallback) => int.Parse(Option(name) ?? fallback.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        var careers = Int("--careers", 100);
+        var firstSeed = Int("--first-seed", 1);
+        var toLevel = Int("--to-level", 40);
+        var budget = Int("--fights", 300);
+        var jobs = Math.Max(1, Int("--jobs", Environment.ProcessorCount));
+        var png = Option("--png") ?? "curve.png";
+        var title = Option("--title") ?? "Boltyard careers (built-in player)";
+
+        var clock = Stopwatch.StartNew();
+        var seeds = Enumerable.Range(firstSeed, careers).ToList();
+        var played = CareerWorkers.Play(seeds, toLevel, budget, jobs);
+        var fights = seeds.SelectMany(s => played[s]).ToList();
+        var rows = CareerTable.Rows(fights, toLevel);
+        Console.Write($"curve: {careers} careers, seeds {firstSeed}-{firstSeed + careers - 1}, to level {toLevel}, at most {budget} fights each\n");
+        Console.Write(CareerTable.Format(rows, fights, careers, toLevel));
+        if (Option("--fights-out") is { } raw)
+        {
+            File.WriteAllLines(raw, fights.Select(f => f.ToLine()));
+        }
+
+        CareerChart.Write(png, rows, title);
+        Console.Error.WriteLine($"curve: {fights.Count} fights in {clock.Elapsed.TotalSeconds:0} s on {jobs} workers; chart written to {Path.GetFullPath(png)}");
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Boltyard.Bench.Curve;
+
+/// <summary>
+/// Runs careers in worker processes of this bench, each a fresh process, so no state of one career's
+/// engine can reach another and a career's fights depend on its seed alone.
+/// </summary>
+internal static class CareerWorkers
+{
+    public static Dictionary<int, List<CareerFight>> Play(IReadOnlyList<int> seeds, int toLevel, int budget, int jobs)
+    {
+        var results = new ConcurrentDictionary<int, List<CareerFight>>();
+        Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = jobs }, seed => results[seed] = PlayOne(seed, toLevel, budget));
+        return seeds.ToDictionary(s => s, s => results[s]);
+    }
+
+    private static List<CareerFight> PlayOne(int seed, int toLevel, int budget)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no path to this bench");
+        var start = new ProcessStartInfo(self)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+
+        // A bench started through 'dotnet Boltyard.Bench.dll' runs its workers the same way.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(CareerWorkers).Assembly.Location);
+        }
+
+        foreach (var a in new[] { "career", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--to-level", toLevel.ToString(CultureInfo.InvariantCulture), "--fights", budget.ToString(CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var worker = Process.Start(start) ?? throw new InvalidOperationException("the career worker did not start");
+        var errors = worker.StandardError.ReadToEndAsync();
+        var fights = new List<CareerFight>();
+        while (worker.StandardOutput.ReadLine() is { } line)
+        {
+            if (CareerFight.Parse(line) is { } fight)
+            {
+                fights.Add(fight);
+            }
+        }
+
+        worker.WaitForExit();
+        if (worker.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"career {seed} exited with {worker.ExitCode}: {errors.Result}");
+        }
+
+        return fights;
+    }
+}
