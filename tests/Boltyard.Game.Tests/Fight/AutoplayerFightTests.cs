@@ -69,4 +69,35 @@ public sealed class AutoplayerFightTests
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.True(game.RunUntilOver(), "the fight plays on to its end");
     }
+
+    [Fact]
+    public void A_fight_it_gives_up_on_is_restarted_through_the_pause_menu_and_the_next_fight_is_played()
+    {
+        GameRandom.Seed(5);
+        using var game = new FightGame(level: 2);
+        Autoplayer.Start(game.Engine, 2);
+        Assert.True(game.Engine.RunUntil(() => GameFlags.FightInProgress, 60 * 20), "the first fight starts");
+
+        // A fight that cannot end: no walls closing in, and no opponent left to strike.
+        foreach (var crusher in EngineObject.FindObjectsOfType<Crusher>())
+        {
+            EngineObject.Destroy(crusher.GameObject);
+        }
+
+        game.Opponent!.GameObject.SetActive(false);
+        var arena = game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene);
+        var menuSeen = false;
+        Assert.True(
+            game.Engine.RunUntil(
+                () =>
+                {
+                    menuSeen |= EngineObject.FindObjectOfType<PauseMenu>() is { IsOpen: true };
+                    return game.Messages.Count(m => m.Name == "start") == 2;
+                },
+                60 * 150),
+            "a second fight starts");
+        Assert.True(menuSeen, "the restart went through the pause menu: " + string.Join(", ", game.Messages.Select(m => $"{m.Name}@{m.Time:0.0}")));
+        Assert.NotSame(arena, game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene));
+        Assert.DoesNotContain(game.Messages, m => m.Name is "won" or "lost");
+    }
 }
