@@ -67,6 +67,7 @@ public sealed class Engine : IDisposable
         _current?.Dispose();
         Clock = options.Clock;
         Backend = options.Backend;
+        WritesBehind = options.WritesBehind;
         Time = new TimeState();
         Input = new Input.InputState();
         Objects = new ObjectSystem(this);
@@ -182,6 +183,9 @@ public sealed class Engine : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>See <see cref="EngineOptions.WritesBehind"/>; set before the scenes whose stores should follow it load.</summary>
+    public bool WritesBehind { get; set; }
+
     /// <summary>
     /// Queues <paramref name="write"/> for the end of the frame running now, after its scene loads and
     /// before its log lines are flushed, so that several saves made in one frame reach the disk as one.
@@ -290,6 +294,7 @@ public sealed class Engine : IDisposable
         }
 
         Objects.BroadcastQuit();
+        Storage.WriteBehind.WaitAll();
         Storage.BufferedWriters.FlushAndRelease();
     }
 
