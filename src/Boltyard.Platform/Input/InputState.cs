@@ -11,6 +11,13 @@ namespace Boltyard.Platform.Input;
 public sealed class InputState
 {
     private readonly HashSet<KeyCode> _keysDownRaw = [];
+    private readonly HashSet<PadButton> _padRaw = [];
+    private readonly HashSet<PadButton> _padHeld = [];
+    private readonly HashSet<PadButton> _padDownThisFrame = [];
+    private readonly HashSet<PadButton> _padDownFrame = [];
+    private readonly Dictionary<KeyCode, int> _keysFromPad = [];
+    private readonly List<PadNotice> _padNoticesRaw = [];
+    private readonly List<PadNotice> _padNotices = [];
     private readonly HashSet<KeyCode> _keysUpThisFrame = [];
     private readonly HashSet<KeyCode> _keysDownThisFrame = [];
     private readonly HashSet<KeyCode> _keysHeld = [];
@@ -55,6 +62,7 @@ public sealed class InputState
     public IReadOnlyList<PointerEdge> PointerEdges => _edges;
 
     private float _scrollRaw;
+    private Vector2 _rawPosition;
 
     // ---- reported by the backend or a test, before the frame reads them ----
 
@@ -78,9 +86,12 @@ public sealed class InputState
 
     private void ApplyPointer(Vector2 position, bool pressed)
     {
-        PointerPosition = position;
+        // Seen from the next frame's input phase on, as a window's report is: a script moving the
+        // pointer mid-frame must not move it under the code that runs later in the same frame.
+        _rawPosition = position;
         if (pressed && !_rawPointerDown)
         {
+            LastDevice = InputDevice.Mouse;
             _pendingPress = true;
             _edgesRaw.Add(new PointerEdge(true, position));
         }
@@ -93,7 +104,7 @@ public sealed class InputState
         _rawPointerDown = pressed;
     }
 
-    public void MovePointer(Vector2 position) => PointerPosition = position;
+    public void MovePointer(Vector2 position) => _rawPosition = position;
 
     /// <summary>Reports whether the secondary (right) mouse button is held; ignored while a script drives the pointer.</summary>
     public void SetSecondaryButton(bool pressed)
@@ -113,21 +124,141 @@ public sealed class InputState
 
     public void SetKey(KeyCode key, bool pressed)
     {
+        var was = KeyRaw(key);
         if (pressed && _keysDownRaw.Add(key))
         {
-            _keysDownThisFrame.Add(key);
+            LastDevice = InputDevice.Keyboard;
         }
-        else if (!pressed && _keysDownRaw.Remove(key))
+        else if (!pressed)
         {
-            _keysUpThisFrame.Add(key);
+            _keysDownRaw.Remove(key);
         }
+
+        KeyEdge(key, was);
     }
 
     /// <summary>Reports a key that went down and up since the last frame.</summary>
     public void TapKey(KeyCode key)
     {
+        LastDevice = InputDevice.Keyboard;
         _keysDownThisFrame.Add(key);
         _keysUpThisFrame.Add(key);
+    }
+
+    // ---- the pad ----
+
+    /// <summary>
+    /// The key each pad control stands for: a held button reads as its key held, so every screen that
+    /// answers keys answers the pad too. The game fills it; unmapped buttons are still seen by
+    /// <see cref="GetPadButtonDown"/>.
+    /// </summary>
+    public Dictionary<PadButton, KeyCode> PadKeys { get; } = [];
+
+    /// <summary>The connected pad's name, or null without one.</summary>
+    public string? PadName { get; private set; }
+
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
+    /// <summary>Pads that came or went this frame.</summary>
+    public IReadOnlyList<PadNotice> PadNotices => _padNotices;
+
+    /// <summary>Reports the pad in use (null: none). A change is a notice for the frame.</summary>
+    public void SetPad(string? name)
+    {
+        if (name == PadName)
+        {
+            return;
+        }
+
+        if (PadName is not null)
+        {
+            _padNoticesRaw.Add(new PadNotice(PadName, false));
+            foreach (var b in _padRaw.ToList())
+            {
+                SetPadButton(b, false);
+            }
+
+            if (LastDevice == InputDevice.Pad)
+            {
+                LastDevice = InputDevice.Keyboard;
+            }
+        }
+
+        PadName = name;
+        if (name is not null)
+        {
+            _padNoticesRaw.Add(new PadNotice(name, true));
+        }
+    }
+
+    public void SetPadButton(PadButton button, bool pressed)
+    {
+        if (pressed == _padRaw.Contains(button))
+        {
+            return;
+        }
+
+        var key = PadKeys.GetValueOrDefault(button);
+        var was = KeyRaw(key);
+        if (pressed)
+        {
+            _padRaw.Add(button);
+            _padDownThisFrame.Add(button);
+            LastDevice = InputDevice.Pad;
+            if (key != KeyCode.None)
+            {
+                _keysFromPad[key] = _keysFromPad.GetValueOrDefault(key) + 1;
+            }
+        }
+        else
+        {
+            _padRaw.Remove(button);
+            if (key != KeyCode.None && _keysFromPad.TryGetValue(key, out var n))
+            {
+                if (n <= 1)
+                {
+                    _keysFromPad.Remove(key);
+                }
+                else
+                {
+                    _keysFromPad[key] = n - 1;
+                }
+            }
+        }
+
+        if (key != KeyCode.None)
+        {
+            KeyEdge(key, was);
+        }
+    }
+
+    /// <summary>The left stick, each axis −1..1, y up: past half way it holds a <c>Stick</c> direction.</summary>
+    public void SetPadStick(float x, float y)
+    {
+        const float Push = 0.5f;
+        SetPadButton(PadButton.StickLeft, x < -Push);
+        SetPadButton(PadButton.StickRight, x > Push);
+        SetPadButton(PadButton.StickUp, y > Push);
+        SetPadButton(PadButton.StickDown, y < -Push);
+    }
+
+    public bool GetPadButton(PadButton button) => _padHeld.Contains(button);
+
+    public bool GetPadButtonDown(PadButton button) => _padDownFrame.Contains(button);
+
+    private bool KeyRaw(KeyCode key) => key != KeyCode.None && (_keysDownRaw.Contains(key) || _keysFromPad.ContainsKey(key));
+
+    private void KeyEdge(KeyCode key, bool was)
+    {
+        var now = KeyRaw(key);
+        if (now && !was)
+        {
+            _keysDownThisFrame.Add(key);
+        }
+        else if (!now && was)
+        {
+            _keysUpThisFrame.Add(key);
+        }
     }
 
     /// <summary>A press and a release between two frames, as a very quick click is.</summary>
@@ -160,11 +291,53 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _frameKeysUp = [];
     private readonly HashSet<KeyCode> _frameKeysDown = [];
 
+    internal HashSet<KeyCode> FrameKeysDown => _frameKeysDown;
+
+    internal HashSet<KeyCode> FrameKeysUp => _frameKeysUp;
+
+    internal HashSet<KeyCode> KeysHeld => _keysHeld;
+
     // ---- driven by the loop ----
+
+    /// <summary>
+    /// In place of <see cref="BeginFrame"/> while a tape plays: this frame's state as it was recorded.
+    /// Whatever the window reported since is dropped; the physics steps latch the recorded edges as they did.
+    /// </summary>
+    internal void LoadFrame(Vector2 pointer, bool down, bool up, bool held, bool secondaryUp, float scroll, List<PointerEdge> edges, HashSet<KeyCode> keysDown, HashSet<KeyCode> keysUp, HashSet<KeyCode> keysHeld, List<char> typed)
+    {
+        PointerPosition = pointer;
+        _rawPosition = pointer;
+        PointerDown = down;
+        PointerUp = up;
+        PointerHeld = held;
+        SecondaryUp = secondaryUp;
+        _pendingFixedDown |= down;
+        _pendingFixedUp |= up;
+        _pendingPress = false;
+        _pendingRelease = false;
+        _pendingSecondaryUp = false;
+        _edgesRaw.Clear();
+        _edges.Clear();
+        _edges.AddRange(edges);
+        _keysUpThisFrame.Clear();
+        _keysDownThisFrame.Clear();
+        _frameKeysDown.Clear();
+        _frameKeysDown.UnionWith(keysDown);
+        _frameKeysUp.Clear();
+        _frameKeysUp.UnionWith(keysUp);
+        _keysHeld.Clear();
+        _keysHeld.UnionWith(keysHeld);
+        ScrollDelta = scroll;
+        _scrollRaw = 0;
+        _typedRaw.Clear();
+        _typed.Clear();
+        _typed.AddRange(typed);
+    }
 
     /// <summary><see cref="Loop.FramePhase.Input"/>: turns the reported state into this frame's edges.</summary>
     internal void BeginFrame()
     {
+        PointerPosition = _rawPosition;
         PointerDown = _pendingPress;
         PointerUp = _pendingRelease;
         PointerHeld = _rawPointerDown || _pendingPress;
@@ -186,6 +359,15 @@ public sealed class InputState
         _keysDownThisFrame.Clear();
         _keysHeld.Clear();
         _keysHeld.UnionWith(_keysDownRaw);
+        _keysHeld.UnionWith(_keysFromPad.Keys);
+        _padHeld.Clear();
+        _padHeld.UnionWith(_padRaw);
+        _padDownFrame.Clear();
+        _padDownFrame.UnionWith(_padDownThisFrame);
+        _padDownThisFrame.Clear();
+        _padNotices.Clear();
+        _padNotices.AddRange(_padNoticesRaw);
+        _padNoticesRaw.Clear();
 
         ScrollDelta = _scrollRaw;
         _scrollRaw = 0;

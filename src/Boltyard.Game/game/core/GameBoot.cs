@@ -15,6 +15,7 @@ public static class GameBoot
     public static void Register(Engine engine, LaunchOptions options)
     {
         BuildNumberAsset.Register();
+        PadBindings.Install(engine.Input);
         NameGenerator.SeedShuffle(options.Seed);
 
         // A seeded run draws the same fights however it was started: by the command line or by a test's host.
@@ -26,6 +27,12 @@ public static class GameBoot
         {
             window.Letterbox.MaxAspect = PortraitAspect;
             window.Letterbox.BarColor = ArenaBackdrop.Earth;
+        }
+
+        FightRecorder.For(engine);
+        if (options.Replay is { } replay)
+        {
+            ReplayPlayer.Attach(engine, replay);
         }
 
         engine.Injection.AddProjectInstaller(new GameInstaller(options.Reset));
