@@ -13,8 +13,10 @@ using R3;
 namespace Boltyard.Driver;
 
 /// <summary>
-/// The built-in player on the build screen, by clicks only: a mech without a drive or a weapon gets the
-/// first free one of each from the tray, each on its lit slot. Once every part kind was granted from
+/// The built-in player on the build screen, by clicks only: first every spare is merged into its twin
+/// (picked, then Merge on its card, then Merge in the preview); a mech without a drive or a weapon gets
+/// the highest-level free one of each from the tray, each on its lit slot, and a fitted part is swapped
+/// for a free one of its category at a higher level. Once every part kind was granted from
 /// the debug panel it tries a new build before every fight: it clicks the old parts off, then a
 /// chassis from the carousel, a drive and a few weapons drawn at random.
 /// </summary>
@@ -50,16 +52,14 @@ public sealed partial class Autoplayer
     private IEnumerator BuildRoutine()
     {
         var waited = 0f;
-        while (FindObjectOfType<MechBuildUI>() is not { CurrentSlots.Count: > 0 } && waited < BuildScreenLimit)
+        while (!_view.BuildScreenReady && waited < BuildScreenLimit)
         {
             waited += Time.UnscaledDeltaTime;
             yield return null;
         }
 
         yield return new WaitForSeconds(BuildClickGap);
-        var screen = FindObjectOfType<MechBuildUI>();
-        var tray = FindObjectOfType<ComponentRow>();
-        if (screen is null || tray is null)
+        if (!_view.BuildScreenShown)
         {
             _buildDone = true;
             yield break;
@@ -68,19 +68,19 @@ public sealed partial class Autoplayer
         if (_triesBuilds)
         {
             // A fresh build starts bare: each part still on comes off by a click on it.
-            foreach (var part in screen.ComponentsInUse.Select(r => r.ComponentObject).ToList())
+            foreach (var part in _view.FittedParts())
             {
-                if (screen.CanChangeBuild && screen.ScreenPointOn(part) is { } at)
+                if (_view.CanChangeBuild && _view.PointOn(part) is { } at)
                 {
                     TapAt(at);
                     yield return new WaitForSeconds(BuildClickGap);
                 }
             }
 
-            var turns = GameRandom.Range(0, Math.Max(1, screen.ChassisItems.Count));
-            for (var i = 0; i < turns && IsShown(screen.next); i++)
+            var turns = _dice.Range(0, Math.Max(1, _view.ChassisCount));
+            for (var i = 0; i < turns && IsShown(_view.NextChassisControl); i++)
             {
-                Tap(screen.next!);
+                Tap(_view.NextChassisControl!);
                 yield return new WaitForSeconds(BuildClickGap);
             }
         }
@@ -92,16 +92,22 @@ public sealed partial class Autoplayer
             yield return following.Current;
         }
 
-        foreach (var (entry, slot) in PlanBuild(screen, tray))
+        var merging = MergeSpares();
+        while (merging.MoveNext())
         {
-            var routine = PlaceRoutine(screen, tray, entry, slot);
+            yield return merging.Current;
+        }
+
+        foreach (var (entry, slot) in PlanBuild())
+        {
+            var routine = PlaceRoutine(entry, slot);
             while (routine.MoveNext())
             {
                 yield return routine.Current;
             }
         }
 
-        if (!IsShown(Ui()?.FightButton))
+        if (!IsShown(_view.FightControl))
         {
             Log.Warning("Autoplay: the mech still lacks a drive or a weapon; the fight control stays hidden", this);
         }
@@ -110,30 +116,30 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Which entry goes on which slot index: the missing pieces, or a fresh random build once everything was granted.</summary>
-    private List<(DraggableComponentUI Entry, int Slot)> PlanBuild(MechBuildUI screen, ComponentRow tray)
+    private List<(TrayEntry Entry, int Slot)> PlanBuild()
     {
-        var plan = new List<(DraggableComponentUI, int)>();
-        var slots = screen.CurrentSlots;
-        var free = tray.Draggables.Where(e => e.Selectable && e.Item is not null).ToList();
-        var placed = screen.ComponentsInUse.Select(r => r.UiDraggable.Item?.Data.ComponentType).ToList();
-        var driveSlot = slots.FindIndex(s => s.SlotType == ComponentType.Legs);
-        var weaponSlots = Enumerable.Range(0, slots.Count).Where(i => slots[i].SlotType == ComponentType.Weapon).ToList();
-        var drives = free.Where(e => e.Item!.Data.ComponentType == ComponentType.Legs).ToList();
-        var weapons = free.Where(e => e.Item!.Data.ComponentType == ComponentType.Weapon).ToList();
+        var plan = new List<(TrayEntry, int)>();
+        var slots = _view.Slots();
+        var free = _view.TrayEntries().Where(e => e.CanPick).ToList();
+        var placed = _view.FittedParts().Select(p => p.Category).ToList();
+        var driveSlot = slots.FindIndex(s => s.Category == ComponentType.Legs);
+        var weaponSlots = Enumerable.Range(0, slots.Count).Where(i => slots[i].Category == ComponentType.Weapon).ToList();
+        var drives = free.Where(e => e.Category == ComponentType.Legs).ToList();
+        var weapons = free.Where(e => e.Category == ComponentType.Weapon).ToList();
 
         if (_triesBuilds)
         {
             if (driveSlot >= 0 && drives.Count > 0)
             {
-                plan.Add((drives[GameRandom.Range(0, drives.Count)], driveSlot));
+                plan.Add((drives[_dice.Range(0, drives.Count)], driveSlot));
             }
 
-            var count = Math.Min(weaponSlots.Count, GameRandom.Range(1, weaponSlots.Count + 1));
+            var count = Math.Min(weaponSlots.Count, _dice.Range(1, weaponSlots.Count + 1));
             for (var i = 0; i < count && weapons.Count > 0; i++)
             {
-                var pick = weapons[GameRandom.Range(0, weapons.Count)];
+                var pick = weapons[_dice.Range(0, weapons.Count)];
                 weapons.Remove(pick);
-                var slot = weaponSlots[GameRandom.Range(0, weaponSlots.Count)];
+                var slot = weaponSlots[_dice.Range(0, weaponSlots.Count)];
                 weaponSlots.Remove(slot);
                 plan.Add((pick, slot));
             }
@@ -141,26 +147,47 @@ public sealed partial class Autoplayer
             return plan;
         }
 
+        // The best part first: the highest level, the tray's order among equals.
+        drives = [.. drives.OrderByDescending(e => e.Level)];
+        weapons = [.. weapons.OrderByDescending(e => e.Level)];
         if (!placed.Contains(ComponentType.Legs) && driveSlot >= 0 && drives.Count > 0)
         {
             plan.Add((drives[0], driveSlot));
+            drives.RemoveAt(0);
         }
 
         if (!placed.Contains(ComponentType.Weapon) && weaponSlots.Count > 0 && weapons.Count > 0)
         {
-            var slot = weaponSlots.FirstOrDefault(i => !slots[i].InUse, weaponSlots[0]);
+            var slot = weaponSlots.FirstOrDefault(i => !slots[i].Taken, weaponSlots[0]);
             plan.Add((weapons[0], slot));
+            weapons.RemoveAt(0);
+        }
+
+        // A fitted part that a free part of its category outlevels makes way for it on its slot.
+        foreach (var fitted in _view.FittedParts().OrderBy(p => p.Level))
+        {
+            var better = fitted.Category switch
+            {
+                ComponentType.Legs => drives,
+                ComponentType.Weapon => weapons,
+                _ => null,
+            };
+            if (better is { Count: > 0 } && better[0].Level > fitted.Level && fitted.Slot >= 0)
+            {
+                plan.Add((better[0], fitted.Slot));
+                better.RemoveAt(0);
+            }
         }
 
         return plan;
     }
 
-    /// <summary>Scrolls the tray until the entry is in view, picks it, then clicks the highlight over the slot.</summary>
-    private IEnumerator PlaceRoutine(MechBuildUI screen, ComponentRow tray, DraggableComponentUI entry, int slotIndex)
+    /// <summary>Scrolls the tray until the entry is in view, picks it, then clicks the lit slot over the slot.</summary>
+    private IEnumerator PlaceRoutine(TrayEntry entry, int slotIndex)
     {
-        for (var i = 0; i < 30 && !entry.IsDestroyed && OutsideTray(tray, entry) is { } side && side != 0; i++)
+        for (var i = 0; i < 30 && !entry.Gone && OutsideTray(entry) is { } side && side != 0; i++)
         {
-            var arrow = side < 0 ? tray._scrollLeft : tray._scrollRight;
+            var arrow = _view.TrayArrow(side);
             if (!IsShown(arrow))
             {
                 break;
@@ -170,47 +197,97 @@ public sealed partial class Autoplayer
             yield return new WaitForSeconds(BuildClickGap);
         }
 
-        if (entry.IsDestroyed || slotIndex >= screen.CurrentSlots.Count)
+        if (entry.Gone || slotIndex >= _view.Slots().Count)
         {
             yield break;
         }
 
-        TapAt(RectTransform.Of(entry.GameObject).GetScreenRect().Center);
+        TapAt(entry.Centre);
         yield return new WaitForSeconds(BuildClickGap);
 
-        var slot = screen.CurrentSlots[slotIndex];
-        var at = screen.SnapToPosition(slot.Transform.Position);
-        var target = new Vector2(at.X, at.Y);
-        var highlight = screen.CurrentHightlights
-            .OrderBy(h => Vector2.Distance(h.RectTransform.GetScreenRect().Center, target))
-            .FirstOrDefault();
-        if (highlight is null)
+        var target = _view.Slots()[slotIndex].Screen;
+        var lit = _view.LitSlots();
+        if (lit.Count == 0)
         {
-            Log.Warning($"Autoplay: no slot lit up for {entry.Item?.Data.Name}", this);
+            Log.Warning($"Autoplay: no slot lit up for {entry.Name}", this);
             yield break;
         }
 
-        Tap(highlight);
+        Tap(lit.MinBy(l => Vector2.Distance(l.Screen, target)).Control);
         yield return new WaitForSeconds(BuildClickGap);
     }
 
-    /// <summary>-1 when the entry lies left of the tray's window, 1 right of it, 0 inside it.</summary>
-    private static int? OutsideTray(ComponentRow tray, DraggableComponentUI entry)
+    /// <summary>
+    /// Merges spares while the tray holds any: the last free entry with a twin is picked and spent
+    /// through the Merge control on its card and the preview's Merge. A question left open is cancelled.
+    /// </summary>
+    private IEnumerator MergeSpares()
     {
-        if (tray.ScrollRect is not { } scroll)
+        for (var merges = 0; merges < 50 && _view.CanChangeBuild; merges++)
+        {
+            var entries = _view.TrayEntries();
+            var spare = entries.LastOrDefault(e => e.CanPick && entries.Exists(o => o.TwinOf(e)));
+            if (spare is null)
+            {
+                break;
+            }
+
+            var reach = ScrollIntoView(spare);
+            while (reach.MoveNext())
+            {
+                yield return reach.Current;
+            }
+
+            TapAt(spare.Centre);
+            yield return new WaitForSeconds(BuildClickGap);
+            if (!IsShown(_view.CardMergeControl))
+            {
+                break;
+            }
+
+            Tap(_view.CardMergeControl!);
+            yield return new WaitForSeconds(BuildClickGap);
+            if (_view.MergeQuestion().Confirm is not { } confirm)
+            {
+                break;
+            }
+
+            Tap(confirm);
+            yield return new WaitForSeconds(BuildClickGap);
+        }
+
+        if (_view.MergeQuestion().Cancel is { } cancel)
+        {
+            Tap(cancel);
+            yield return new WaitForSeconds(BuildClickGap);
+        }
+    }
+
+    /// <summary>Taps the tray's arrows until the entry is in its window.</summary>
+    private IEnumerator ScrollIntoView(TrayEntry entry)
+    {
+        for (var i = 0; i < 30 && !entry.Gone && OutsideTray(entry) is { } side && side != 0; i++)
+        {
+            var arrow = _view.TrayArrow(side);
+            if (!IsShown(arrow))
+            {
+                break;
+            }
+
+            Tap(arrow!);
+            yield return new WaitForSeconds(BuildClickGap);
+        }
+    }
+
+    /// <summary>-1 when the entry lies left of the tray's window, 1 right of it, 0 inside it.</summary>
+    private int? OutsideTray(TrayEntry entry)
+    {
+        if (_view.TrayWindow is not { } window)
         {
             return null;
         }
 
-        var window = scroll.RectTransform.GetScreenRect();
-        var rect = RectTransform.Of(entry.GameObject).GetScreenRect();
+        var rect = entry.Screen;
         return rect.XMin < window.XMin - 1f ? -1 : rect.XMax > window.XMax + 1f ? 1 : 0;
-    }
-
-    private void TapAt(Vector2 at)
-    {
-        Engine.Current.Input.ScriptPointer(at, true);
-        _pressed = false;
-        Observable.NextFrame().Subscribe(_ => Engine.Current.Input.ScriptPointer(at, false)).AddTo(this);
     }
 }

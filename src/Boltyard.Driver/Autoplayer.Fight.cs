@@ -43,7 +43,6 @@ public sealed partial class Autoplayer
     private bool _rocketWanted;
     private float _opponentBar;
     private float _barMovedAt;
-    private Crusher[]? _crushers;
 
     private enum Move
     {
@@ -58,18 +57,18 @@ public sealed partial class Autoplayer
         _fightClock = 0;
         _moveUntil = 0;
         _nextLook = 0;
-        _nextRocket = GameRandom.Range(0.8f, 2f);
+        _nextRocket = _dice.Range(0.8f, 2f);
         _rocketWanted = false;
         _opponentBar = 1f;
         _barMovedAt = 0;
-        _crushers = null;
+        _view.NewFight();
     }
 
     private void Fight()
     {
         _fightClock += Time.UnscaledDeltaTime;
-        var (player, opponent) = Fighters();
-        if (player is null || opponent is null)
+        var (player, opponent) = _view.Fighters();
+        if (player is not { } me || opponent is not { } them)
         {
             Release();
             return;
@@ -79,8 +78,8 @@ public sealed partial class Autoplayer
         {
             // The finger comes off the drag first, then clicks the button.
             Release();
-            var special = Ui()?.SpecialButton?.GetComponent<Button>();
-            if (!_pressed && IsShown(special))
+            var special = _view.RocketControl;
+            if (!_finger.Held && IsShown(special))
             {
                 Tap(special!);
             }
@@ -91,11 +90,11 @@ public sealed partial class Autoplayer
 
         if (_fightClock >= _nextLook)
         {
-            Decide(player.Transform.Position.X, opponent.Transform.Position.X);
-            _nextLook = _fightClock + GameRandom.Range(0.12f, 0.3f);
+            Decide(me.ArenaX, them.ArenaX);
+            _nextLook = _fightClock + _dice.Range(0.12f, 0.3f);
         }
 
-        Drag(MathF.Sign(opponent.Transform.Position.X - player.Transform.Position.X));
+        Drag(MathF.Sign(them.ArenaX - me.ArenaX));
     }
 
     /// <summary>What to do next, looked at a few times a second.</summary>
@@ -105,16 +104,16 @@ public sealed partial class Autoplayer
         var gap = MathF.Abs(them - me);
         var (behind, closingIn) = Walls(me, toward);
 
-        var special = Ui()?.SpecialButton?.GetComponent<Button>();
+        var special = _view.RocketControl;
         if (IsShown(special) && gap < RocketRange && _fightClock >= _nextRocket)
         {
             _rocketWanted = true;
-            _nextRocket = _fightClock + GameRandom.Range(1.2f, 2.5f);
+            _nextRocket = _fightClock + _dice.Range(1.2f, 2.5f);
             return;
         }
 
         // The opponent's health bar shows whether blows still land.
-        var bar = Ui()?.RightHealthBar?.GreenFill ?? 1f;
+        var bar = _view.OpponentHealth;
         if (MathF.Abs(bar - _opponentBar) > 0.001f)
         {
             _opponentBar = bar;
@@ -133,31 +132,27 @@ public sealed partial class Autoplayer
         if (stuck || (_move == Move.Advance && gap < ReachGap && !cornered && !closingIn && behind > WallRoom + 1.5f))
         {
             _move = Move.Retreat;
-            _moveUntil = _fightClock + GameRandom.Range(0.2f, 0.45f);
+            _moveUntil = _fightClock + _dice.Range(0.2f, 0.45f);
             _barMovedAt = _fightClock;
         }
         else
         {
             _move = Move.Advance;
-            _moveUntil = _fightClock + (gap < ReachGap ? GameRandom.Range(0.9f, 1.8f) : GameRandom.Range(0.4f, 0.8f));
+            _moveUntil = _fightClock + (gap < ReachGap ? _dice.Range(0.9f, 1.8f) : _dice.Range(0.4f, 0.8f));
         }
     }
 
     /// <summary>Room behind the player's mech up to the wall on that side, and whether the walls have started closing in.</summary>
     private (float Behind, bool ClosingIn) Walls(float me, int toward)
     {
-        var behind = ArenaBackdrop.HalfWidth + me * toward;
+        var behind = PlayerView.ArenaHalfWidth + me * toward;
         var closingIn = false;
-        // The arena's crushers, found once a fight: looking them up a few times a second cost a search of the scene each time.
-        if (_crushers is null || (_crushers.Length > 0 && _crushers[0].IsDestroyed))
+        Span<float> walls = stackalloc float[4];
+        var count = _view.Walls(walls);
+        for (var i = 0; i < count; i++)
         {
-            _crushers = FindObjectsOfType<Crusher>();
-        }
-
-        foreach (var crusher in _crushers)
-        {
-            var x = crusher.Transform.Position.X;
-            if (MathF.Abs(x) < ArenaBackdrop.HalfWidth - 0.05f)
+            var x = walls[i];
+            if (MathF.Abs(x) < PlayerView.ArenaHalfWidth - 0.05f)
             {
                 closingIn = true;
             }
@@ -179,8 +174,8 @@ public sealed partial class Autoplayer
             return;
         }
 
-        var screen = Engine.Current.Backend.ScreenSize;
-        if (!_pressed)
+        var screen = _view.ScreenSize;
+        if (!_finger.Held)
         {
             _pressStart = new Vector2(screen.X * 0.5f, screen.Y * 0.45f);
             _dragOffset = 0;
@@ -192,6 +187,6 @@ public sealed partial class Autoplayer
         var target = side * SwipeDistance;
         var step = DragSpeed * Time.UnscaledDeltaTime;
         _dragOffset = MathF.Abs(target - _dragOffset) <= step ? target : _dragOffset + (MathF.Sign(target - _dragOffset) * step);
-        Engine.Current.Input.ScriptPointer(_pressStart + new Vector2(_dragOffset, 0), true);
+        _finger.Drag(_pressStart + new Vector2(_dragOffset, 0));
     }
 }

@@ -1,5 +1,5 @@
-using Boltyard.Driver;
 using System.Numerics;
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Input;
 using Boltyard.Platform.Logging;
@@ -210,6 +210,26 @@ public sealed class PauseMenuTests
         Assert.True(menu._menu!.ActiveSelf);
         Tap(game, KeyCode.Escape);
         Assert.False(menu.IsOpen);
+    }
+
+    [Fact]
+    public void A_relaunch_reads_the_settings_file_as_it_is_now_not_as_the_last_run_left_it()
+    {
+        using var host = new Foundation.TempDataFolder(startEngine: false);
+        string MasterShown()
+        {
+            using var game = new FightGame(level: 1);
+            Tap(game, KeyCode.Escape);
+            var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+            game.Tap(menu._settingsButton!);
+            return menu._settings!._masterValue!.Value;
+        }
+
+        Assert.Equal("80%", MasterShown());
+
+        // The player edits the file between two launches.
+        host.Write(SettingsStore.FileName, "{\"MasterVolume\": 0.3}");
+        Assert.Equal("30%", MasterShown());
     }
 
     [Theory]

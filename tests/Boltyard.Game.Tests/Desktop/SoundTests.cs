@@ -24,7 +24,7 @@ public sealed class SoundTests
             Assert.True(game.RunUntilOver(GameFlags.FightTimer + GameFlags.CrusherTimeToMiddle + 10));
             game.Engine.RunSeconds(1);
 
-            var bank = SoundBank.Shared;
+            var bank = SoundBank.For(Engine.Current);
             var names = heard.Played.Select(p => p.Clip).ToList();
             Assert.Equal(3, names.Count(c => c == bank.CountdownTick));
             Assert.Single(names, c => c == bank.Fight);
@@ -49,13 +49,13 @@ public sealed class SoundTests
         try
         {
             using var game = new FightGame(level: 1);
-            SettingsStore.Current.Change(s => (s.MasterVolume, s.EffectsVolume) = (0.5f, 0.5f));
+            SettingsStore.For(Engine.Current).Change(s => (s.MasterVolume, s.EffectsVolume) = (0.5f, 0.5f));
             game.PressFight();
-            var tick = heard.Played.Single(p => p.Clip == SoundBank.Shared.CountdownTick);
+            var tick = heard.Played.Single(p => p.Clip == SoundBank.For(Engine.Current).CountdownTick);
             Assert.Equal(0.25f * 0.9f, tick.Volume, 3);
             Assert.Equal(0.5f * 0.45f, heard.LoopVolume, 3);
 
-            SettingsStore.Current.Change(s => s.Muted = true);
+            SettingsStore.For(Engine.Current).Change(s => s.Muted = true);
             heard.Played.Clear();
             game.Engine.RunSeconds(4);
             Assert.Empty(heard.Played);
@@ -95,7 +95,8 @@ public sealed class SoundTests
     [Fact]
     public void Every_sound_is_made_in_code_audible_and_never_clipping()
     {
-        var bank = SoundBank.Shared;
+        using var host = new HeadlessHost();
+        var bank = SoundBank.For(host.Engine);
         var clips = typeof(SoundBank).GetProperties().Where(p => p.PropertyType == typeof(SoundClip)).Select(p => (SoundClip)p.GetValue(bank)!).ToList();
         Assert.True(clips.Count >= 16);
         foreach (var clip in clips)

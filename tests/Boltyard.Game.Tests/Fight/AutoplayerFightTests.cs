@@ -2,6 +2,7 @@ using Boltyard.Driver;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;
+using Boltyard.Platform.UI;
 using Korvel.Boltyard;
 using GameFlags = Korvel.Boltyard.Game;
 
@@ -46,8 +47,11 @@ public sealed class AutoplayerFightTests
         Assert.True(drags.Count(d => d.Side > 0) > backs.Count, "it spends most of the fight pressing in");
     }
 
-    [Fact]
-    public void When_the_window_loses_focus_mid_fight_it_lets_go_and_resumes_from_the_pause_menu_as_a_person_would()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void When_the_window_loses_focus_mid_fight_it_lets_go_and_resumes_from_the_pause_menu_as_a_person_would(int strayClicks)
     {
         GameRandom.Seed(3);
         using var game = new FightGame(level: 2);
@@ -61,12 +65,56 @@ public sealed class AutoplayerFightTests
         backend.HasFocus = true;
         Assert.True(menu.IsOpen);
 
+        // A finger that came down as the menu did may have opened the settings, or even the erase question.
+        var settings = menu._settings!;
+        Button?[] stray = [menu._settingsButton, settings._reset];
+        foreach (var control in stray.Take(strayClicks))
+        {
+            game.Engine.Tap(control!);
+        }
+
+        Assert.Equal(strayClicks > 0, settings.IsShown);
+        Assert.Equal(strayClicks > 1, settings.IsConfirming);
+
         // It looks at the menu a moment with the finger off the screen, then presses Resume.
         game.Engine.RunFrames(10);
         Assert.True(menu.IsOpen);
         Assert.False(game.Engine.Input.PointerHeld);
         Assert.True(game.Engine.RunUntil(() => !menu.IsOpen, 60 * 3), "it resumed");
         Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.False(settings.IsShown);
         Assert.True(game.RunUntilOver(), "the fight plays on to its end");
+        Assert.True(LevelManager.CurrentLevel >= 2, "the saved progress was not erased");
+    }
+
+    [Fact]
+    public void A_fight_it_gives_up_on_is_restarted_through_the_pause_menu_and_the_next_fight_is_played()
+    {
+        GameRandom.Seed(5);
+        using var game = new FightGame(level: 2);
+        Autoplayer.Start(game.Engine, 2);
+        Assert.True(game.Engine.RunUntil(() => GameFlags.FightInProgress, 60 * 20), "the first fight starts");
+
+        // A fight that cannot end: no walls closing in, and no opponent left to strike.
+        foreach (var crusher in EngineObject.FindObjectsOfType<Crusher>())
+        {
+            EngineObject.Destroy(crusher.GameObject);
+        }
+
+        game.Opponent!.GameObject.SetActive(false);
+        var arena = game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene);
+        var menuSeen = false;
+        Assert.True(
+            game.Engine.RunUntil(
+                () =>
+                {
+                    menuSeen |= EngineObject.FindObjectOfType<PauseMenu>() is { IsOpen: true };
+                    return game.Messages.Count(m => m.Name == "start") == 2;
+                },
+                60 * 150),
+            "a second fight starts");
+        Assert.True(menuSeen, "the restart went through the pause menu: " + string.Join(", ", game.Messages.Select(m => $"{m.Name}@{m.Time:0.0}")));
+        Assert.NotSame(arena, game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene));
+        Assert.DoesNotContain(game.Messages, m => m.Name is "won" or "lost");
     }
 }

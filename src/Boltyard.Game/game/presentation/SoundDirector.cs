@@ -31,12 +31,16 @@ public sealed class SoundDirector : Behaviour
     private float _nextRumble = float.PositiveInfinity;
     private int _variation;
 
-    private static Settings Settings => SettingsStore.Current.Settings;
+    private SettingsStore _settings = null!;
+
+    private Settings Settings => _settings.Settings;
 
     private static IAudioOutput Output => Audio.Output;
 
-    public void Construct(IMessageBroker messageBroker)
+    public void Construct(IMessageBroker messageBroker, SoundBank bank, SettingsStore settings)
     {
+        _bank = bank;
+        _settings = settings;
         messageBroker.Receive<OnFightCountdown>().Subscribe(_ => Countdown()).AddTo(this);
         messageBroker.Receive<OnTimerUp>().Subscribe(_ => CrushersStart()).AddTo(this);
         messageBroker.Receive<OnFightOver>().Subscribe(m => FightOver(m.Won)).AddTo(this);
@@ -44,8 +48,6 @@ public sealed class SoundDirector : Behaviour
 
     protected override void Awake()
     {
-        _bank = SoundBank.Shared;
-
         // With a device every sound is made here, at the load; without one, none needs making.
         if (Output.IsAvailable)
         {
@@ -58,7 +60,7 @@ public sealed class SoundDirector : Behaviour
         GameplayEvents.HitAction += OnEffect;
         GameplayEvents.ComponentDroppedAction += OnDropped;
         HitFeedback.Struck += OnBlow;
-        SettingsStore.Current.Changed += OnSettings;
+        _settings.Changed += OnSettings;
     }
 
     protected override void OnDisable()
@@ -66,7 +68,7 @@ public sealed class SoundDirector : Behaviour
         GameplayEvents.HitAction -= OnEffect;
         GameplayEvents.ComponentDroppedAction -= OnDropped;
         HitFeedback.Struck -= OnBlow;
-        SettingsStore.Current.Changed -= OnSettings;
+        _settings.Changed -= OnSettings;
         if (_clickSource is not null)
         {
             _clickSource.Clicked -= OnClicked;
