@@ -193,7 +193,7 @@ public sealed class SettingsScreen : Behaviour
     /// The window's own size where there is one: this run's --windowed, or a hand-resized window,
     /// differs from the remembered size until the game quits.
     /// </summary>
-    private static Vector2Int ShownSize()
+    private Vector2Int ShownSize()
     {
         var s = Store.Settings;
         return Engine.Current.Backend is IWindowControls { Fullscreen: false, WindowSize: { X: > 0, Y: > 0 } size }
