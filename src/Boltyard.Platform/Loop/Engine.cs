@@ -79,7 +79,7 @@ public sealed class Engine : IDisposable
         Data = options.DataFolder is { } folder ? new DataDirectory(folder)
             : host is not null ? host.Data
             : Storage.DataFolder.Process;
-        var pendingSeed = GameRandom.TakePendingSeed();
+        var pendingSeed = HeadlessHost.Current?.TakePendingSeed();
         Random = new RandomSource(Device, options.Seed ?? pendingSeed);
         Broker = new MessageBroker();
         Features = new FeatureStore(this);

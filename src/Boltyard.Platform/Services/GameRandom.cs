@@ -8,7 +8,6 @@ namespace Boltyard.Platform.Services;
 /// </summary>
 public static class GameRandom
 {
-    private static int? _pendingSeed;
     private static readonly RandomSource Fallback = new(DeviceFacts.Process);
 
     /// <summary>The source in use now.</summary>
@@ -18,12 +17,17 @@ public static class GameRandom
     public static float Value => Source.Value;
 
     /// <summary>
-    /// Restarts the current source from <paramref name="seed"/>; the next engine made also starts from
-    /// it (once), so a seed given just before a run is that run's seed.
+    /// Restarts the current source from <paramref name="seed"/>. On a headless host the next engine it
+    /// starts also starts from it (once), so a test's seed given just before a run is that run's seed;
+    /// anything else seeds a run with <see cref="EngineOptions.Seed"/>.
     /// </summary>
     public static void Seed(int seed)
     {
-        _pendingSeed = seed;
+        if (HeadlessHost.Current is { } host)
+        {
+            host.PendingSeed = seed;
+        }
+
         Source.Seed(seed);
     }
 
@@ -35,14 +39,6 @@ public static class GameRandom
 
     /// <summary>A fresh generator seeded from the clock, for draws that must not disturb the shared one.</summary>
     public static Random CreateClockSeeded() => Source.CreateClockSeeded();
-
-    /// <summary>The seed given while no engine ran, handed to the next engine once.</summary>
-    internal static int? TakePendingSeed()
-    {
-        var seed = _pendingSeed;
-        _pendingSeed = null;
-        return seed;
-    }
 
     /// <summary>A fresh generator of its own seeded from <paramref name="seed"/>, for a seeded run's secondary draws.</summary>
     public static Random CreateSeeded(int seed) => new(seed);
