@@ -20,12 +20,21 @@ public class ComponentRow : Behaviour, IScrollHandler, IBeginDragHandler, IEndDr
     internal float _scrollSpeed = 1f;
     internal GameObject? _dragItemSlot;
 
+    /// <summary>The card of a part's numbers, which the entries show on hover (scene).</summary>
+    internal PartCard? _card;
+
     private readonly List<DraggableComponentUI> _draggables = [];
     private ScrollRect? _scrollRect;
     private IMessageBroker? _messageBroker;
     private ComponentInventory? _inventory;
     private float _wantedScrollPos;
     private bool _dragging;
+
+    /// <summary>Asked first when an entry is pressed; true takes the press (the build screen's drop of a picked part onto its twin).</summary>
+    public Func<DraggableComponentUI, bool>? PressTaken { get; set; }
+
+    /// <summary>The card of a part's numbers the entries show on.</summary>
+    public PartCard? Card => _card;
 
     /// <summary>The entry created last.</summary>
     public DraggableComponentUI? LastDraggableComponentUI;
@@ -77,6 +86,8 @@ public class ComponentRow : Behaviour, IScrollHandler, IBeginDragHandler, IEndDr
                     continue;
                 }
 
+                entry._card = _card;
+                entry._pressTaken = e => PressTaken?.Invoke(e) == true;
                 entry.Initialize(null, item);
                 _draggables.Add(entry);
                 LastDraggableComponentUI = entry;
@@ -103,6 +114,37 @@ public class ComponentRow : Behaviour, IScrollHandler, IBeginDragHandler, IEndDr
         {
             _scrollRect.HorizontalNormalizedPosition = Math.Clamp(position, 0f, 1f);
             _scrollSpeed = 0f;
+            _wantedScrollPos = Math.Clamp(_wantedScrollPos, 0f, 1f);
+        }
+    }
+
+    /// <summary>
+    /// After a merge: the entries of parts the inventory no longer holds leave the strip (the others
+    /// keep their order), and every entry shows its part's level, experience and new mark afresh.
+    /// </summary>
+    public void RefreshEntries()
+    {
+        for (var i = _draggables.Count - 1; i >= 0; i--)
+        {
+            var entry = _draggables[i];
+            if (entry.Item is { } item && _inventory?.Items.Contains(item) == false)
+            {
+                _draggables.RemoveAt(i);
+                var slot = entry.Transform.Parent is { } parent && parent != _container ? parent.GameObject : entry.GameObject;
+                slot.SetActive(false);
+                Destroy(slot);
+            }
+        }
+
+        LastDraggableComponentUI = _draggables.Count > 0 ? _draggables[^1] : null;
+        foreach (var entry in _draggables)
+        {
+            entry.ShowGrowth();
+            entry.ShowNewMark();
+        }
+
+        if (_scrollRect is not null)
+        {
             _wantedScrollPos = Math.Clamp(_wantedScrollPos, 0f, 1f);
         }
     }
