@@ -80,7 +80,7 @@ public sealed class Engine : IDisposable
         Data = options.DataFolder is { } folder ? new DataDirectory(folder)
             : host is not null ? host.Data
             : Storage.DataFolder.Process;
-        var pendingSeed = HeadlessHost.Current?.TakePendingSeed();
+        var pendingSeed = GameRandom.TakePendingSeed();
         Random = new RandomSource(Device, options.Seed ?? pendingSeed);
         Broker = new MessageBroker();
         Features = new FeatureStore(this);

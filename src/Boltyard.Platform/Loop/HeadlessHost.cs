@@ -76,16 +76,6 @@ public class HeadlessHost : IDisposable
     /// <summary>What the real-time counter reads (seconds since start-up).</summary>
     public double Realtime { get; set; } = 10;
 
-    /// <summary>A seed given (<see cref="GameRandom.Seed"/>) for the next engine started in this host's flow.</summary>
-    internal int? PendingSeed { get; set; }
-
-    internal int? TakePendingSeed()
-    {
-        var seed = PendingSeed;
-        PendingSeed = null;
-        return seed;
-    }
-
     /// <summary>Leaks found in the runs so far.</summary>
     public IReadOnlyList<string> Leaks => _leaks;
 

@@ -16,19 +16,26 @@ public static class GameRandom
     /// <summary>A float in [0, 1].</summary>
     public static float Value => Source.Value;
 
+    // Per flow of execution, as a test's host is: a seed given in one test never seeds another's engine.
+    private static readonly AsyncLocal<int?> PendingSeed = new();
+
     /// <summary>
-    /// Restarts the current source from <paramref name="seed"/>. On a headless host the next engine it
-    /// starts also starts from it (once), so a test's seed given just before a run is that run's seed;
-    /// anything else seeds a run with <see cref="EngineOptions.Seed"/>.
+    /// Restarts the current source from <paramref name="seed"/>; the next engine made in this flow of
+    /// execution also starts from it (once), so a test's seed given just before a run is that run's
+    /// seed. The game and the tools seed a run with <see cref="EngineOptions.Seed"/>.
     /// </summary>
     public static void Seed(int seed)
     {
-        if (HeadlessHost.Current is { } host)
-        {
-            host.PendingSeed = seed;
-        }
-
+        PendingSeed.Value = seed;
         Source.Seed(seed);
+    }
+
+    /// <summary>The seed given for the next engine of this flow, handed over once.</summary>
+    internal static int? TakePendingSeed()
+    {
+        var seed = PendingSeed.Value;
+        PendingSeed.Value = null;
+        return seed;
     }
 
     /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
