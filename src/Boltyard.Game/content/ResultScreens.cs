@@ -36,8 +36,8 @@ internal static partial class ResultScreens
         Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
             .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
-        // Between the championship panel and the next-fight control, where nothing covers it.
-        var salvaged = Label("Salvaged", win.Transform, "", 38, new Vector2(0.5f, 0f), new Vector2(0, 242), new Vector2(680, 54), Ink);
+        // Under the next-fight control: the championship panel fills the middle, and the tutorial's arrow comes down onto the control from above.
+        var salvaged = Label("Salvaged", win.Transform, "", 38, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(680, 54), Ink);
 
         var championship = ChampionshipContent.Panel(root, catalog);
 
