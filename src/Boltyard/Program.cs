@@ -166,7 +166,7 @@ internal static class Program
         Engine? engine;
         while (true)
         {
-            engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
+            engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, WritesBehind = true });
             SettingsStore.Use(engine, settings);
             Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
             if (!s.Headless && s.Autoplay == 0)

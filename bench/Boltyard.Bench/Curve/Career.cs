@@ -65,7 +65,7 @@ internal static class Career
 
         var fights = new List<CareerFight>();
         var subscriptions = new List<IDisposable>();
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960) });
+        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960), WritesBehind = true });
         var damage = new double[CareerFight.Kinds];
         double? started = null;
         double? released = null;

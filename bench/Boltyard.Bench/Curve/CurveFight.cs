@@ -58,7 +58,7 @@ internal static class CurveFight
         double? started = null;
         double? ended = null;
         var won = false;
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960) });
+        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960), WritesBehind = true });
         try
         {
             CurveSetup.BeforeStart(level, PartCatalog.For(engine));

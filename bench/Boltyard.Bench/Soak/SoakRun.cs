@@ -39,7 +39,7 @@ internal static class SoakRun
         ObservableTracker.EnableTracking = !args.Contains("untracked");
         ObservableTracker.EnableStackTrace = false;
 
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(), Seed = seed });
+        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(), Seed = seed, WritesBehind = true });
         var census = LiveObjectCensus.Start(engine);
         Autoplayer.Register(engine, new LaunchOptions { Headless = true, Autoplay = fights, Seed = seed });
         Console.WriteLine($"soak: {fights} fights, seed {seed}");
