@@ -10,12 +10,13 @@ namespace Boltyard.Driver;
 /// <summary>The build screen as the player sees it: the tray's entries and arrows, the chassis and its slots, the lit slots and the fitted parts.</summary>
 public sealed partial class PlayerView
 {
-    private static MechBuildUI? BuildScreen => EngineObject.FindObjectOfType<MechBuildUI>();
+    /// <summary>The arena's build screen, as its scene binds it.</summary>
+    private MechBuildUI? BuildScreen => _engine.Injection.ResolveOptional<MechBuildUI>() is { IsDestroyed: false } screen ? screen : null;
 
-    private static ComponentRow? Tray => EngineObject.FindObjectOfType<ComponentRow>();
+    private ComponentRow? Tray => BuildScreen?._componentRow is { IsDestroyed: false } tray ? tray : null;
 
     /// <summary>True once the build screen shows a chassis with its slots (the saved build is back on it).</summary>
-    public bool BuildScreenReady => EngineObject.FindObjectOfType<MechBuildUI>() is { CurrentSlots.Count: > 0 };
+    public bool BuildScreenReady => BuildScreen is { CurrentSlots.Count: > 0 };
 
     /// <summary>True while the build screen and its tray are there (the arena is loaded).</summary>
     public bool BuildScreenShown => BuildScreen is not null && Tray is not null;
