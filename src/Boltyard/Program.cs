@@ -133,10 +133,6 @@ internal static class Program
 
             Log.Info("Saved progress erased");
         }
-        if (s.Seed is { } seedValue)
-        {
-            GameRandom.Seed(seedValue);
-        }
 
         if (s.Screenshot is not null && (s.Headless || s.Frames is null))
         {
@@ -166,7 +162,7 @@ internal static class Program
         Engine? engine;
         while (true)
         {
-            engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, WritesBehind = true });
+            engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, Seed = s.Seed, WritesBehind = true });
             SettingsStore.Use(engine, settings);
             Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
             if (!s.Headless && s.Autoplay == 0)
