@@ -1,7 +1,10 @@
 using Boltyard.Platform;
+using Boltyard.Platform.Input;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+
+using PlatformInput = Boltyard.Platform.Input.Input;
 
 namespace Korvel.Boltyard;
 
@@ -124,7 +127,16 @@ public sealed class SettingsScreen : Behaviour
         }
     }
 
-    public void AskReset() => _confirm?.SetActive(true);
+    public void AskReset()
+    {
+        _confirm?.SetActive(true);
+
+        // Asked by the keys or a pad: the focus waits on Cancel, so a stray Enter erases nothing.
+        if (PlatformInput.LastDevice != InputDevice.Mouse && EventSystem.Current is { } events && _confirmCancel is not null)
+        {
+            events.Focus(_confirmCancel.GameObject);
+        }
+    }
 
     /// <summary>Wipes the saved progress, as the debug panel's wipe does, and starts the game over.</summary>
     public void ConfirmReset()
