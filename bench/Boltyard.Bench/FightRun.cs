@@ -43,7 +43,6 @@ internal sealed class FightRun : IDisposable
     public FightRun(int fights, int seed, IWindowBackend backend, IFrameClock clock, PhaseMeter? meter = null)
     {
         var boot = Stopwatch.GetTimestamp();
-        GameRandom.Seed(seed);
         LevelManager.CurrentLevel = 0;
         _folder = Directory.CreateTempSubdirectory("boltyard-bench-").FullName;
         DataFolder.Path = _folder;
@@ -51,7 +50,7 @@ internal sealed class FightRun : IDisposable
         // The game's own log file, as a player's run writes it, without flooding the bench's output.
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Fights = fights;
-        Engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, WritesBehind = true });
+        Engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, Seed = seed, WritesBehind = true });
         Autoplayer.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
         Engine.PhaseProbe = _meter = meter;
         Engine.Scenes.LoadNow(GameBoot.StartupScene);

@@ -30,7 +30,6 @@ internal static class SoakRun
         var numbers = args.Where((a, i) => i != seedAt && i != seedAt + 1 && !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var fights = numbers.Length > 0 && int.TryParse(numbers[0], out var n) ? Math.Max(n, 1) : 2000;
         var every = numbers.Length > 1 && int.TryParse(numbers[1], out var e) ? Math.Max(e, 1) : 100;
-        GameRandom.Seed(seed);
         LevelManager.CurrentLevel = 0;
         var folder = Directory.CreateTempSubdirectory("boltyard-soak-").FullName;
         DataFolder.Path = folder;
