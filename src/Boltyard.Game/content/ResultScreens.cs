@@ -38,7 +38,8 @@ internal static partial class ResultScreens
             .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
         WatchReplay(win.Transform, 44);
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
-        var salvaged = Label("Salvaged", win.Transform, "", 40, new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(680, 54), Ink);
+        // Under the next-fight control: the championship panel fills the middle, and the tutorial's arrow comes down onto the control from above.
+        var salvaged = Label("Salvaged", win.Transform, "", 38, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(680, 54), Ink);
 
         // Under the championship panel when it is opened from the build screen: it takes the clicks meant for the screen below.
         var leagueCover = Picture("LeagueCover", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.02f, 0.02f, 0.04f, 0.72f), raycast: true).GameObject;
