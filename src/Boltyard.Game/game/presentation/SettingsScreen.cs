@@ -97,6 +97,9 @@ public sealed class SettingsScreen : Behaviour
         {
             window.Fullscreen = on;
         }
+
+        // The store's change notice came before the window changed; the labels read the window.
+        Refresh();
     }
 
     /// <summary>
@@ -112,8 +115,8 @@ public sealed class SettingsScreen : Behaviour
             .Select(p => WindowFit.Fit(new Vector2Int(p.Width, p.Height), monitor))
             .Distinct()
             .ToArray();
-        var s = Store.Settings;
-        var at = Array.FindIndex(sizes, p => p.X == s.WindowWidth && p.Y == s.WindowHeight);
+        var now = ShownSize();
+        var at = Array.FindIndex(sizes, p => p == now);
         var next = sizes[(at + 1) % sizes.Length];
         Store.Change(x =>
         {
@@ -125,6 +128,8 @@ public sealed class SettingsScreen : Behaviour
             window.Fullscreen = false;
             window.Resize(next.X, next.Y);
         }
+
+        Refresh();
     }
 
     public void AskReset()
@@ -198,7 +203,20 @@ public sealed class SettingsScreen : Behaviour
         Set(_numbersValue, OnOff(s.DamageNumbers));
         Set(_motionValue, OnOff(s.ReducedMotion));
         Set(_fullscreenValue, OnOff((Engine.Current.Backend as IWindowControls)?.Fullscreen ?? s.Fullscreen));
-        Set(_windowSizeValue, $"{s.WindowWidth} x {s.WindowHeight}");
+        var size = ShownSize();
+        Set(_windowSizeValue, $"{size.X} x {size.Y}");
+    }
+
+    /// <summary>
+    /// The window's own size where there is one: this run's --windowed, or a hand-resized window,
+    /// differs from the remembered size until the game quits.
+    /// </summary>
+    private Vector2Int ShownSize()
+    {
+        var s = Store.Settings;
+        return Engine.Current.Backend is IWindowControls { Fullscreen: false, WindowSize: { X: > 0, Y: > 0 } size }
+            ? size
+            : new Vector2Int(s.WindowWidth, s.WindowHeight);
     }
 
     private static void Set(Text? label, string value)
