@@ -237,7 +237,6 @@ internal static class Program
     {
         ReplayFile file;
         var folder = Directory.CreateTempSubdirectory("boltyard-replay-").FullName;
-        DataFolder.Path = folder;
         try
         {
             try

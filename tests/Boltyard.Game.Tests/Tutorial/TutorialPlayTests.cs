@@ -64,14 +64,27 @@ public sealed class TutorialPlayTests
         game.Frames(2);
         var prompt = EngineObject.FindObjectOfType<TutorialPromptPanel>()!;
         Assert.Equal("Click the wheels to pick them", prompt.ShownText);
+        var input = game.Engine.Input;
+        input.SetPad("Test Pad");
+        foreach (var (touch, shown) in new (Action Touch, string Shown)[]
+        {
+            (() => input.TapKey(Boltyard.Platform.Input.KeyCode.LeftShift), "Tab to the wheels, then Enter to pick them"),
+            (() => input.SetPadButton(Boltyard.Platform.Input.PadButton.Back, true), "Move to the wheels with the d-pad, then A to pick them"),
+            (() => input.Click(new Vector2(5, 5)), "Click the wheels to pick them"),
+        })
+        {
+            touch();
+            game.Frames(1);
+            Assert.Equal(shown, prompt.ShownText);
+        }
+
+        input.SetPadButton(Boltyard.Platform.Input.PadButton.Back, false);
         for (var i = 0; i < 4; i++)
         {
             Follow(game);
         }
 
         Assert.Equal("Ready! Press FIGHT", prompt.ShownText);
-        var input = game.Engine.Input;
-        input.SetPad("Test Pad");
         var cases = new (Action Touch, string Shown)[]
         {
             (() => input.SetPadButton(Boltyard.Platform.Input.PadButton.DPadUp, true), "Ready! Press A: FIGHT"),
