@@ -16,7 +16,7 @@ internal static class PauseMenuLayout
     private static readonly Color Panel = new(0.11f, 0.12f, 0.16f, 0.97f);
     private static readonly Color Go = Press;
     private static readonly Color Plain = Slate;
-    private static readonly Color Danger = Alarm;
+    private static readonly Color Danger = AlarmFace;
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     public static GameObject Build()

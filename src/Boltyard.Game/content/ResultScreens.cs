@@ -29,7 +29,7 @@ internal static partial class ResultScreens
 
         // Just above the parts tray's left end, where the new parts wait.
         var dot = Rect("NewPartsDot", widgets.StartingScreen.Transform, new Vector2(150, 40), new Vector2(0f, 0f), new Vector2(75, -470)).GameObject;
-        Picture("Back", dot.Transform, new Vector2(150, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, Loss);
+        Picture("Back", dot.Transform, new Vector2(150, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, AlarmFace);
         Label("Text", dot.Transform, "NEW PARTS", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 40), Ink);
 
         var win = Rect("WinScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;

@@ -21,8 +21,14 @@ internal static class UiKit
     /// <summary>Loss, danger and warnings.</summary>
     public static readonly Color Alarm = FightPalette.Hex(0xD8342C);
 
+    /// <summary>The alarm red as a face under light words: darker, so they read on it.</summary>
+    public static readonly Color AlarmFace = FightPalette.Hex(0xB82A23);
+
     /// <summary>Prizes, titles and the lit slots.</summary>
     public static readonly Color Gold = FightPalette.Hex(0xFFC83D);
+
+    /// <summary>The dark text colour, for words on a bright face (the orange of the control to press next).</summary>
+    public static readonly Color Coal = FightPalette.Hex(0x17181C);
 
     /// <summary>Plain controls and arrows.</summary>
     public static readonly Color Slate = FightPalette.Hex(0x3A4150);
@@ -81,7 +87,19 @@ internal static class UiKit
         image.Color = color;
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Label("Label", rt, text, fontSize, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Ink);
+        Label("Label", rt, text, fontSize, new Vector2(0.5f, 0.5f), Vector2.Zero, size, InkOn(color));
         return button;
+    }
+
+    /// <summary>Light or dark words, whichever reads better on <paramref name="face"/>.</summary>
+    public static Color InkOn(Color face) => Contrast(Ink, face) >= Contrast(Coal, face) ? Ink : Coal;
+
+    /// <summary>The ratio of the two colours' relative luminances, each plus 0.05, the larger over the smaller.</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        static double Channel(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        static double L(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (la, lb) = (L(a), L(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 }

@@ -190,10 +190,10 @@ public sealed class FightLabelContrastTests(ITestOutputHelper output)
             .Distinct();
 
     /// <summary>A colour laid over another by its alpha.</summary>
-    private static Color Over(Color top, Color under) =>
+    internal static Color Over(Color top, Color under) =>
         new(under.R + ((top.R - under.R) * top.A), under.G + ((top.G - under.G) * top.A), under.B + ((top.B - under.B) * top.A), 1f);
 
-    private static double Contrast(Color a, Color b)
+    internal static double Contrast(Color a, Color b)
     {
         var (la, lb) = (Luminance(a), Luminance(b));
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
