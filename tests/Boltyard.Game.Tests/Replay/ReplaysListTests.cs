@@ -84,6 +84,37 @@ public sealed class ReplaysListTests
         Assert.True(game.Engine.QuitRequested);
     }
 
+    [Fact]
+    public void WATCH_REPLAY_on_the_lose_screen_asks_for_the_fight_just_lost()
+    {
+        // A mech left idle at a late level loses; an older replay sits in the folder beside it.
+        using var game = new FightGame(level: 30);
+        var folder = FightRecorder.FolderPath;
+        Directory.CreateDirectory(folder);
+        var older = Path.Combine(folder, "000007-20261218-210509" + ReplayFile.Extension);
+        File.WriteAllBytes(older, [1, 2, 3]);
+        ReplayWatch.Offer(game.Engine);
+        game.StartFight();
+        Assert.True(game.RunUntilOver(180));
+        Assert.Contains(game.Messages, m => m.Name == "lost");
+        game.Engine.RunSeconds(1);
+
+        var ui = EngineObject.FindObjectOfType<GameUI>()!;
+        var watch = ui._loseScreen!.GetComponentInChildren<WatchReplayButton>()!;
+        Assert.True(watch.GameObject.ActiveInHierarchy);
+        game.Tap(watch._button!);
+        game.Engine.Tick();
+
+        var asked = ReplayWatch.Of(game.Engine)!.Requested;
+        Assert.NotNull(asked);
+        Assert.Equal(FightRecorder.Replays(folder)[0].File.FullName, Path.GetFullPath(asked));
+        Assert.NotEqual(older, asked);
+        var header = ReplayFile.Load(asked).Header;
+        Assert.False(header.Won);
+        Assert.Equal(30, header.Level);
+        Assert.True(game.Engine.QuitRequested);
+    }
+
     private static string Text(Button row) => row.GetComponentInChildren<Text>()!.Value;
 
     private static void TabTo(FightGame game, GameObject target)
