@@ -64,7 +64,8 @@ public sealed partial class Autoplayer
             yield break;
         }
 
-        if (_triesBuilds)
+        var ownBuild = !_triesBuilds && WantsOwnBuild(tray);
+        if (_triesBuilds || ownBuild)
         {
             // A fresh build starts bare: each part still on comes off by a click on it.
             foreach (var part in screen.ComponentsInUse.Select(r => r.ComponentObject).ToList())
@@ -76,7 +77,7 @@ public sealed partial class Autoplayer
                 }
             }
 
-            var turns = GameRandom.Range(0, Math.Max(1, screen.ChassisItems.Count));
+            var turns = ownBuild ? TurnsToRoomiestChassis(screen) : GameRandom.Range(0, Math.Max(1, screen.ChassisItems.Count));
             for (var i = 0; i < turns && IsShown(screen.next); i++)
             {
                 Tap(screen.next!);
@@ -91,7 +92,7 @@ public sealed partial class Autoplayer
             yield return following.Current;
         }
 
-        foreach (var (entry, slot) in PlanBuild(screen, tray))
+        foreach (var (entry, slot) in ownBuild ? PlanOwnBuild(screen, tray) : PlanBuild(screen, tray))
         {
             var routine = PlaceRoutine(screen, tray, entry, slot);
             while (routine.MoveNext())
