@@ -52,7 +52,7 @@ internal sealed class FightRun : IDisposable
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Fights = fights;
         Engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
-        GameBoot.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
+        Autoplayer.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
         Engine.PhaseProbe = _meter = meter;
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
         BootSeconds = Stopwatch.GetElapsedTime(boot).TotalSeconds;

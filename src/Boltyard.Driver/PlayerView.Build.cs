@@ -10,18 +10,28 @@ namespace Boltyard.Driver;
 /// <summary>The build screen as the player sees it: the tray's entries and arrows, the chassis and its slots, the lit slots and the fitted parts.</summary>
 public sealed partial class PlayerView
 {
-    private MechBuildUI? BuildScreen => _engine.Injection.ResolveOptional<MechBuildUI>() is { IsDestroyed: false } screen ? screen : EngineObject.FindObjectOfType<MechBuildUI>();
+    private static MechBuildUI? BuildScreen => EngineObject.FindObjectOfType<MechBuildUI>();
 
     private static ComponentRow? Tray => EngineObject.FindObjectOfType<ComponentRow>();
 
     /// <summary>True once the build screen shows a chassis with its slots (the saved build is back on it).</summary>
     public bool BuildScreenReady => EngineObject.FindObjectOfType<MechBuildUI>() is { CurrentSlots.Count: > 0 };
 
+    /// <summary>True while the build screen and its tray are there (the arena is loaded).</summary>
+    public bool BuildScreenShown => BuildScreen is not null && Tray is not null;
+
     /// <summary>True while the build may change: the mech is not yet sent to the fight and no tutorial step holds it.</summary>
     public bool CanChangeBuild => BuildScreen is { CanChangeBuild: true };
 
     /// <summary>Chassis kinds the carousel offers.</summary>
     public int ChassisCount => BuildScreen?.ChassisItems.Count ?? 0;
+
+    /// <summary>Which of the carousel's chassis is on show, from 0.</summary>
+    public int ChassisShown => BuildScreen?.CurrentChassisIndex ?? 0;
+
+    /// <summary>How many slots each of the carousel's chassis has, in carousel order.</summary>
+    public List<int> ChassisSlotCounts() =>
+        BuildScreen is { } screen ? [.. screen.ChassisItems.Select(c => (c.Data as ChassisComponentData)?.ComponentSlots ?? 0)] : [];
 
     /// <summary>The carousel's "next chassis" control, on screen or not.</summary>
     public Button? NextChassisControl => BuildScreen?.next;

@@ -54,9 +54,14 @@ public sealed partial class PlayerView
     /// <summary>True while the screens <paramref name="screens"/> (from <see cref="ScreensOnShow"/>) are still up.</summary>
     public static bool StillOnShow(object? screens) => screens is GameUI ui && ui.IsAlive();
 
-    /// <summary>The pause menu's Resume while the menu is open, else none.</summary>
-    public static Button? PauseMenuResume() =>
-        EngineObject.FindObjectOfType<PauseMenu>() is { IsOpen: true, _resume: { } resume } ? resume : null;
+    /// <summary>The pause menu's Resume while the menu is open, else none. Only a frozen game shows the menu, so a running one is not searched.</summary>
+    public Button? PauseMenuResume() => OpenPauseMenu()?._resume;
+
+    /// <summary>The pause menu's "Restart level" while the menu is open, else none.</summary>
+    public Button? PauseMenuRestart() => OpenPauseMenu()?._restart;
+
+    private PauseMenu? OpenPauseMenu() =>
+        _engine.Time.TimeScale == 0f && EngineObject.FindObjectOfType<PauseMenu>() is { IsOpen: true } menu ? menu : null;
 
     /// <summary>The fingertip of a tutorial hand resting on something, on screen.</summary>
     public static Vector2? PointingHand()

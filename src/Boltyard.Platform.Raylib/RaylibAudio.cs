@@ -18,12 +18,28 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private SoundClip? _loop;
     private float _loopVolume;
     private bool _disposed;
+    private bool _suspended;
 
     private RaylibAudio()
     {
     }
 
     public bool IsAvailable => !_disposed;
+
+    public bool Suspended
+    {
+        get => _suspended;
+        set
+        {
+            if (_disposed || value == _suspended)
+            {
+                return;
+            }
+
+            _suspended = value;
+            RL.SetMasterVolume(value ? 0f : 1f);
+        }
+    }
 
     /// <summary>Opens the sound device, or says once that there is none and gives the silent output.</summary>
     public static IAudioOutput Open()

@@ -64,9 +64,39 @@ public sealed partial class RaylibBackend
             }
         }
 
+        PollPad(input);
+
         if (RL.IsKeyPressed(KeyboardKey.F11))
         {
             RL.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>The first connected pad, looked for every frame, so one plugged in or pulled out mid-game is seen at once.</summary>
+    private static void PollPad(InputState input)
+    {
+        var slot = -1;
+        for (var i = 0; i < PadMap.Slots && slot < 0; i++)
+        {
+            if (RL.IsGamepadAvailable(i))
+            {
+                slot = i;
+            }
+        }
+
+        if (slot < 0)
+        {
+            input.SetPad(null);
+            return;
+        }
+
+        var name = RL.GetGamepadName_(slot);
+        input.SetPad(string.IsNullOrWhiteSpace(name) ? $"Pad {slot + 1}" : name.Trim());
+        foreach (var (button, rl) in PadMap.Pairs)
+        {
+            input.SetPadButton(button, RL.IsGamepadButtonDown(slot, rl));
+        }
+
+        input.SetPadStick(RL.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
     }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Boltyard.Driver;
 using Boltyard.Platform.Audio;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
@@ -129,18 +130,20 @@ internal static class Program
         }
 
         var fromCommandLine = s.Size is not null || s.Fullscreen;
-        var (size, fullscreen) = s.Headless ? ((Width: 540, Height: 960), false) : WindowMemory.Choose(s.Size, s.Fullscreen);
+        var settings = new SettingsStore(DataFolder.File(SettingsStore.FileName));
+        var (size, fullscreen) = s.Headless ? ((Width: 540, Height: 960), false) : WindowMemory.Choose(settings, s.Size, s.Fullscreen);
         IWindowBackend backend = s.Headless ? new NullBackend() : new RaylibBackend(size.Width, size.Height, fullscreen, s.Multisampling);
         if (backend is RaylibBackend opened && !fromCommandLine)
         {
-            WindowMemory.Restore(opened, opened.Monitors);
+            WindowMemory.Restore(settings, opened, opened.Monitors);
         }
 
         Audio.Output = s.Headless ? SilentAudio.Instance : RaylibAudio.Open();
 
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
-        GameBoot.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
+        SettingsStore.Use(engine, settings);
+        Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
         engine.Scenes.LoadNow(GameBoot.StartupScene);
 
         var frame = 0;
@@ -157,7 +160,7 @@ internal static class Program
 
         if (backend is RaylibBackend closing && !fromCommandLine)
         {
-            WindowMemory.Remember(closing, closing);
+            WindowMemory.Remember(settings, closing, closing);
         }
 
         if (QuitSignals.Requested)

@@ -13,14 +13,14 @@ namespace Boltyard;
 internal static class WindowMemory
 {
     /// <summary>The size and full-screen state to open the window with.</summary>
-    public static ((int Width, int Height) Size, bool Fullscreen) Choose((int Width, int Height)? commandLineSize, bool commandLineFullscreen)
+    public static ((int Width, int Height) Size, bool Fullscreen) Choose(SettingsStore store, (int Width, int Height)? commandLineSize, bool commandLineFullscreen)
     {
         if (commandLineSize is { } size)
         {
             return (size, commandLineFullscreen);
         }
 
-        var s = SettingsStore.Current.Settings;
+        var s = store.Settings;
         return ((s.WindowWidth, s.WindowHeight), commandLineFullscreen || s.Fullscreen);
     }
 
@@ -29,9 +29,9 @@ internal static class WindowMemory
     /// than half of the window on every monitor (a monitor unplugged, a hand-edited file): then the
     /// window is centred on the first monitor, and that place is remembered at quit.
     /// </summary>
-    public static void Restore(IWindowControls window, IReadOnlyList<RectInt> monitors)
+    public static void Restore(SettingsStore store, IWindowControls window, IReadOnlyList<RectInt> monitors)
     {
-        var s = SettingsStore.Current.Settings;
+        var s = store.Settings;
         if (window.Fullscreen || s.WindowX is not { } x || s.WindowY is not { } y)
         {
             return;
@@ -72,7 +72,7 @@ internal static class WindowMemory
     }
 
     /// <summary>Writes the window's state as it is now (a minimised window keeps what was remembered).</summary>
-    public static void Remember(IWindowControls window, IWindowBackend backend)
+    public static void Remember(SettingsStore store, IWindowControls window, IWindowBackend backend)
     {
         if (backend.IsMinimized)
         {
@@ -82,7 +82,7 @@ internal static class WindowMemory
         var fullscreen = window.Fullscreen;
         var size = window.WindowSize;
         var place = window.WindowPosition;
-        SettingsStore.Current.Change(s =>
+        store.Change(s =>
         {
             s.Fullscreen = fullscreen;
             if (!fullscreen && size.X > 0 && size.Y > 0)

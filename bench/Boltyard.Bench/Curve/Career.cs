@@ -1,4 +1,5 @@
 using System.Globalization;
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Media;
@@ -95,7 +96,7 @@ internal static class Career
 
         try
         {
-            GameBoot.Register(engine, new LaunchOptions { Headless = true, Autoplay = fightBudget + 1, Seed = seed });
+            Autoplayer.Register(engine, new LaunchOptions { Headless = true, Autoplay = fightBudget + 1, Seed = seed });
             HitFeedback.Struck += Blow;
             subscriptions.Add(MessageBroker.Default.Receive<OnFightStart>().Subscribe(_ =>
             {

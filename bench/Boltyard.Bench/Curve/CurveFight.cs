@@ -62,7 +62,7 @@ internal static class CurveFight
         try
         {
             CurveSetup.BeforeStart(level, PartCatalog.For(engine));
-            GameBoot.Register(engine, new LaunchOptions { Headless = true, Autoplay = 1, Seed = seed });
+            Autoplayer.Register(engine, new LaunchOptions { Headless = true, Autoplay = 1, Seed = seed });
             engine.Scenes.SceneLoaded += (scene, _) =>
             {
                 if (scene.BuildIndex == GameBoot.GameScene)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
@@ -40,7 +41,7 @@ internal static class SoakRun
 
         var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(), Seed = seed });
         var census = LiveObjectCensus.Start(engine);
-        GameBoot.Register(engine, new LaunchOptions { Headless = true, Autoplay = fights, Seed = seed });
+        Autoplayer.Register(engine, new LaunchOptions { Headless = true, Autoplay = fights, Seed = seed });
         Console.WriteLine($"soak: {fights} fights, seed {seed}");
         engine.Scenes.LoadNow(GameBoot.StartupScene);
 
@@ -158,16 +159,8 @@ internal static class SoakRun
         return kinds;
     }
 
-    /// <summary>Callbacks attached to the static gameplay hooks.</summary>
-    private static int HookListeners() =>
-        typeof(GameplayEvents).GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)
-            .Select(f => f.GetValue(null))
-            .Sum(v => v switch
-            {
-                Delegate d => d.GetInvocationList().Length,
-                System.Collections.ICollection c => c.Count,
-                _ => 0,
-            });
+    /// <summary>Callbacks attached to the running engine's gameplay hooks.</summary>
+    private static int HookListeners() => GameStatics.LiveHookListeners().Count();
 
     private static long FolderBytes(string folder) =>
         new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);

@@ -65,6 +65,11 @@ internal static class BuildScreenLayout
         ghost.GameObject.SetActive(false);
         ui._dragGhost = ghost;
 
+        var card = Card(panel);
+        ui._card = card;
+        services.Tray._card = card;
+        ui._mergePreview = Preview(panel);
+
         var fight = fightScreen.Transform.Find("FightButton")!.GameObject;
         ui._fightButton = fight;
         fight.GetComponent<Button>()!.OnClick.AddPersistentListener(editor, static e => e.SetupCore());
@@ -142,12 +147,75 @@ internal static class BuildScreenLayout
         hover.GameObject.SetActive(false);
         entry._hover = hover.GameObject;
 
+        // The part's level in the top corner, clear of the tutorial's hand, and its experience as a thin bar along the bottom.
+        var badge = Picture("LevelBack", entryRect.Transform, new Vector2(58, 28), new Vector2(0f, 1f), new Vector2(33, -20), new Color(0.05f, 0.05f, 0.07f, 0.8f));
+        entry._levelText = Label("Level", badge.Transform, "Lv 0", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 26), Ink);
+        entry._levelText.RaycastTarget = false;
+        Picture("ExpBack", entryRect.Transform, new Vector2(EntrySize - 20, 6), new Vector2(0.5f, 0f), new Vector2(0, 6), new Color(0.05f, 0.05f, 0.07f, 0.85f));
+        var exp = Picture("Exp", entryRect.Transform, new Vector2(EntrySize - 20, 6), new Vector2(0.5f, 0f), new Vector2(0, 6), Gold);
+        exp.FillAmount = 0f;
+        entry._expFill = exp;
+
         var dot = Rect("NewDot", entryRect, new Vector2(26, 26), new Vector2(1f, 1f), new Vector2(-12, -12)).GameObject.AddComponent<Image>();
         dot.Sprite = TraySprites.Dot;
         dot.RaycastTarget = false;
         dot.GameObject.SetActive(false);
         entry._notificationDot = dot.GameObject;
         return slot;
+    }
+
+    /// <summary>The card of a part's numbers, over the opponent's side above the tray, with the Merge control of the picked part.</summary>
+    private static PartCard Card(RectTransform panel)
+    {
+        var rect = Rect("PartCard", panel, new Vector2(340, 272), new Vector2(1f, 0f), new Vector2(-182, 662));
+        var back = rect.GameObject.AddComponent<Image>();
+        back.Color = new Color(0.07f, 0.08f, 0.10f, 0.94f);
+        back.RaycastTarget = false;
+        var card = rect.GameObject.AddComponent<PartCard>();
+        card._title = CardLine(rect, "Title", -26, 40, 30, Gold);
+        card._level = CardLine(rect, "Level", -62, 30, 24, Ink);
+        Picture("ExpBack", rect, new Vector2(300, 10), new Vector2(0.5f, 1f), new Vector2(0, -86), Slate);
+        card._expFill = Picture("Exp", rect, new Vector2(300, 10), new Vector2(0.5f, 1f), new Vector2(0, -86), Gold);
+        card._statLines = [CardLine(rect, "Stat1", -114, 28, 24, Ink), CardLine(rect, "Stat2", -144, 28, 24, Ink), CardLine(rect, "Stat3", -174, 28, 24, Ink)];
+        var merge = Label("Merge", rect, "", 22, new Vector2(0f, 1f), new Vector2(104, -226), new Vector2(188, 44), Gold);
+        merge.RaycastTarget = false;
+        card._mergeLine = merge;
+        card._mergeButton = Button("MergeButton", rect, "MERGE", new Vector2(124, 50), new Vector2(1f, 1f), new Vector2(-76, -226), FightPalette.Hex(0x2FB36B), 26);
+        return card;
+    }
+
+    private static Text CardLine(RectTransform card, string name, float y, float height, float size, Color color)
+    {
+        var line = Label(name, card, "", size, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(316, height), color);
+        line.RaycastTarget = false;
+        return line;
+    }
+
+    /// <summary>The question before a merge, over a shade that keeps the screen under it still.</summary>
+    private static MergePreview Preview(RectTransform panel)
+    {
+        var root = Stretch("MergePreview", panel);
+        var shade = root.GameObject.AddComponent<Image>();
+        shade.Color = new Color(0.03f, 0.04f, 0.06f, 0.62f);
+        shade.RaycastTarget = true;
+        var box = Rect("Box", root, new Vector2(620, 460), new Vector2(0.5f, 0f), new Vector2(0, 560));
+        box.GameObject.AddComponent<Image>().Color = new Color(0.13f, 0.15f, 0.2f, 1f);
+        var preview = root.GameObject.AddComponent<MergePreview>();
+        preview._title = Label("Title", box, "", 32, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(580, 84), Ink);
+        preview._change = Label("Change", box, "", 44, new Vector2(0.5f, 1f), new Vector2(0, -126), new Vector2(580, 56), Gold);
+        Picture("BeforeBack", box, new Vector2(480, 14), new Vector2(0.5f, 1f), new Vector2(0, -170), Slate);
+        preview._expBefore = Picture("Before", box, new Vector2(480, 14), new Vector2(0.5f, 1f), new Vector2(0, -170), new Color(0.6f, 0.55f, 0.4f, 1f));
+        Picture("AfterBack", box, new Vector2(480, 14), new Vector2(0.5f, 1f), new Vector2(0, -194), Slate);
+        preview._expAfter = Picture("After", box, new Vector2(480, 14), new Vector2(0.5f, 1f), new Vector2(0, -194), Gold);
+        preview._statLines =
+        [
+            Label("Stat1", box, "", 28, new Vector2(0.5f, 1f), new Vector2(0, -232), new Vector2(560, 36), Ink),
+            Label("Stat2", box, "", 28, new Vector2(0.5f, 1f), new Vector2(0, -268), new Vector2(560, 36), Ink),
+            Label("Stat3", box, "", 28, new Vector2(0.5f, 1f), new Vector2(0, -304), new Vector2(560, 36), Ink),
+        ];
+        preview._confirm = Button("Confirm", box, "MERGE", new Vector2(240, 86), new Vector2(0.5f, 0f), new Vector2(-140, 62), FightPalette.Hex(0x2FB36B), 40);
+        preview._cancel = Button("Cancel", box, "CANCEL", new Vector2(240, 86), new Vector2(0.5f, 0f), new Vector2(140, 62), Slate, 40);
+        return preview;
     }
 
     /// <summary>The slot highlight: a ring the player clicks to put the picked part there.</summary>

@@ -27,5 +27,6 @@ internal static class FightContent
         TutorialContent.Build(services, fightScreen, catalog);
         PauseMenuLayout.Build();
         FeedbackLayout.Build();
+        PadNoticeLayout.Build();
     }
 }

@@ -33,6 +33,7 @@ internal static partial class ResultScreens
         Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
             .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
+        var salvaged = Label("Salvaged", win.Transform, "", 40, new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(680, 54), Ink);
 
         var championship = ChampionshipContent.Panel(root, catalog);
 
@@ -55,6 +56,9 @@ internal static partial class ResultScreens
         gameUI._countdownTimer = widgets.Countdown;
         gameUI._nameInputField = widgets.NameInput;
         gameUI._championship = championship;
+
+        var salvage = root.GameObject.AddComponent<Salvage>();
+        salvage._salvagedText = salvaged;
         return gameUI;
     }
 }

@@ -11,14 +11,15 @@ internal static class TutorialArt
     private static readonly Color Glove = FightPalette.Hex(0xFFFFFF);
     private static readonly Color Cuff = FightPalette.Hex(0xE8772E);
 
-    private static Sprite? _hand;
-    private static Sprite? _arrow;
+    // Pictures never change once painted, so every run in the process shares them.
+    private static readonly Lazy<Sprite> HandSprite = new(() => ProceduralSprites.Paint("TutorialHand", 96, 128, PaintHand));
+    private static readonly Lazy<Sprite> ArrowSprite = new(() => ProceduralSprites.Paint("TutorialArrow", 96, 112, PaintArrow));
 
     /// <summary>A hand pointing up; its fingertip is at (0.4, 1) of the picture.</summary>
-    public static Sprite Hand => _hand ??= ProceduralSprites.Paint("TutorialHand", 96, 128, PaintHand);
+    public static Sprite Hand => HandSprite.Value;
 
     /// <summary>An arrow pointing down; its tip is at the bottom centre.</summary>
-    public static Sprite Arrow => _arrow ??= ProceduralSprites.Paint("TutorialArrow", 96, 112, PaintArrow);
+    public static Sprite Arrow => ArrowSprite.Value;
 
     private static void PaintHand(DrawList list)
     {

@@ -72,10 +72,10 @@ internal static class TutorialContent
             s._buildScreen = buildUi;
         }
 
-        var pickDrive = steps.Add<FTUEDrag>("l0-pick-drive", "Tap the wheels to pick them", carousel, s => PointIntoTray(s, last: false));
-        var placeDrive = steps.Add<FTUEPlaceComponent>("l0-place-drive", "Tap the glowing slot to fit them", carousel, s => PointAtSlot(s, ComponentType.Legs));
+        var pickDrive = steps.Add<FTUEDrag>("l0-pick-drive", "Click the wheels to pick them", carousel, s => PointIntoTray(s, last: false));
+        var placeDrive = steps.Add<FTUEPlaceComponent>("l0-place-drive", "Click the glowing slot to fit them", carousel, s => PointAtSlot(s, ComponentType.Legs));
         var pickWeapon = steps.Add<FTUEDrag>("l0-pick-weapon", "Now pick your weapon", carousel, s => PointIntoTray(s, last: true));
-        var placeWeapon = steps.Add<FTUEPlaceComponent>("l0-place-weapon", "Tap a glowing slot to mount it", carousel, s => PointAtSlot(s, ComponentType.Weapon));
+        var placeWeapon = steps.Add<FTUEPlaceComponent>("l0-place-weapon", "Click a glowing slot to mount it", carousel, s => PointAtSlot(s, ComponentType.Weapon));
         var fight = steps.Add<FTUEFight>("l0-fight", "Ready! Press FIGHT", carousel, s =>
         {
             s._startButton = fightArrow;

@@ -13,11 +13,8 @@ public static partial class EngineExtensions
     private static readonly ConditionalWeakTable<GameObject, object> _hiddenInHierarchy = [];
     private static readonly object _hiddenMark = new();
 
-    // The holder of objects kept intact but inactive for copying; made on first use.
-    private static GameObject? _hideStash;
-
     /// <summary>The holder object made by <see cref="HideVisualInstantiateReady"/>, if it exists.</summary>
-    internal static GameObject? HideStash => _hideStash;
+    internal static GameObject? HideStash => Korvel.Boltyard.GameStatics.Current.HideStash;
 
     /// <summary><paramref name="item"/> while its engine object is alive, otherwise null.</summary>
     public static T? NullIfDestroyed<T>(this T? item)
@@ -119,13 +116,14 @@ public static partial class EngineExtensions
     private static GameObject GetHideStash()
     {
         // A scene unload or a new engine destroys the holder; make a fresh one then.
-        if (!_hideStash.IsAlive())
+        var statics = Korvel.Boltyard.GameStatics.Current;
+        if (!statics.HideStash.IsAlive())
         {
             var stash = new GameObject("HIDESTASH");
             stash.SetActive(false);
-            _hideStash = stash.HideInHierarchy();
+            statics.HideStash = stash.HideInHierarchy();
         }
 
-        return _hideStash!;
+        return statics.HideStash!;
     }
 }

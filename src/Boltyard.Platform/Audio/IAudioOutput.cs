@@ -14,6 +14,9 @@ public interface IAudioOutput
 
     void StopLoop();
 
+    /// <summary>While true nothing is heard (a window without focus); plays go on silently, so nothing is out of step on return.</summary>
+    bool Suspended { get; set; }
+
     /// <summary>Once a frame: restarts a loop that has come to its end.</summary>
     void Update();
 }

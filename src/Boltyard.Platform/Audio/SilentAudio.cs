@@ -7,6 +7,8 @@ public sealed class SilentAudio : IAudioOutput
 
     public bool IsAvailable => false;
 
+    public bool Suspended { get; set; }
+
     public void Play(SoundClip clip, float volume, float pitch = 1f)
     {
     }

@@ -29,4 +29,11 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
 
     public static bool GetKey(KeyCode key) => State.GetKey(key);
+
+    public static bool GetPadButtonDown(PadButton button) => State.GetPadButtonDown(button);
+
+    /// <summary>What the player used last: the mouse, the keys or a pad.</summary>
+    public static InputDevice LastDevice => State.LastDevice;
+
+    public static string? PadName => State.PadName;
 }

@@ -11,6 +11,13 @@ namespace Boltyard.Platform.Input;
 public sealed class InputState
 {
     private readonly HashSet<KeyCode> _keysDownRaw = [];
+    private readonly HashSet<PadButton> _padRaw = [];
+    private readonly HashSet<PadButton> _padHeld = [];
+    private readonly HashSet<PadButton> _padDownThisFrame = [];
+    private readonly HashSet<PadButton> _padDownFrame = [];
+    private readonly Dictionary<KeyCode, int> _keysFromPad = [];
+    private readonly List<PadNotice> _padNoticesRaw = [];
+    private readonly List<PadNotice> _padNotices = [];
     private readonly HashSet<KeyCode> _keysUpThisFrame = [];
     private readonly HashSet<KeyCode> _keysDownThisFrame = [];
     private readonly HashSet<KeyCode> _keysHeld = [];
@@ -81,6 +88,7 @@ public sealed class InputState
         PointerPosition = position;
         if (pressed && !_rawPointerDown)
         {
+            LastDevice = InputDevice.Mouse;
             _pendingPress = true;
             _edgesRaw.Add(new PointerEdge(true, position));
         }
@@ -113,21 +121,141 @@ public sealed class InputState
 
     public void SetKey(KeyCode key, bool pressed)
     {
+        var was = KeyRaw(key);
         if (pressed && _keysDownRaw.Add(key))
         {
-            _keysDownThisFrame.Add(key);
+            LastDevice = InputDevice.Keyboard;
         }
-        else if (!pressed && _keysDownRaw.Remove(key))
+        else if (!pressed)
         {
-            _keysUpThisFrame.Add(key);
+            _keysDownRaw.Remove(key);
         }
+
+        KeyEdge(key, was);
     }
 
     /// <summary>Reports a key that went down and up since the last frame.</summary>
     public void TapKey(KeyCode key)
     {
+        LastDevice = InputDevice.Keyboard;
         _keysDownThisFrame.Add(key);
         _keysUpThisFrame.Add(key);
+    }
+
+    // ---- the pad ----
+
+    /// <summary>
+    /// The key each pad control stands for: a held button reads as its key held, so every screen that
+    /// answers keys answers the pad too. The game fills it; unmapped buttons are still seen by
+    /// <see cref="GetPadButtonDown"/>.
+    /// </summary>
+    public Dictionary<PadButton, KeyCode> PadKeys { get; } = [];
+
+    /// <summary>The connected pad's name, or null without one.</summary>
+    public string? PadName { get; private set; }
+
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
+    /// <summary>Pads that came or went this frame.</summary>
+    public IReadOnlyList<PadNotice> PadNotices => _padNotices;
+
+    /// <summary>Reports the pad in use (null: none). A change is a notice for the frame.</summary>
+    public void SetPad(string? name)
+    {
+        if (name == PadName)
+        {
+            return;
+        }
+
+        if (PadName is not null)
+        {
+            _padNoticesRaw.Add(new PadNotice(PadName, false));
+            foreach (var b in _padRaw.ToList())
+            {
+                SetPadButton(b, false);
+            }
+
+            if (LastDevice == InputDevice.Pad)
+            {
+                LastDevice = InputDevice.Keyboard;
+            }
+        }
+
+        PadName = name;
+        if (name is not null)
+        {
+            _padNoticesRaw.Add(new PadNotice(name, true));
+        }
+    }
+
+    public void SetPadButton(PadButton button, bool pressed)
+    {
+        if (pressed == _padRaw.Contains(button))
+        {
+            return;
+        }
+
+        var key = PadKeys.GetValueOrDefault(button);
+        var was = KeyRaw(key);
+        if (pressed)
+        {
+            _padRaw.Add(button);
+            _padDownThisFrame.Add(button);
+            LastDevice = InputDevice.Pad;
+            if (key != KeyCode.None)
+            {
+                _keysFromPad[key] = _keysFromPad.GetValueOrDefault(key) + 1;
+            }
+        }
+        else
+        {
+            _padRaw.Remove(button);
+            if (key != KeyCode.None && _keysFromPad.TryGetValue(key, out var n))
+            {
+                if (n <= 1)
+                {
+                    _keysFromPad.Remove(key);
+                }
+                else
+                {
+                    _keysFromPad[key] = n - 1;
+                }
+            }
+        }
+
+        if (key != KeyCode.None)
+        {
+            KeyEdge(key, was);
+        }
+    }
+
+    /// <summary>The left stick, each axis −1..1, y up: past half way it holds a <c>Stick</c> direction.</summary>
+    public void SetPadStick(float x, float y)
+    {
+        const float Push = 0.5f;
+        SetPadButton(PadButton.StickLeft, x < -Push);
+        SetPadButton(PadButton.StickRight, x > Push);
+        SetPadButton(PadButton.StickUp, y > Push);
+        SetPadButton(PadButton.StickDown, y < -Push);
+    }
+
+    public bool GetPadButton(PadButton button) => _padHeld.Contains(button);
+
+    public bool GetPadButtonDown(PadButton button) => _padDownFrame.Contains(button);
+
+    private bool KeyRaw(KeyCode key) => key != KeyCode.None && (_keysDownRaw.Contains(key) || _keysFromPad.ContainsKey(key));
+
+    private void KeyEdge(KeyCode key, bool was)
+    {
+        var now = KeyRaw(key);
+        if (now && !was)
+        {
+            _keysDownThisFrame.Add(key);
+        }
+        else if (!now && was)
+        {
+            _keysUpThisFrame.Add(key);
+        }
     }
 
     /// <summary>A press and a release between two frames, as a very quick click is.</summary>
@@ -186,6 +314,15 @@ public sealed class InputState
         _keysDownThisFrame.Clear();
         _keysHeld.Clear();
         _keysHeld.UnionWith(_keysDownRaw);
+        _keysHeld.UnionWith(_keysFromPad.Keys);
+        _padHeld.Clear();
+        _padHeld.UnionWith(_padRaw);
+        _padDownFrame.Clear();
+        _padDownFrame.UnionWith(_padDownThisFrame);
+        _padDownThisFrame.Clear();
+        _padNotices.Clear();
+        _padNotices.AddRange(_padNoticesRaw);
+        _padNoticesRaw.Clear();
 
         ScrollDelta = _scrollRaw;
         _scrollRaw = 0;

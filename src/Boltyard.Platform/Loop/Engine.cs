@@ -57,6 +57,7 @@ public sealed class Engine : IDisposable
     private double _frameUnscaled;
     private double _frameStart;
     private bool _hadFocus = true;
+    private bool _focusSeen;
     private bool _wasMinimized;
     private bool _shutDown;
     private bool _disposed;
@@ -521,6 +522,11 @@ public sealed class Engine : IDisposable
             _wasMinimized = minimized;
             Objects.BroadcastPause(minimized);
         }
+
+        // A window in the background is silent. One that has never had the focus (a virtual screen
+        // without a window manager never gives it) keeps playing.
+        _focusSeen |= focus;
+        Audio.Audio.Output.Suspended = minimized || (_focusSeen && !focus);
     }
 
     private sealed class NeverFrameProvider : FrameProvider

@@ -38,8 +38,12 @@ public sealed class FeatureStore : IDisposable
     public void Set<T>(T value)
         where T : class => _features[typeof(T)] = value;
 
+    /// <summary>What the features that report leaks (<see cref="ILeakReporter"/>) still held as the engine ended.</summary>
+    public IReadOnlyList<string> LeaksAtDispose { get; private set; } = [];
+
     public void Dispose()
     {
+        LeaksAtDispose = _features.Values.OfType<ILeakReporter>().SelectMany(r => r.Leaks()).ToArray();
         foreach (var value in _features.Values)
         {
             (value as IDisposable)?.Dispose();

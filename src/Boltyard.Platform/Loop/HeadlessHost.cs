@@ -7,8 +7,8 @@ namespace Boltyard.Platform.Loop;
 /// The headless host for tests and tools: a temporary data folder and pinned device facts that stay
 /// for the host's life, and engines (runs) on a manual clock with a null backend that use them. A
 /// second <see cref="StartEngine"/> is a relaunch: a fresh engine on the same folder and clocks.
-/// When a run ends, every receiver still subscribed to its broker and every listener a
-/// <see cref="LeakChecks"/> entry reports counts as a leak; <see cref="Dispose"/> throws if any run
+/// When a run ends, every receiver still subscribed to its broker and every listener its features
+/// (<see cref="ILeakReporter"/>) or a <see cref="LeakChecks"/> entry report counts as a leak; <see cref="Dispose"/> throws if any run
 /// leaked, so a test that leaves a listener behind fails.
 /// </summary>
 public class HeadlessHost : IDisposable
@@ -123,6 +123,7 @@ public class HeadlessHost : IDisposable
             _leaks.Add($"{count} subscription(s) to {type.Name} on the message broker");
         }
 
+        _leaks.AddRange(engine.Features.LeaksAtDispose);
         foreach (var check in LeakChecks)
         {
             foreach (var leak in check())

@@ -1,3 +1,5 @@
+using Boltyard.Platform.Loop;
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
@@ -17,7 +19,7 @@ public sealed class HitFeedbackTests
     {
         GameRandom.Seed(7);
         using var game = new FightGame(level: 2);
-        SettingsStore.Current.Change(s => s.DamageNumbers = numbers);
+        SettingsStore.For(Engine.Current).Change(s => s.DamageNumbers = numbers);
         var flash = EngineObject.FindObjectOfType<PartFlash>()!;
         var overlay = EngineObject.FindObjectOfType<FightOverlay>()!;
         HitFeedback.Blow? first = null;

@@ -101,7 +101,7 @@ public sealed class KeyboardPlayTests
         Assert.Contains(game.Messages, m => m.Name == "countdown");
     }
 
-    private static void AddLauncher(FightGame game)
+    internal static void AddLauncher(FightGame game)
     {
         var player = game.Player!;
         var slot = game.Chassis(player).ComponentSlots[2];

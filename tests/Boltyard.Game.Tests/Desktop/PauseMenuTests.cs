@@ -47,11 +47,16 @@ public sealed class PauseMenuTests
         Assert.False(menu.IsOpen);
     }
 
-    [Fact]
-    public void Losing_focus_or_minimising_pauses_and_the_menu_waits_when_the_window_comes_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Losing_focus_or_minimising_pauses_and_the_menu_waits_when_the_window_comes_back(bool scripted)
     {
         using var game = new FightGame(level: 1);
         game.StartFight();
+
+        // A built-in player at the controls (the window's mouse ignored) sees the same menu a person does.
+        game.Engine.Input.PointerScripted = scripted;
         var backend = (NullBackend)game.Engine.Backend;
         var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
         backend.HasFocus = false;
@@ -205,6 +210,26 @@ public sealed class PauseMenuTests
         Assert.True(menu._menu!.ActiveSelf);
         Tap(game, KeyCode.Escape);
         Assert.False(menu.IsOpen);
+    }
+
+    [Fact]
+    public void A_relaunch_reads_the_settings_file_as_it_is_now_not_as_the_last_run_left_it()
+    {
+        using var host = new Foundation.TempDataFolder(startEngine: false);
+        string MasterShown()
+        {
+            using var game = new FightGame(level: 1);
+            Tap(game, KeyCode.Escape);
+            var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+            game.Tap(menu._settingsButton!);
+            return menu._settings!._masterValue!.Value;
+        }
+
+        Assert.Equal("80%", MasterShown());
+
+        // The player edits the file between two launches.
+        host.Write(SettingsStore.FileName, "{\"MasterVolume\": 0.3}");
+        Assert.Equal("30%", MasterShown());
     }
 
     [Theory]

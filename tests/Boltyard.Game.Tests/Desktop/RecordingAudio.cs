@@ -13,6 +13,8 @@ internal sealed class RecordingAudio : IAudioOutput
 
     public bool IsAvailable => true;
 
+    public bool Suspended { get; set; }
+
     public void Play(SoundClip clip, float volume, float pitch = 1f) => Played.Add((clip, volume));
 
     public void Loop(SoundClip clip, float volume) => (Looping, LoopVolume) = (clip, volume);

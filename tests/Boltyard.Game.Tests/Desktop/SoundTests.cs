@@ -1,5 +1,7 @@
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Audio;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Services;
 using Korvel.Boltyard;
 using GameFlags = Korvel.Boltyard.Game;
@@ -22,7 +24,7 @@ public sealed class SoundTests
             Assert.True(game.RunUntilOver(GameFlags.FightTimer + GameFlags.CrusherTimeToMiddle + 10));
             game.Engine.RunSeconds(1);
 
-            var bank = SoundBank.Shared;
+            var bank = SoundBank.For(Engine.Current);
             var names = heard.Played.Select(p => p.Clip).ToList();
             Assert.Equal(3, names.Count(c => c == bank.CountdownTick));
             Assert.Single(names, c => c == bank.Fight);
@@ -47,13 +49,13 @@ public sealed class SoundTests
         try
         {
             using var game = new FightGame(level: 1);
-            SettingsStore.Current.Change(s => (s.MasterVolume, s.EffectsVolume) = (0.5f, 0.5f));
+            SettingsStore.For(Engine.Current).Change(s => (s.MasterVolume, s.EffectsVolume) = (0.5f, 0.5f));
             game.PressFight();
-            var tick = heard.Played.Single(p => p.Clip == SoundBank.Shared.CountdownTick);
+            var tick = heard.Played.Single(p => p.Clip == SoundBank.For(Engine.Current).CountdownTick);
             Assert.Equal(0.25f * 0.9f, tick.Volume, 3);
             Assert.Equal(0.5f * 0.45f, heard.LoopVolume, 3);
 
-            SettingsStore.Current.Change(s => s.Muted = true);
+            SettingsStore.For(Engine.Current).Change(s => s.Muted = true);
             heard.Played.Clear();
             game.Engine.RunSeconds(4);
             Assert.Empty(heard.Played);
@@ -66,9 +68,35 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void A_window_in_the_background_or_minimised_is_silent_until_it_is_back()
+    {
+        var heard = new RecordingAudio();
+        Audio.Output = heard;
+        try
+        {
+            using var game = new FightGame(level: 1);
+            var backend = (NullBackend)game.Engine.Backend;
+            game.Engine.RunFrames(2);
+            Assert.False(heard.Suspended);
+
+            foreach (var (focus, minimised, silent) in new[] { (false, false, true), (true, false, false), (true, true, true), (false, true, true), (true, false, false) })
+            {
+                (backend.HasFocus, backend.IsMinimized) = (focus, minimised);
+                game.Engine.RunFrames(2);
+                Assert.True(heard.Suspended == silent, $"focus {focus}, minimised {minimised}");
+            }
+        }
+        finally
+        {
+            Audio.Output = SilentAudio.Instance;
+        }
+    }
+
+    [Fact]
     public void Every_sound_is_made_in_code_audible_and_never_clipping()
     {
-        var bank = SoundBank.Shared;
+        using var host = new HeadlessHost();
+        var bank = SoundBank.For(host.Engine);
         var clips = typeof(SoundBank).GetProperties().Where(p => p.PropertyType == typeof(SoundClip)).Select(p => (SoundClip)p.GetValue(bank)!).ToList();
         Assert.True(clips.Count >= 16);
         foreach (var clip in clips)

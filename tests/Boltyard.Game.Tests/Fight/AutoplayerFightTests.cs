@@ -1,3 +1,6 @@
+using Boltyard.Driver;
+using Boltyard.Platform.Loop;
+using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;
 using Korvel.Boltyard;
 using GameFlags = Korvel.Boltyard.Game;
@@ -41,5 +44,60 @@ public sealed class AutoplayerFightTests
         Assert.All(turns, d => Assert.True(d.Gap < 4.5f, $"backed off from {d.Gap:0.0} away"));
         Assert.All(backs, d => Assert.True(d.Room > 1.2f, $"backed off with {d.Room:0.0} room to the wall"));
         Assert.True(drags.Count(d => d.Side > 0) > backs.Count, "it spends most of the fight pressing in");
+    }
+
+    [Fact]
+    public void When_the_window_loses_focus_mid_fight_it_lets_go_and_resumes_from_the_pause_menu_as_a_person_would()
+    {
+        GameRandom.Seed(3);
+        using var game = new FightGame(level: 2);
+        Autoplayer.Start(game.Engine, 1);
+        Assert.True(game.Engine.RunUntil(() => GameFlags.FightInProgress && game.Engine.Input.PointerHeld, 60 * 20), "the built-in player drives");
+
+        var backend = (NullBackend)game.Engine.Backend;
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        backend.HasFocus = false;
+        game.Engine.RunFrames(2);
+        backend.HasFocus = true;
+        Assert.True(menu.IsOpen);
+
+        // It looks at the menu a moment with the finger off the screen, then presses Resume.
+        game.Engine.RunFrames(10);
+        Assert.True(menu.IsOpen);
+        Assert.False(game.Engine.Input.PointerHeld);
+        Assert.True(game.Engine.RunUntil(() => !menu.IsOpen, 60 * 3), "it resumed");
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.True(game.RunUntilOver(), "the fight plays on to its end");
+    }
+
+    [Fact]
+    public void A_fight_it_gives_up_on_is_restarted_through_the_pause_menu_and_the_next_fight_is_played()
+    {
+        GameRandom.Seed(5);
+        using var game = new FightGame(level: 2);
+        Autoplayer.Start(game.Engine, 2);
+        Assert.True(game.Engine.RunUntil(() => GameFlags.FightInProgress, 60 * 20), "the first fight starts");
+
+        // A fight that cannot end: no walls closing in, and no opponent left to strike.
+        foreach (var crusher in EngineObject.FindObjectsOfType<Crusher>())
+        {
+            EngineObject.Destroy(crusher.GameObject);
+        }
+
+        game.Opponent!.GameObject.SetActive(false);
+        var arena = game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene);
+        var menuSeen = false;
+        Assert.True(
+            game.Engine.RunUntil(
+                () =>
+                {
+                    menuSeen |= EngineObject.FindObjectOfType<PauseMenu>() is { IsOpen: true };
+                    return game.Messages.Count(m => m.Name == "start") == 2;
+                },
+                60 * 150),
+            "a second fight starts");
+        Assert.True(menuSeen, "the restart went through the pause menu: " + string.Join(", ", game.Messages.Select(m => $"{m.Name}@{m.Time:0.0}")));
+        Assert.NotSame(arena, game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene));
+        Assert.DoesNotContain(game.Messages, m => m.Name is "won" or "lost");
     }
 }

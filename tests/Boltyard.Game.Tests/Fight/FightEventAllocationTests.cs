@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Driver;
 using Boltyard.Platform.Services;
 using Korvel.Boltyard;
 using Xunit.Abstractions;

@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;

@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Services;
 using Korvel.Boltyard;

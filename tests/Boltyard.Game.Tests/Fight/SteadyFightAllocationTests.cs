@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Platform.Physics;
 using Boltyard.Platform.Services;
 using Korvel.Boltyard;

@@ -1,3 +1,4 @@
+using Boltyard.Driver;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Media;
 using Boltyard.Platform.Scenes;
@@ -23,7 +24,7 @@ internal sealed class GameHarness : IDisposable
         Backend = window?.Inner ?? (NullBackend)Host.Backend;
         beforeLoad?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += (scene, _) => Loads.Add((scene.BuildIndex, Engine.Time.UnscaledTime));
-        GameBoot.Register(Engine, options ?? new LaunchOptions { Headless = true });
+        Autoplayer.Register(Engine, options ?? new LaunchOptions { Headless = true });
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
         if (intro is not null)
         {

@@ -1,3 +1,4 @@
+using Boltyard.Platform.Loop;
 using System.Numerics;
 using Boltyard.Game.Tests.Desktop;
 using Boltyard.Game.Tests.Fight;
@@ -45,7 +46,7 @@ public sealed class PartKindTableTests
             using var game = new FightGame(level: 1);
             var catalog = game.Catalog;
             var clipNames = typeof(SoundBank).GetProperties().Where(p => p.PropertyType == typeof(SoundClip))
-                .ToDictionary(p => (SoundClip)p.GetValue(SoundBank.Shared)!, p => p.Name);
+                .ToDictionary(p => (SoundClip)p.GetValue(SoundBank.For(Engine.Current))!, p => p.Name);
 
             // Where a kind can come from: the first run's parts, a league's prize, an opponent's mech.
             var starting = EngineObject.FindObjectOfType<ComponentInventory>(true)!._defaultItems.Select(i => i.Data!.Name).ToHashSet();

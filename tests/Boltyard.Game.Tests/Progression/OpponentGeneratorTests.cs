@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;

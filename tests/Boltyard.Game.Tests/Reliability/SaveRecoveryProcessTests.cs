@@ -77,8 +77,11 @@ public sealed class SaveRecoveryProcessTests : IDisposable
 
         Assert.True(code == 0, output);
         Assert.Contains("The owned parts held no chassis; starting parts given back", output, StringComparison.Ordinal);
-        Assert.Contains(GameStore().GetValue("LevelIndex", 0), new[] { 3, 4 });
-        Assert.Equal(3, JArray.Parse((string)JObject.Parse(_data.ReadText())["CurrentItems"]!).Count);
+        var level = GameStore().GetValue("LevelIndex", 0);
+        Assert.Contains(level, new[] { 3, 4 });
+
+        // The starting parts, and the part a won fight salvages.
+        Assert.Equal(level == 4 ? 4 : 3, JArray.Parse((string)JObject.Parse(_data.ReadText())["CurrentItems"]!).Count);
     }
 
     private static SaveSystemJson GameStore() => new("SaveData", true, 1.0f, true, _ => { });

@@ -25,7 +25,7 @@ public sealed class TutorialPlayTests
         var carousel = screen.next!.Transform.Parent!.GameObject;
 
         Assert.Equal("l0-pick-drive", game.Controller.CurrentItem?.GetID());
-        Assert.Equal("Tap the wheels to pick them", prompt.ShownText);
+        Assert.Equal("Click the wheels to pick them", prompt.ShownText);
         Assert.False(carousel.ActiveSelf);
 
         // The hand rests on the wheels; a click there picks them, and the hand moves to the lit slot a frame later.
@@ -55,6 +55,40 @@ public sealed class TutorialPlayTests
         Assert.Equal(
             ["l0-pick-drive", "l0-place-drive", "l0-pick-weapon", "l0-place-weapon", "l0-fight"],
             SavedStates(game).Properties().Where(p => (int)p.Value == 1).Select(p => p.Name));
+    }
+
+    [Fact]
+    public void The_banner_names_the_controls_of_the_device_in_hand_and_never_says_tap()
+    {
+        using var game = new TutorialGame(level: 0);
+        game.Frames(2);
+        var prompt = EngineObject.FindObjectOfType<TutorialPromptPanel>()!;
+        Assert.Equal("Click the wheels to pick them", prompt.ShownText);
+        for (var i = 0; i < 4; i++)
+        {
+            Follow(game);
+        }
+
+        Assert.Equal("Ready! Press FIGHT", prompt.ShownText);
+        var input = game.Engine.Input;
+        input.SetPad("Test Pad");
+        var cases = new (Action Touch, string Shown)[]
+        {
+            (() => input.SetPadButton(Boltyard.Platform.Input.PadButton.DPadUp, true), "Ready! Press A: FIGHT"),
+            (() => input.TapKey(Boltyard.Platform.Input.KeyCode.UpArrow), "Ready! Press FIGHT (Enter)"),
+            (() => input.SetPadButton(Boltyard.Platform.Input.PadButton.DPadUp, false), "Ready! Press FIGHT (Enter)"),
+            (() => input.Click(new Vector2(5, 5)), "Ready! Press FIGHT"),
+        };
+        foreach (var (touch, shown) in cases)
+        {
+            touch();
+            game.Frames(1);
+            Assert.Equal(shown, prompt.ShownText);
+        }
+
+        var steps = EngineObject.FindObjectsOfType<FTUEBaseItem>(includeInactive: true).Select(s => s.Prompt).ToList();
+        Assert.NotEmpty(steps);
+        Assert.DoesNotContain(steps, p => p.Contains("Tap", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

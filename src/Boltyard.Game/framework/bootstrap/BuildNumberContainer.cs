@@ -7,31 +7,30 @@ public sealed class BuildNumberContainer
 {
     public const string ResourcePath = "Korvel/BuildNumber";
 
-    private static BuildNumberContainer? _instance;
-
     internal int _buildNumber;
 
-    /// <summary>The asset, loaded once; a fresh one (build 0) when none is registered.</summary>
+    /// <summary>The asset, loaded once a run; a fresh one (build 0) when none is registered.</summary>
     public static BuildNumberContainer Instance
     {
         get
         {
-            if (_instance is null)
+            var statics = Korvel.Boltyard.GameStatics.Current;
+            if (statics.BuildNumber is null)
             {
-                _instance = GameResources.Load<BuildNumberContainer>(ResourcePath);
-                if (_instance is null)
+                statics.BuildNumber = GameResources.Load<BuildNumberContainer>(ResourcePath);
+                if (statics.BuildNumber is null)
                 {
                     Log.Warning("KORVEL VERU: There's no build number container. Creating a new one.");
-                    _instance = new BuildNumberContainer();
+                    statics.BuildNumber = new BuildNumberContainer();
                 }
             }
 
-            return _instance;
+            return statics.BuildNumber;
         }
     }
 
     public int BuildNumber => _buildNumber;
 
     /// <summary>Forgets the cached asset so the next read loads it again.</summary>
-    internal static void ClearCache() => _instance = null;
+    internal static void ClearCache() => Korvel.Boltyard.GameStatics.Current.BuildNumber = null;
 }

@@ -4,15 +4,13 @@ using Korvel.Veru.Utils;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// The typed entry point to saved progress. It forwards to the one save store, which the run-wide
-/// installer hands over at start-up; calling it before then is a bug in the caller.
+/// The typed entry point to saved progress. It forwards to the running engine's save store, which the
+/// run-wide installer hands over at start-up; calling it before then is a bug in the caller.
 /// </summary>
 public static class SaveData
 {
-    private static ISaveSystem? _saveSystem;
-
-    /// <summary>Sets the store every call forwards to.</summary>
-    public static void SetSaveSystem(ISaveSystem saveSystem) => _saveSystem = saveSystem;
+    /// <summary>Sets the store every call forwards to, for the engine running now.</summary>
+    public static void SetSaveSystem(ISaveSystem saveSystem) => GameStatics.Current.SaveSystem = saveSystem;
 
     public static void SaveValue<T>(string key, T value, SaveMode saveMode = SaveMode.Normal) =>
         Store.SetValue(key, value, saveMode);
@@ -31,5 +29,5 @@ public static class SaveData
     public static void DeleteData() => Store.RemoveAllData(done => Log.Info("Data deleted: " + (done ? "True" : "False")));
 
     private static ISaveSystem Store =>
-        _saveSystem ?? throw new InvalidOperationException("SaveData has no save store yet: GameInstaller hands it over at start-up");
+        GameStatics.Current.SaveSystem ?? throw new InvalidOperationException("SaveData has no save store yet: GameInstaller hands it over at start-up");
 }

@@ -16,8 +16,6 @@ public static class SaveHashKey
     /// <summary>The built-in key constant. Do not change it.</summary>
     public const long DefaultKey = 748392615;
 
-    private static string? _warnedAbout;
-
     /// <summary>The key constant in force now (read when a hash is computed).</summary>
     public static long Current
     {
@@ -34,9 +32,10 @@ public static class SaveHashKey
                 return value;
             }
 
-            if (_warnedAbout != text)
+            var statics = Korvel.Boltyard.GameStatics.Current;
+            if (statics.SaveKeyWarnedAbout != text)
             {
-                _warnedAbout = text;
+                statics.SaveKeyWarnedAbout = text;
                 Log.Warning($"KORVEL VERU: {EnvironmentVariable} is not a decimal integer; using the built-in save key");
             }
 

@@ -13,7 +13,7 @@ namespace Korvel.GameName;
 /// creation; a first run takes the starting parts. Holds the merge rule by which a duplicate feeds
 /// experience to an owned part of its kind and level.
 /// </summary>
-public class ComponentInventory : Behaviour
+public partial class ComponentInventory : Behaviour
 {
     /// <summary>The catalogue saved parts are resolved against (scene content).</summary>
     internal ItemManifest _allItems = new();
@@ -111,59 +111,14 @@ public class ComponentInventory : Behaviour
         SaveItems();
     }
 
-    public void SaveItems()
-    {
-        var records = new List<ItemData>(_items.Count + _setApart.Count);
-        foreach (var item in _items)
-        {
-            records.Add(new ItemData { Name = item.Data.Name, Level = item.Level, Exp = item.Exp, UID = item.UID, IsNew = item.IsNew });
-        }
-
-        records.AddRange(_setApart);
-        SaveData.SaveValue(SaveKeys.CurrentItems, records);
-    }
+    public void SaveItems() => SaveItems(Korvel.Veru.Utils.SaveMode.Normal);
 
     /// <summary>
     /// Feeds <paramref name="newItem"/> as experience to the first other owned part of its kind and
     /// level; a part that levels up is fed on in turn, and leaves the inventory if it is absorbed.
     /// True when <paramref name="newItem"/> was used up. Does not save.
     /// </summary>
-    public bool UseAsUpgradeMaterial(ComponentItem newItem)
-    {
-        ComponentItem? candidate = null;
-        foreach (var item in _items)
-        {
-            if (!ReferenceEquals(item, newItem) && ReferenceEquals(item.Data, newItem.Data) && item.Level == newItem.Level)
-            {
-                candidate = item;
-                break;
-            }
-        }
-
-        if (candidate is null)
-        {
-            return false;
-        }
-
-        candidate.Exp++;
-        Log.Debug(candidate.Data.Name + " exp: " + candidate.Exp);
-        if (candidate.Exp >= Korvel.Boltyard.Game.ExpNeededForUpgrade)
-        {
-            candidate.Exp = 0;
-            candidate.Level++;
-            Log.Debug(candidate.Data.Name + " level: " + candidate.Level);
-            if (UseAsUpgradeMaterial(candidate))
-            {
-                _items.Remove(candidate);
-            }
-            else
-            {
-                candidate.IsNew = true;
-            }
-        }
-
-        return true;
-    }
+    public bool UseAsUpgradeMaterial(ComponentItem newItem) => Feed(_items, newItem, null, NeverFitted, null, log: true) is not null;
 
     /// <summary>Adds one part of every catalogue kind not owned yet (the debug grant).</summary>
     public void AddAllItems(GrantAllItems message)
@@ -179,6 +134,9 @@ public class ComponentInventory : Behaviour
 
         Log.Info("Items granted!");
     }
+
+    /// <summary>The catalogue's kind named <paramref name="name"/>, or none.</summary>
+    public ComponentData? KindNamed(string name) => _allItems.AllComponents.Find(c => c.Name == name);
 
     public bool HasNewItems() => _items.Exists(static i => i.IsNew);
 

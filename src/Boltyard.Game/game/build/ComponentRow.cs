@@ -20,12 +20,21 @@ public class ComponentRow : Behaviour, IScrollHandler, IBeginDragHandler, IEndDr
     internal float _scrollSpeed = 1f;
     internal GameObject? _dragItemSlot;
 
+    /// <summary>The card of a part's numbers, which the entries show on hover (scene).</summary>
+    internal PartCard? _card;
+
     private readonly List<DraggableComponentUI> _draggables = [];
     private ScrollRect? _scrollRect;
     private IMessageBroker? _messageBroker;
     private ComponentInventory? _inventory;
     private float _wantedScrollPos;
     private bool _dragging;
+
+    /// <summary>Asked first when an entry is pressed; true takes the press (the build screen's drop of a picked part onto its twin).</summary>
+    public Func<DraggableComponentUI, bool>? PressTaken { get; set; }
+
+    /// <summary>The card of a part's numbers the entries show on.</summary>
+    public PartCard? Card => _card;
 
     /// <summary>The entry created last.</summary>
     public DraggableComponentUI? LastDraggableComponentUI;
@@ -34,7 +43,7 @@ public class ComponentRow : Behaviour, IScrollHandler, IBeginDragHandler, IEndDr
     public IReadOnlyList<DraggableComponentUI> Draggables => _draggables;
 
     /// <summary>The strip's scroll view.</summary>
-    public ScrollRect? ScrollRect => _scrollRect;
+    public ScrollRect? ScrollRect => _scrollRect ?? GetComponent<ScrollRect>();
 
     /// <summary>The scrolled content the entries sit in.</summary>
     public Transform? Container => _container;
@@ -77,6 +86,8 @@ public class ComponentRow : Behaviour, IScrollHandler, IBeginDragHandler, IEndDr
                     continue;
                 }
 
+                entry._card = _card;
+                entry._pressTaken = e => PressTaken?.Invoke(e) == true;
                 entry.Initialize(null, item);
                 _draggables.Add(entry);
                 LastDraggableComponentUI = entry;
@@ -105,6 +116,61 @@ public class ComponentRow : Behaviour, IScrollHandler, IBeginDragHandler, IEndDr
             _scrollSpeed = 0f;
             _wantedScrollPos = Math.Clamp(_wantedScrollPos, 0f, 1f);
         }
+    }
+
+    /// <summary>
+    /// After a merge: the entries of parts the inventory no longer holds leave the strip (the others
+    /// keep their order), and every entry shows its part's level, experience and new mark afresh.
+    /// </summary>
+    public void RefreshEntries()
+    {
+        for (var i = _draggables.Count - 1; i >= 0; i--)
+        {
+            var entry = _draggables[i];
+            if (entry.Item is { } item && _inventory?.Items.Contains(item) == false)
+            {
+                _draggables.RemoveAt(i);
+                var slot = entry.Transform.Parent is { } parent && parent != _container ? parent.GameObject : entry.GameObject;
+                slot.SetActive(false);
+                Destroy(slot);
+            }
+        }
+
+        LastDraggableComponentUI = _draggables.Count > 0 ? _draggables[^1] : null;
+        foreach (var entry in _draggables)
+        {
+            entry.ShowGrowth();
+            entry.ShowNewMark();
+        }
+
+        if (_scrollRect is not null)
+        {
+            _wantedScrollPos = Math.Clamp(_wantedScrollPos, 0f, 1f);
+        }
+    }
+
+    /// <summary>Scrolls the strip, at once, so that <paramref name="target"/> (an entry or a part of one) stands in the middle of its window, or as near as the ends allow.</summary>
+    public void Reveal(RectTransform? target)
+    {
+        if (_scrollRect is null || _container is not RectTransform content || target is null)
+        {
+            return;
+        }
+
+        Canvas.ForceUpdateCanvases();
+        var view = RectTransform.Of(GameObject).GetScreenRect();
+        var strip = content.GetScreenRect();
+        var overflow = strip.Width - view.Width;
+        if (overflow <= 0f)
+        {
+            _wantedScrollPos = 0f;
+            _scrollRect.HorizontalNormalizedPosition = 0f;
+            return;
+        }
+
+        var fromLeft = target.GetScreenRect().Center.X - strip.X;
+        _wantedScrollPos = Math.Clamp((fromLeft - (view.Width / 2f)) / overflow, 0f, 1f);
+        _scrollRect.HorizontalNormalizedPosition = _wantedScrollPos;
     }
 
     /// <summary>The left arrow: the target moves back by two entries' share of the range, and the motion speeds up.</summary>

@@ -28,6 +28,21 @@ public class DraggableComponentUI : Behaviour, IPointerDownHandler, ISelectHandl
     /// <summary>Shown while the pointer is over a pickable entry (scene).</summary>
     internal GameObject? _hover;
 
+    /// <summary>The part's level, "Lv 2" (scene).</summary>
+    internal Text? _levelText;
+
+    /// <summary>The thin bar of the part's experience towards its next level, by fill amount (scene).</summary>
+    internal Image? _expFill;
+
+    /// <summary>The card this entry's part shows on when the pointer rests on it; set by the tray.</summary>
+    internal PartCard? _card;
+
+    /// <summary>
+    /// Asked first when the entry is pressed; true takes the press (a picked twin dropped on this
+    /// entry), and the entry is then not picked. Set by the tray.
+    /// </summary>
+    internal Func<DraggableComponentUI, bool>? _pressTaken;
+
     private ComponentItem? _item;
     private RectTransform? _rTransform;
     private Vector2 _dragStartPos;
@@ -55,7 +70,31 @@ public class DraggableComponentUI : Behaviour, IPointerDownHandler, ISelectHandl
         {
             _icon.Sprite = item.Data.Icon;
         }
+
+        ShowGrowth();
     }
+
+    /// <summary>Shows the part's level and experience as they stand.</summary>
+    public void ShowGrowth()
+    {
+        if (_item is null)
+        {
+            return;
+        }
+
+        if (_levelText is not null)
+        {
+            _levelText.Value = PartCard.LevelText(_item.Level);
+        }
+
+        if (_expFill is not null)
+        {
+            _expFill.FillAmount = _item.Exp / (float)Korvel.Boltyard.Game.ExpNeededForUpgrade;
+        }
+    }
+
+    /// <summary>Shows or hides the new-item dot as the part's mark says.</summary>
+    public void ShowNewMark() => _notificationDot?.SetActive(_item?.IsNew == true);
 
     protected override void Awake()
     {
@@ -113,6 +152,11 @@ public class DraggableComponentUI : Behaviour, IPointerDownHandler, ISelectHandl
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        if (_pressTaken?.Invoke(this) == true)
+        {
+            return;
+        }
+
         if (EventSystem.Current is { } es)
         {
             es.SetSelectedGameObject(GameObject, eventData);
@@ -145,7 +189,20 @@ public class DraggableComponentUI : Behaviour, IPointerDownHandler, ISelectHandl
         _messageBroker?.Publish(new OnComponentDragEnded());
     }
 
-    public void OnPointerEnter(PointerEventData eventData) => _hover?.SetActive(_selectable);
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        _hover?.SetActive(_selectable);
+        if (_item is not null)
+        {
+            _card?.Hover(this, _item);
+        }
+    }
 
-    public void OnPointerExit(PointerEventData eventData) => _hover?.SetActive(false);
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        _hover?.SetActive(false);
+        _card?.Unhover(this);
+    }
+
+    protected override void OnDisable() => _card?.Unhover(this);
 }

@@ -37,7 +37,7 @@ public partial class MechBuildUI
     public GameObject? PressedPart => _pressedPart.IsAlive() ? _pressedPart!.GameObject : null;
 
     /// <summary>True while a part is picked in the tray or held on the mech: Escape is this screen's then.</summary>
-    public bool HoldsEscape => _currentlySelected is not null || PressedPart is not null;
+    public bool HoldsEscape => _currentlySelected is not null || PressedPart is not null || MergeAsked;
 
     /// <summary>The placed part under a screen point, or none; where parts overlap, the one fitted last.</summary>
     public GameObject? FittedPartAt(Vector2 screen)
@@ -118,6 +118,8 @@ public partial class MechBuildUI
             var over = _pressedPart is null && CanChangeBuild && !OverInterface(_hoverCheckedAt) && FittedPartAt(_hoverCheckedAt) is not null;
             SetHover(over || _dragging);
         }
+
+        TickCard();
     }
 
     private void SetHover(bool shown)

@@ -150,6 +150,7 @@ public partial class MechBuildUI : Behaviour
         next?.GameObject.SetActive(_chassisItems.Count > 1);
         previous?.GameObject.SetActive(_chassisItems.Count > 1);
         _currentMechData = new MechaData { ChassisInteger = 0, AttachmentData = [] };
+        SetUpMerging();
 
         Observable.NextFrame().Subscribe(_ =>
         {
@@ -165,7 +166,11 @@ public partial class MechBuildUI : Behaviour
     protected override void LateUpdate()
     {
         var drop = Input.GetKeyDown(KeyCode.Escape) || Engine.Current.Input.SecondaryUp;
-        if (drop && _pressedPart is not null)
+        if (drop && MergeAsked)
+        {
+            _mergePreview!.Close();
+        }
+        else if (drop && _pressedPart is not null)
         {
             LetGo();
         }

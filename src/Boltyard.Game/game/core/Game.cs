@@ -4,10 +4,10 @@ namespace Korvel.Boltyard;
 public static class Game
 {
     /// <summary>True while a fight runs; weapons, drives, steering and the crusher act only then.</summary>
-    public static bool FightInProgress;
+    public static bool FightInProgress { get => GameStatics.Current.FightInProgress; set => GameStatics.Current.FightInProgress = value; }
 
     /// <summary>True while the build screen is in building mode.</summary>
-    public static bool BuildingUI;
+    public static bool BuildingUI { get => GameStatics.Current.BuildingUI; set => GameStatics.Current.BuildingUI = value; }
 
     public const string LeagueIndexKey = "LeagueIndex";
     public const string BracketIndexKey = "BracketIndex";

@@ -15,6 +15,7 @@ public static class GameBoot
     public static void Register(Engine engine, LaunchOptions options)
     {
         BuildNumberAsset.Register();
+        PadBindings.Install(engine.Input);
         NameGenerator.SeedShuffle(options.Seed);
 
         // A seeded run draws the same fights however it was started: by the command line or by a test's host.
@@ -39,9 +40,11 @@ public static class GameBoot
         }
 
         engine.Scenes.SceneLoaded += OnFirstSceneLoaded;
+
+        // The built-in player lives outside the game, in the player-driver, which registers the game itself.
         if (options.Autoplay > 0)
         {
-            Autoplayer.Start(engine, options.Autoplay);
+            throw new InvalidOperationException("The built-in player starts through Boltyard.Driver.Autoplayer.Register");
         }
     }
 }

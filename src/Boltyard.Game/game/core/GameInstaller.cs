@@ -18,6 +18,8 @@ namespace Korvel.Boltyard;
 /// DraggableComponentUI, CameraSwitcher, Crusher: broker. ChampionshipHandler: ComponentInventory.
 /// FTUEController: store, FTUELevelManager. FTUELevelManager: store. FTUEBaseItem: FTUELevelManager.
 /// VFXManager: ParticlePooler. HandIndicators, ButtonControlUI, HealthBar, VersusUI: UIHandler.
+/// Our own: SoundDirector: broker, SoundBank, SettingsStore. FightOverlay: broker, SettingsStore.
+/// SettingsScreen: SettingsStore.
 /// </summary>
 public sealed class GameInstaller : IInstaller
 {
@@ -56,6 +58,8 @@ public sealed class GameInstaller : IInstaller
         binder.BindInstance<ISaveSystem>(store);
         binder.BindInstance<IMessageBroker>(MessageBroker.Default);
         binder.BindSingle<UIHandler>();
+        binder.BindInstance(SettingsStore.For(Engine.Current));
+        binder.BindInstance(SoundBank.For(Engine.Current));
 
         var rating = EngineObject.FindObjectOfType<RatingPopupManager>();
         if (rating is not null)

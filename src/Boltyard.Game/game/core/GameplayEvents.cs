@@ -4,53 +4,56 @@ using Boltyard.Platform.Scenes;
 using Korvel.Boltyard;
 
 /// <summary>
-/// The process-wide hooks of the build screen, the tutorial, movement, pause and effects: plain
+/// The hooks of the build screen, the tutorial, movement, pause and effects: plain
 /// callback lists, so a sender may also call a list itself. Listeners add themselves when enabled and
 /// remove themselves when disabled. A raise method calls every listener in the order they were added;
 /// one that throws is logged and the rest still hear the raise.
 /// </summary>
 public static class GameplayEvents
 {
-    public static Action? OnBotSpawnedEvent;
+    // The hooks are the running engine's (GameStatics), so each run starts with none attached.
+    private static GameplayHooks H => GameStatics.Current.Hooks;
 
-    public static Action? OnLevelStartEvent;
+    public static ref Action? OnBotSpawnedEvent => ref H.OnBotSpawnedEvent;
 
-    public static Action? ComponentSlotsLoadedEvent;
+    public static ref Action? OnLevelStartEvent => ref H.OnLevelStartEvent;
 
-    public static Action? EditMechaAction;
+    public static ref Action? ComponentSlotsLoadedEvent => ref H.ComponentSlotsLoadedEvent;
 
-    public static Action? ComponentSelectedAction;
+    public static ref Action? EditMechaAction => ref H.EditMechaAction;
 
-    public static Action? ComponentAddedAction;
+    public static ref Action? ComponentSelectedAction => ref H.ComponentSelectedAction;
+
+    public static ref Action? ComponentAddedAction => ref H.ComponentAddedAction;
 
     /// <summary>A weapon fell off its mech.</summary>
-    public static Action<WeaponType>? ComponentDroppedAction;
+    public static ref Action<WeaponType>? ComponentDroppedAction => ref H.ComponentDroppedAction;
 
-    public static Action? NextLevelAction;
+    public static ref Action? NextLevelAction => ref H.NextLevelAction;
 
-    public static Action? StartFightAction;
+    public static ref Action? StartFightAction => ref H.StartFightAction;
 
-    public static Action? PauseAction;
+    public static ref Action? PauseAction => ref H.PauseAction;
 
-    public static Action? UnPauseAction;
+    public static ref Action? UnPauseAction => ref H.UnPauseAction;
 
-    public static Action? MovementStartedEvent;
+    public static ref Action? MovementStartedEvent => ref H.MovementStartedEvent;
 
-    public static Action? MovementHappenedEvent;
+    public static ref Action? MovementHappenedEvent => ref H.MovementHappenedEvent;
 
-    public static Action? ChassisUpdateAction;
+    public static ref Action? ChassisUpdateAction => ref H.ChassisUpdateAction;
 
     /// <summary>An effect of a kind at a world position.</summary>
-    public static Action<VFXType, Vector3>? HitAction;
+    public static ref Action<VFXType, Vector3>? HitAction => ref H.HitAction;
 
     /// <summary>An effect of a kind at a world position, attached to a scene object.</summary>
-    public static Action<VFXType, Vector3, GameObject>? SpawnChildVFXEvent;
+    public static ref Action<VFXType, Vector3, GameObject>? SpawnChildVFXEvent => ref H.SpawnChildVFXEvent;
 
-    public static Action? RocketLaunchedEvent;
+    public static ref Action? RocketLaunchedEvent => ref H.RocketLaunchedEvent;
 
-    public static Action? LoseAction;
+    public static ref Action? LoseAction => ref H.LoseAction;
 
-    public static Action? WinAction;
+    public static ref Action? WinAction => ref H.WinAction;
 
     public static void SendOnBotSpawnedEvent() => Raise(OnBotSpawnedEvent);
 

@@ -39,6 +39,17 @@ public sealed partial class MechaCore
             }
 
             _destroyed = true;
+
+            // A dropped part switches itself off; those already off fell in the fight, before the end.
+            _lostParts.Clear();
+            foreach (var part in _mechaComponents)
+            {
+                if (!part.Enabled && part.GetData() is { } lost)
+                {
+                    _lostParts.Add(lost);
+                }
+            }
+
             ForEachMotored(static m => m.KillMotors());
             var deathPoint = Transform.Position + _offset;
             foreach (var part in _mechaComponents)

@@ -45,8 +45,12 @@ public sealed partial class MechaCore : Behaviour
     private bool _firstLevel;
     private bool _fightOver;
     private bool _listensForFirstMove;
+    private readonly List<ComponentData> _lostParts = [];
 
     public IReadOnlyList<MechaComponent> MechaComponents => _mechaComponents;
+
+    /// <summary>The kinds of the parts that fell off in the fight before the mech was destroyed, in attach order.</summary>
+    public IReadOnlyList<ComponentData> LostParts => _lostParts;
 
     public bool IsPlayer => _isPlayer;
 

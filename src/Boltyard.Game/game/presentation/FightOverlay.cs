@@ -62,14 +62,17 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
     /// <summary>Damage numbers on show now.</summary>
     public int NumbersShown => _numbers.Count;
 
+    private SettingsStore _settings = null!;
+
     /// <summary>How far the camera is shaken off its place this frame, in world units.</summary>
     public float ShakeOffset => Camera.Main?.ViewOffset.Length() ?? 0f;
 
     /// <summary>True while the crusher warning flashes.</summary>
     public bool Warning => Time.GameTime >= _warnFrom && Time.GameTime < _warnUntil;
 
-    public void Construct(IMessageBroker messageBroker)
+    public void Construct(IMessageBroker messageBroker, SettingsStore settings)
     {
+        _settings = settings;
         messageBroker.Receive<OnFightStart>().Subscribe(_ => WarnLater()).AddTo(this);
         messageBroker.Receive<OnTimerUp>().Subscribe(_ => StopWarning()).AddTo(this);
         messageBroker.Receive<OnFightOver>().Subscribe(_ => StopWarning()).AddTo(this);
@@ -145,7 +148,7 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
     private void OnBlow(HitFeedback.Blow blow)
     {
         _trauma = MathF.Min(1f, _trauma + Math.Clamp(blow.Damage / 40f, 0.12f, 0.6f));
-        if (!SettingsStore.Current.Settings.DamageNumbers || blow.Damage < 0.5f)
+        if (!_settings.Settings.DamageNumbers || blow.Damage < 0.5f)
         {
             return;
         }

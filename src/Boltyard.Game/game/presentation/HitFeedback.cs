@@ -11,11 +11,15 @@ namespace Korvel.Boltyard;
 public static class HitFeedback
 {
     /// <summary>Every blow landed, in the order they land.</summary>
-    public static event Action<Blow>? Struck;
+    public static event Action<Blow>? Struck
+    {
+        add => GameStatics.Current.Struck += value;
+        remove => GameStatics.Current.Struck -= value;
+    }
 
     public static void Report(MechaComponent part, float damage, WeaponType by, Vector2 point)
     {
-        if (Struck is not { } listeners)
+        if (GameStatics.Current.Struck is not { } listeners)
         {
             return;
         }

@@ -23,8 +23,6 @@ public sealed class PauseMenu : Behaviour
     internal Button? _quit;
     internal SettingsScreen? _settings;
 
-    private static bool _windowFocusedOnce;
-
     private UIHandler? _ui;
     private float _resumeScale = 1f;
     private bool _stoppedMotors;
@@ -151,7 +149,7 @@ public sealed class PauseMenu : Behaviour
     {
         if (Engine.Current.Backend.HasFocus)
         {
-            _windowFocusedOnce = true;
+            GameStatics.Current.WindowFocusedOnce = true;
         }
 
         if (IsOpen && Time.TimeScale != 0f)
@@ -205,7 +203,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && _windowFocusedOnce && !Engine.Current.Input.PointerScripted)
+        if (!hasFocus && GameStatics.Current.WindowFocusedOnce)
         {
             Open();
         }
@@ -213,7 +211,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && !Engine.Current.Input.PointerScripted)
+        if (paused)
         {
             Open();
         }

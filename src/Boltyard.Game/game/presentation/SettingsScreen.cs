@@ -42,7 +42,9 @@ public sealed class SettingsScreen : Behaviour
 
     public bool IsConfirming => _confirm is { ActiveSelf: true };
 
-    private static SettingsStore Store => SettingsStore.Current;
+    private SettingsStore Store { get; set; } = null!;
+
+    public void Construct(SettingsStore store) => Store = store;
 
     public void Show()
     {

@@ -1,4 +1,5 @@
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Storage;
 using Newtonsoft.Json;
 
@@ -7,7 +8,7 @@ namespace Korvel.Boltyard;
 /// <summary>
 /// Reads and writes <see cref="Settings"/> as "settings.json" in the data folder. A missing file gives
 /// the defaults; a damaged one gives the defaults with one log line (and is replaced at the next save).
-/// Writes replace the whole file atomically. One store per run, shared by the executable (window
+/// Writes replace the whole file atomically. One store per engine, shared by the executable (window
 /// size and place) and the game (sound, settings screen).
 /// </summary>
 public sealed class SettingsStore
@@ -17,31 +18,17 @@ public sealed class SettingsStore
     /// <summary>A settings file is a few hundred bytes; anything past this is not one, and is not read.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
-    private static SettingsStore? _current;
-    private static string? _currentFolder;
-
     public SettingsStore(string path)
     {
         Path = path;
         Settings = Read(path);
     }
 
-    /// <summary>The store of the current data folder, read on first use (and again when the folder changes).</summary>
-    public static SettingsStore Current
-    {
-        get
-        {
-            // Asked on every blow and every sound: compare the folder, and build the file's path only when it changed.
-            var folder = DataFolder.Path;
-            if (_current is null || !string.Equals(_currentFolder, folder, StringComparison.Ordinal))
-            {
-                _current = new SettingsStore(DataFolder.File(FileName));
-                _currentFolder = folder;
-            }
+    /// <summary>The engine's store, read from its data folder on first use (the executable hands in the one it opened the window with).</summary>
+    public static SettingsStore For(Engine engine) => engine.Features.Get(static e => new SettingsStore(e.Data.File(FileName)));
 
-            return _current;
-        }
-    }
+    /// <summary>Makes <paramref name="store"/> the engine's, so the window and the game share one.</summary>
+    public static void Use(Engine engine, SettingsStore store) => engine.Features.Set(store);
 
     public string Path { get; }
 
@@ -49,13 +36,6 @@ public sealed class SettingsStore
 
     /// <summary>Raised after every change made through <see cref="Change"/>.</summary>
     public event Action<Settings>? Changed;
-
-    /// <summary>Forgets the run's store (the next use reads the file again).</summary>
-    public static void Reset()
-    {
-        _current = null;
-        _currentFolder = null;
-    }
 
     /// <summary>Applies <paramref name="change"/>, saves, and tells the listeners.</summary>
     public void Change(Action<Settings> change)

@@ -1,4 +1,5 @@
 using Boltyard.Platform.Audio;
+using Boltyard.Platform.Loop;
 using static Korvel.Boltyard.SoundSynth.Wave;
 
 namespace Korvel.Boltyard;
@@ -6,8 +7,6 @@ namespace Korvel.Boltyard;
 /// <summary>Every sound of the game, made in code once a run (no sound files are shipped).</summary>
 public sealed class SoundBank
 {
-    private static SoundBank? _shared;
-
     private SoundBank()
     {
         CountdownTick = Later("countdown tick", name => new SoundSynth(0.16f).Tone(880, 860, 0.7f, decay: 22).Tone(1760, 1760, 0.15f, decay: 30).Build(name, 0.6f));
@@ -34,8 +33,8 @@ public sealed class SoundBank
         ArenaLoop = Later("arena loop", Drone);
     }
 
-    /// <summary>The bank, made on first use and kept for the run; its sounds are made when first heard.</summary>
-    public static SoundBank Shared => _shared ??= new SoundBank();
+    /// <summary>The engine's bank, made on first use and kept for the run; its sounds are made when first heard.</summary>
+    public static SoundBank For(Engine engine) => engine.Features.Get(static _ => new SoundBank());
 
     /// <summary>Makes every sound now (where a device plays them, so that none is made in the middle of a fight).</summary>
     public void MakeAll()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform.Audio;
+using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
@@ -30,12 +31,16 @@ public sealed class SoundDirector : Behaviour
     private float _nextRumble = float.PositiveInfinity;
     private int _variation;
 
-    private static Settings Settings => SettingsStore.Current.Settings;
+    private SettingsStore _settings = null!;
+
+    private Settings Settings => _settings.Settings;
 
     private static IAudioOutput Output => Audio.Output;
 
-    public void Construct(IMessageBroker messageBroker)
+    public void Construct(IMessageBroker messageBroker, SoundBank bank, SettingsStore settings)
     {
+        _bank = bank;
+        _settings = settings;
         messageBroker.Receive<OnFightCountdown>().Subscribe(_ => Countdown()).AddTo(this);
         messageBroker.Receive<OnTimerUp>().Subscribe(_ => CrushersStart()).AddTo(this);
         messageBroker.Receive<OnFightOver>().Subscribe(m => FightOver(m.Won)).AddTo(this);
@@ -43,8 +48,6 @@ public sealed class SoundDirector : Behaviour
 
     protected override void Awake()
     {
-        _bank = SoundBank.Shared;
-
         // With a device every sound is made here, at the load; without one, none needs making.
         if (Output.IsAvailable)
         {
@@ -57,7 +60,7 @@ public sealed class SoundDirector : Behaviour
         GameplayEvents.HitAction += OnEffect;
         GameplayEvents.ComponentDroppedAction += OnDropped;
         HitFeedback.Struck += OnBlow;
-        SettingsStore.Current.Changed += OnSettings;
+        _settings.Changed += OnSettings;
     }
 
     protected override void OnDisable()
@@ -65,7 +68,7 @@ public sealed class SoundDirector : Behaviour
         GameplayEvents.HitAction -= OnEffect;
         GameplayEvents.ComponentDroppedAction -= OnDropped;
         HitFeedback.Struck -= OnBlow;
-        SettingsStore.Current.Changed -= OnSettings;
+        _settings.Changed -= OnSettings;
         if (_clickSource is not null)
         {
             _clickSource.Clicked -= OnClicked;
@@ -73,7 +76,14 @@ public sealed class SoundDirector : Behaviour
         }
     }
 
-    protected override void Start() => Output.Loop(_bank.ArenaLoop, Settings.MusicGain * LoopLoudness);
+    protected override void Start()
+    {
+        Output.Loop(_bank.ArenaLoop, Settings.MusicGain * LoopLoudness);
+        if (Log.Verbose)
+        {
+            Log.Debug($"Sound: {_bank.ArenaLoop.Name} looping at {Time.RealtimeSinceStartup:0.000} s, volume {Settings.MusicGain * LoopLoudness:0.00}");
+        }
+    }
 
     protected override void Update()
     {
@@ -170,6 +180,11 @@ public sealed class SoundDirector : Behaviour
         if (volume > 0f)
         {
             Output.Play(clip, volume, pitch);
+            if (Log.Verbose)
+            {
+                // Real seconds since start-up, so that a recording of the output can be lined up with it.
+                Log.Debug($"Sound: {clip.Name} at {Time.RealtimeSinceStartup:0.000} s, volume {volume:0.00}");
+            }
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class LevelManager : Behaviour
     public const int TutorialMechaRestoreUntil = 4;
 
     /// <summary>The current level index, from 0; written only by the level flow, read everywhere. 0 until the level flow runs.</summary>
-    public static int CurrentLevel;
+    public static int CurrentLevel { get => GameStatics.Current.CurrentLevel; set => GameStatics.Current.CurrentLevel = value; }
 
     /// <summary>Handcrafted opponent templates by level index.</summary>
     internal LevelInfo levels = new();

@@ -7,27 +7,26 @@ public static class AdMediation
 {
     public const string ServiceName = "ads";
 
-    private static string _sdkKey = "";
-    private static string _userId = "";
-    private static bool _verbose;
+    public static bool IsInitialized => S.AdsInitialized;
 
-    public static bool IsInitialized { get; private set; }
+    private static OutsideServices S => GameStatics.Current.Services;
 
-    public static void SetSdkKey(string sdkKey) => _sdkKey = sdkKey ?? "";
+    public static void SetSdkKey(string sdkKey) => S.AdSdkKey = sdkKey ?? "";
 
-    public static void SetUserId(string userId) => _userId = userId ?? "";
+    public static void SetUserId(string userId) => S.AdUserId = userId ?? "";
 
-    public static void SetVerboseLogging(bool verbose) => _verbose = verbose;
+    public static void SetVerboseLogging(bool verbose) => S.AdVerbose = verbose;
 
     /// <summary>Initialises the SDK without a completion callback.</summary>
     public static void InitializeSdk()
     {
-        if (_sdkKey.Length == 0)
+        var s = S;
+        if (s.AdSdkKey.Length == 0)
         {
             Log.Warning("Ad mediation: no SDK key in this build");
         }
 
-        IsInitialized = true;
-        AnalyticsLog.Write(ServiceName, "initialize", null, ("userId", _userId), ("verbose", _verbose), ("keyConfigured", _sdkKey.Length > 0));
+        s.AdsInitialized = true;
+        AnalyticsLog.Write(ServiceName, "initialize", null, ("userId", s.AdUserId), ("verbose", s.AdVerbose), ("keyConfigured", s.AdSdkKey.Length > 0));
     }
 }

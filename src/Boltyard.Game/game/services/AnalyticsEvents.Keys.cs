@@ -26,6 +26,8 @@ public static partial class AnalyticsEvents
         public const string PlaytimeReached = "PlaytimeReached";
         public const string MilestoneReached = "MilestoneReached";
         public const string LevelReached = "LevelReached";
+        public const string PartSalvaged = "Parts:Salvaged";
+        public const string PartMerged = "Parts:Merged";
 
         /// <summary>"tile_x_y", for example tile_3_4.</summary>
         public static string GetTileName(int x, int y) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2}", TilePrefix, x, y);

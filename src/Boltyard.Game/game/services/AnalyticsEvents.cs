@@ -73,6 +73,12 @@ public static partial class AnalyticsEvents
         Send(name[..(Keys.PlaytimeReached.Length + 1 + digits)], PlayTimeCounter.Playtime);
     }
 
+    /// <summary>A won fight salvaged a part of kind <paramref name="partID"/>; the value is the level index of the fight.</summary>
+    public static void PartSalvaged(int levelIndex, string partID) => CustomEvent(levelIndex, Keys.PartSalvaged, partID);
+
+    /// <summary>The player merged a spare part of kind <paramref name="partID"/>; the value is the level the fed part reached.</summary>
+    public static void PartMerged(int partLevel, string partID) => CustomEvent(partLevel, Keys.PartMerged, partID);
+
     public static void TutorialStepStarted(int step) => CustomEvent(step, Keys.Tutorial, Keys.Step, Keys.Started);
 
     public static void TutorialStepCompleted(int step) => CustomEvent(step, Keys.Tutorial, Keys.Step, Keys.Completed);

@@ -5,11 +5,11 @@ public static class AnalyticsService
 {
     public const string ServiceName = "analytics";
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized => GameStatics.Current.Services.AnalyticsInitialized;
 
     public static void Initialize()
     {
-        IsInitialized = true;
+        GameStatics.Current.Services.AnalyticsInitialized = true;
         AnalyticsLog.Write(ServiceName, "initialize");
     }
 

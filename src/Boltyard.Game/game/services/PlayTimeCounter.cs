@@ -16,14 +16,12 @@ public sealed class PlayTimeCounter : Behaviour
     /// <summary>A century of seconds: a saved total beyond it (or negative, or not a number) is not play time.</summary>
     public const float MaxPlaytime = 100f * 365.25f * 24f * 3600f;
 
-    private static PlayTimeCounter? instance;
-
     private float _playtime;
     private int _lastPlaytimeMinute;
     private bool _loaded;
 
     /// <summary>Total play time in seconds, as counted by the counter that last started.</summary>
-    public static float Playtime => instance?._playtime ?? 0f;
+    public static float Playtime => GameStatics.Current.PlayTime?._playtime ?? 0f;
 
     public int PlaytimeMinute => (int)MathF.Floor(_playtime / 60f);
 
@@ -39,7 +37,7 @@ public sealed class PlayTimeCounter : Behaviour
         _lastPlaytimeMinute = PlaytimeMinute;
         _loaded = true;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Playtime loaded: {0} (on minute {1})", _playtime, _lastPlaytimeMinute));
-        instance = this;
+        GameStatics.Current.PlayTime = this;
     }
 
     protected override void Update()
@@ -64,9 +62,9 @@ public sealed class PlayTimeCounter : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (GameStatics.Current.PlayTime == this)
         {
-            instance = null;
+            GameStatics.Current.PlayTime = null;
         }
     }
 }

@@ -19,7 +19,8 @@ public sealed class RatingSheet : Behaviour, IRatingSheet
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Panel = new(0.13f, 0.15f, 0.2f, 1f);
     private static readonly Color Gold = new(1f, 0.8f, 0.2f, 1f);
-    private static Sprite? _starSprite;
+    // A picture that never changes once painted: every run in the process shares it.
+    private static readonly Lazy<Sprite> StarSprite = new(() => MakeStar(64));
 
     private readonly List<Button> _stars = [];
     private Button? _notNow;
@@ -82,14 +83,13 @@ public sealed class RatingSheet : Behaviour, IRatingSheet
 
         var panel = Box("Panel", canvas.RectTransform, new Vector2(620, 470), Vector2.Zero, Panel);
         Label("Title", panel, "Enjoying Boltyard?", 46, new Vector2(0, 160), Color.White);
-        Label("Prompt", panel, "Tap a star to rate the game", 30, new Vector2(0, 95), new Color(0.8f, 0.85f, 0.9f, 1f));
+        Label("Prompt", panel, "Click a star to rate the game", 30, new Vector2(0, 95), new Color(0.8f, 0.85f, 0.9f, 1f));
 
-        _starSprite ??= MakeStar(64);
         for (var i = 0; i < 5; i++)
         {
             var stars = i + 1;
             var star = Box($"Star{stars}", panel, new Vector2(96, 96), new Vector2((i - 2) * 110, -5), Gold);
-            star.GetComponent<Image>()!.Sprite = _starSprite;
+            star.GetComponent<Image>()!.Sprite = StarSprite.Value;
             var button = star.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(() => Close(stars));
             _stars.Add(button);

@@ -11,27 +11,19 @@ public static class SocialSdk
 {
     public const string ServiceName = "social";
 
-    // Initialised for one engine: a later engine in the same process starts uninitialised.
-    private static Engine? _initializedFor;
-    private static bool _initializedWithoutEngine;
-    private static Action<bool>? _onHideUnity;
-
-    public static bool IsInitialized => Engine.HasCurrent ? ReferenceEquals(_initializedFor, Engine.Current) : _initializedWithoutEngine;
+    public static bool IsInitialized => GameStatics.Current.Services.SocialInitialized;
 
     /// <summary>Initialises the SDK; <paramref name="onHideUnity"/> hears false when the game is hidden and true when it is shown.</summary>
     public static void Init(Action? onInitComplete, Action<bool>? onHideUnity)
     {
-        _onHideUnity = onHideUnity;
+        var services = GameStatics.Current.Services;
+        services.OnHideUnity = onHideUnity;
+        services.SocialInitialized = true;
         if (Engine.HasCurrent)
         {
-            _initializedFor = Engine.Current;
             var watcher = new GameObject("SocialSdk");
             EngineObject.DontDestroyOnLoad(watcher);
             watcher.AddComponent<SocialSdkWindowWatcher>();
-        }
-        else
-        {
-            _initializedWithoutEngine = true;
         }
 
         AnalyticsLog.Write(ServiceName, "initialize");
@@ -44,6 +36,6 @@ public static class SocialSdk
     internal static void NotifyShown(bool isGameShown)
     {
         AnalyticsLog.Write(ServiceName, isGameShown ? "show" : "hide");
-        _onHideUnity?.Invoke(isGameShown);
+        GameStatics.Current.Services.OnHideUnity?.Invoke(isGameShown);
     }
 }

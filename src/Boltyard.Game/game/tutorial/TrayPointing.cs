@@ -35,6 +35,9 @@ internal static class TrayPointing
         var content = view.InverseTransformPoint(contentPanel.Position);
         var item = view.InverseTransformPoint(target.Position);
         contentPanel.AnchoredPosition = new System.Numerics.Vector2(content.X - item.X, content.Y - item.Y);
+
+        // The tray eases towards a target of its own every frame: it must be told, or it scrolls back.
+        scrollRect.GetComponent<ComponentRow>()?.Reveal(target);
     }
 
     public static RectTransform? IconOf(DraggableComponentUI? entry) => entry?.Icon?.RectTransform;

@@ -1,5 +1,8 @@
+using Boltyard.Platform.Input;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+
+using PlatformInput = Boltyard.Platform.Input.Input;
 
 namespace Korvel.Boltyard;
 
@@ -10,6 +13,7 @@ public sealed class TutorialPromptPanel : Behaviour
     internal Text? _label;
 
     private FTUEBaseItem? _showing;
+    private InputDevice _wordsFor;
 
     /// <summary>The step whose prompt is on show, if any.</summary>
     public FTUEBaseItem? ShowingStep => _showing;
@@ -25,19 +29,31 @@ public sealed class TutorialPromptPanel : Behaviour
         }
 
         _showing = step;
-        if (_label is not null)
-        {
-            _label.Value = step.Prompt;
-        }
+        Say(step);
 
         _panel?.SetActive(step.PromptWanted);
     }
 
     protected override void LateUpdate()
     {
+        if (_showing is not null && PlatformInput.LastDevice != _wordsFor)
+        {
+            Say(_showing);
+        }
+
         if (_showing is not null && _panel is not null && _panel.ActiveSelf != _showing.PromptWanted)
         {
             _panel.SetActive(_showing.PromptWanted);
+        }
+    }
+
+    /// <summary>The step's prompt in the words of the device in hand.</summary>
+    private void Say(FTUEBaseItem step)
+    {
+        _wordsFor = PlatformInput.LastDevice;
+        if (_label is not null)
+        {
+            _label.Value = ControlNames.For(step.Prompt, _wordsFor);
         }
     }
 

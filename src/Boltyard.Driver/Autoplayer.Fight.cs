@@ -2,8 +2,9 @@ using System.Numerics;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Services;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// The built-in player in a fight, playing as a decent person would from what the screen shows (where
@@ -42,7 +43,6 @@ public sealed partial class Autoplayer
     private bool _rocketWanted;
     private float _opponentBar;
     private float _barMovedAt;
-    private Crusher[]? _crushers;
 
     private enum Move
     {
@@ -61,14 +61,14 @@ public sealed partial class Autoplayer
         _rocketWanted = false;
         _opponentBar = 1f;
         _barMovedAt = 0;
-        _crushers = null;
+        _view.NewFight();
     }
 
     private void Fight()
     {
         _fightClock += Time.UnscaledDeltaTime;
-        var (player, opponent) = Fighters();
-        if (player is null || opponent is null)
+        var (player, opponent) = _view.Fighters();
+        if (player is not { } me || opponent is not { } them)
         {
             Release();
             return;
@@ -78,8 +78,8 @@ public sealed partial class Autoplayer
         {
             // The finger comes off the drag first, then clicks the button.
             Release();
-            var special = Ui()?.SpecialButton?.GetComponent<Button>();
-            if (!_pressed && IsShown(special))
+            var special = _view.RocketControl;
+            if (!_finger.Held && IsShown(special))
             {
                 Tap(special!);
             }
@@ -90,11 +90,11 @@ public sealed partial class Autoplayer
 
         if (_fightClock >= _nextLook)
         {
-            Decide(player.Transform.Position.X, opponent.Transform.Position.X);
+            Decide(me.ArenaX, them.ArenaX);
             _nextLook = _fightClock + GameRandom.Range(0.12f, 0.3f);
         }
 
-        Drag(MathF.Sign(opponent.Transform.Position.X - player.Transform.Position.X));
+        Drag(MathF.Sign(them.ArenaX - me.ArenaX));
     }
 
     /// <summary>What to do next, looked at a few times a second.</summary>
@@ -104,7 +104,7 @@ public sealed partial class Autoplayer
         var gap = MathF.Abs(them - me);
         var (behind, closingIn) = Walls(me, toward);
 
-        var special = Ui()?.SpecialButton?.GetComponent<Button>();
+        var special = _view.RocketControl;
         if (IsShown(special) && gap < RocketRange && _fightClock >= _nextRocket)
         {
             _rocketWanted = true;
@@ -113,7 +113,7 @@ public sealed partial class Autoplayer
         }
 
         // The opponent's health bar shows whether blows still land.
-        var bar = Ui()?.RightHealthBar?.GreenFill ?? 1f;
+        var bar = _view.OpponentHealth;
         if (MathF.Abs(bar - _opponentBar) > 0.001f)
         {
             _opponentBar = bar;
@@ -145,18 +145,14 @@ public sealed partial class Autoplayer
     /// <summary>Room behind the player's mech up to the wall on that side, and whether the walls have started closing in.</summary>
     private (float Behind, bool ClosingIn) Walls(float me, int toward)
     {
-        var behind = ArenaBackdrop.HalfWidth + me * toward;
+        var behind = PlayerView.ArenaHalfWidth + me * toward;
         var closingIn = false;
-        // The arena's crushers, found once a fight: looking them up a few times a second cost a search of the scene each time.
-        if (_crushers is null || (_crushers.Length > 0 && _crushers[0].IsDestroyed))
+        Span<float> walls = stackalloc float[4];
+        var count = _view.Walls(walls);
+        for (var i = 0; i < count; i++)
         {
-            _crushers = FindObjectsOfType<Crusher>();
-        }
-
-        foreach (var crusher in _crushers)
-        {
-            var x = crusher.Transform.Position.X;
-            if (MathF.Abs(x) < ArenaBackdrop.HalfWidth - 0.05f)
+            var x = walls[i];
+            if (MathF.Abs(x) < PlayerView.ArenaHalfWidth - 0.05f)
             {
                 closingIn = true;
             }
@@ -178,8 +174,8 @@ public sealed partial class Autoplayer
             return;
         }
 
-        var screen = Engine.Current.Backend.ScreenSize;
-        if (!_pressed)
+        var screen = _view.ScreenSize;
+        if (!_finger.Held)
         {
             _pressStart = new Vector2(screen.X * 0.5f, screen.Y * 0.45f);
             _dragOffset = 0;
@@ -191,6 +187,6 @@ public sealed partial class Autoplayer
         var target = side * SwipeDistance;
         var step = DragSpeed * Time.UnscaledDeltaTime;
         _dragOffset = MathF.Abs(target - _dragOffset) <= step ? target : _dragOffset + (MathF.Sign(target - _dragOffset) * step);
-        Engine.Current.Input.ScriptPointer(_pressStart + new Vector2(_dragOffset, 0), true);
+        _finger.Drag(_pressStart + new Vector2(_dragOffset, 0));
     }
 }

@@ -1,7 +1,8 @@
 using Boltyard.Platform.Services;
+using Korvel.Boltyard;
 using Korvel.GameName;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// The built-in player as a player past the tutorial builds: with a new part in the tray, or after a
@@ -21,7 +22,7 @@ public sealed partial class Autoplayer
     private int _partsSeen = -1;
 
     /// <summary>True when this build should start over: past the tutorial, with a new part or after a loss.</summary>
-    private bool WantsOwnBuild(ComponentRow tray)
+    private bool WantsOwnBuild()
     {
         if (LevelManager.CurrentLevel < OwnBuildsFrom)
         {
@@ -29,7 +30,7 @@ public sealed partial class Autoplayer
         }
 
         // The build a run comes back to is kept for its first fight, as a player picking up a saved game would.
-        var parts = tray.Draggables.Count;
+        var parts = _view.TrayEntries().Count;
         var fresh = (_partsSeen >= 0 && parts != _partsSeen) || _lostLast;
         _partsSeen = parts;
         _lostLast = false;
@@ -37,25 +38,25 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Presses of the carousel's next arrow that bring up the owned chassis with the most slots.</summary>
-    private static int TurnsToRoomiestChassis(MechBuildUI screen)
+    private int TurnsToRoomiestChassis()
     {
-        var chassis = screen.ChassisItems;
-        if (chassis.Count < 2)
+        var slots = _view.ChassisSlotCounts();
+        if (slots.Count < 2)
         {
             return 0;
         }
 
-        var best = Enumerable.Range(0, chassis.Count).MaxBy(i => (chassis[i].Data as ChassisComponentData)?.ComponentSlots ?? 0);
-        return ((best - screen.CurrentChassisIndex) % chassis.Count + chassis.Count) % chassis.Count;
+        var best = slots.IndexOf(slots.Max());
+        return (((best - _view.ChassisShown) % slots.Count) + slots.Count) % slots.Count;
     }
 
-    private List<(DraggableComponentUI Entry, int Slot)> PlanOwnBuild(MechBuildUI screen, ComponentRow tray)
+    private List<(TrayEntry Entry, int Slot)> PlanOwnBuild()
     {
-        var plan = new List<(DraggableComponentUI, int)>();
-        var slots = screen.CurrentSlots;
-        var free = tray.Draggables.Where(e => e.Selectable && e.Item is not null).ToList();
-        var driveSlot = slots.FindIndex(s => s.SlotType == ComponentType.Legs);
-        var drives = free.Where(e => e.Item!.Data.ComponentType == ComponentType.Legs).OrderBy(e => e.Item!.Data.Name == PartKinds.Wheels ? 0 : 1).ThenByDescending(e => e.Item!.Level).ToList();
+        var plan = new List<(TrayEntry, int)>();
+        var slots = _view.Slots();
+        var free = _view.TrayEntries().Where(e => e.CanPick).ToList();
+        var driveSlot = slots.FindIndex(s => s.Category == ComponentType.Legs);
+        var drives = free.Where(e => e.Category == ComponentType.Legs).OrderBy(e => e.Name == PartKinds.Wheels ? 0 : 1).ThenByDescending(e => e.Item?.Level ?? 0).ToList();
         if (driveSlot >= 0 && drives.Count > 0)
         {
             var other = drives.Count > 1 && GameRandom.Range(0, 10) < OtherDriveInTen;
@@ -63,11 +64,11 @@ public sealed partial class Autoplayer
         }
 
         // One entry per weapon kind, its highest level first; then as many as there are slots, at random.
-        var weapons = free.Where(e => e.Item!.Data.ComponentType == ComponentType.Weapon)
-            .GroupBy(e => e.Item!.Data.Name)
-            .Select(g => g.OrderByDescending(e => e.Item!.Level).First())
+        var weapons = free.Where(e => e.Category == ComponentType.Weapon)
+            .GroupBy(e => e.Name)
+            .Select(g => g.OrderByDescending(e => e.Item?.Level ?? 0).First())
             .ToList();
-        foreach (var slot in Enumerable.Range(0, slots.Count).Where(i => slots[i].SlotType == ComponentType.Weapon))
+        foreach (var slot in Enumerable.Range(0, slots.Count).Where(i => slots[i].Category == ComponentType.Weapon))
         {
             if (weapons.Count == 0)
             {

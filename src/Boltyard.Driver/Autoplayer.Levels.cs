@@ -2,35 +2,35 @@ using System.Globalization;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
-using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 using R3;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// The built-in player's side of the level flow: one log line per fight (level index, attempt,
-/// opponent, result, fight time), and the store-review sheet closed with "Not now" as a person would.
+/// opponent, result, fight time), and the store-review sheet closed with "Not now" and the pause
+/// menu answered with Resume, as a person would.
 /// </summary>
 public sealed partial class Autoplayer
 {
+    /// <summary>Seconds the pause menu is looked at before Resume is pressed.</summary>
+    private const float PauseLook = 0.6f;
+
     private IDisposable? _fightStart;
     private float _fightStartedAt = -1;
     private int _fightLevel;
     private int _fightAttempt;
     private string _fightOpponent = "";
     private bool _sheetTapped;
-    private RatingSheet? _sheet;
-    private int _sheetLookAt;
+    private float _pausedFor = -1f;
 
     /// <summary>Notes which level, attempt and opponent the starting fight is.</summary>
     private void ListenForFightStart() =>
         _fightStart = MessageBroker.Default.Receive<OnFightStart>().Subscribe(_ =>
         {
             _fightStartedAt = Time.GameTime;
-            var flow = FindObjectOfType<LevelManager>();
-            _fightLevel = LevelManager.CurrentLevel;
-            _fightAttempt = flow?.CurrentAttempt ?? 0;
-            _fightOpponent = flow?.CurrentOpponent.Name ?? Ui()?.CurrentEnemyName ?? "";
+            (_fightLevel, _fightAttempt, _fightOpponent) = _view.Stage();
         }).AddTo(this);
 
     private void LogFight(bool won)
@@ -47,28 +47,46 @@ public sealed partial class Autoplayer
         _fightStartedAt = -1;
     }
 
+    /// <summary>
+    /// While the pause menu is up (the window lost its focus, say), lifts the finger, looks a moment
+    /// and presses Resume; true while the menu holds the game. A restart through the menu is left to
+    /// its own state.
+    /// </summary>
+    private bool AnswerPauseMenu()
+    {
+        if (_state == State.Restarting || _view.PauseMenuResume() is not { } resume)
+        {
+            _pausedFor = -1f;
+            return false;
+        }
+
+        if (_pausedFor < 0f)
+        {
+            Release();
+            Log.Info("Autoplay: the game is paused; resuming", this);
+            _pausedFor = 0f;
+        }
+
+        _pausedFor += Time.UnscaledDeltaTime;
+        if (_pausedFor > PauseLook && !_finger.TapPending)
+        {
+            Tap(resume);
+            _pausedFor = 0f;
+        }
+
+        return true;
+    }
+
     /// <summary>While the rating sheet is up, taps its "Not now" and holds everything else; true while it is showing.</summary>
     private bool AnswerRatingSheet()
     {
-        // The sheet comes up between fights, never in one; it is looked for a few times a second, not in
-        // every frame, as a search of the scene allocates.
-        if (_state == State.Fighting && _sheet is null)
+        // The sheet comes up between fights, never in one: a fight looks for no sheet it has not seen.
+        if (_state == State.Fighting && !_view.RatingSheetFound)
         {
             return false;
         }
 
-        if (_sheet is null or { IsDestroyed: true })
-        {
-            _sheet = null;
-            if (Time.FrameCount >= _sheetLookAt)
-            {
-                _sheet = FindObjectOfType<RatingSheet>();
-                _sheetLookAt = Time.FrameCount + 15;
-            }
-        }
-
-        var sheet = _sheet;
-        if (sheet is not { IsShowing: true } || sheet.NotNowButton is not { } notNow)
+        if (_view.RatingSheetNotNow() is not { } notNow)
         {
             _sheetTapped = false;
             return false;

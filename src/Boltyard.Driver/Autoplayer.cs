@@ -1,18 +1,21 @@
 using System.Numerics;
+using Boltyard.Platform.Input;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 using R3;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// A built-in player for unattended runs: it builds its mech on the build screen (Autoplayer.Build.cs),
 /// presses the fight button, fights by dragging and clicking as a person does (Autoplayer.Fight.cs), and after each fight restarts the level until it has played
-/// its fights; then it ends the run.
+/// its fights; then it ends the run. It sees the game only through <see cref="PlayerView"/> and acts
+/// only through its <see cref="Finger"/>.
 /// </summary>
 public sealed partial class Autoplayer : Behaviour
 {
@@ -22,19 +25,17 @@ public sealed partial class Autoplayer : Behaviour
     /// <summary>A fight still running after this long is abandoned (it never should be: the crushers end it by 50 s).</summary>
     private const float FightLimit = 75f;
 
+    /// <summary>Seconds the pause menu may take to show its Restart control after Escape.</summary>
+    private const float MenuWait = 2f;
+
     private int _fightsToPlay;
     private int _fightsDone;
     private State _state = State.Building;
     private float _stateTime;
-    private bool _pressed;
     private Vector2 _pressStart;
     private IDisposable? _fightOver;
-
-    /// <summary>The pending release of the last tap: one at a time, so a long run holds no finished ones.</summary>
-    // A tap's release, due on the frame after its press (kept here rather than in a timer, as taps come mid-fight).
-    private Vector2 _releaseAt;
-    private int _releaseOnFrame;
-    private UIHandler? _ui;
+    private PlayerView _view = null!;
+    private Finger _finger = null!;
 
     private enum State
     {
@@ -43,6 +44,7 @@ public sealed partial class Autoplayer : Behaviour
         Countdown,
         Fighting,
         Result,
+        Restarting,
         Done,
     }
 
@@ -55,6 +57,8 @@ public sealed partial class Autoplayer : Behaviour
         var go = new GameObject("Autoplayer");
         DontDestroyOnLoad(go);
         var player = go.AddComponent<Autoplayer>();
+        player._view = new PlayerView(engine);
+        player._finger = new Finger(engine);
         player._fightsToPlay = Math.Max(1, fights);
         engine.Input.PointerScripted = true;
         Log.Info($"Autoplay: {player._fightsToPlay} fights");
@@ -71,21 +75,16 @@ public sealed partial class Autoplayer : Behaviour
     {
         _fightOver?.Dispose();
         _fightStart?.Dispose();
-        if (Engine.HasCurrent)
+        if (_view is not null)
         {
-            Engine.Current.Input.PointerScripted = false;
+            _view.Engine.Input.PointerScripted = false;
         }
     }
 
     protected override void Update()
     {
-        if (_releaseOnFrame > 0 && Time.FrameCount >= _releaseOnFrame)
-        {
-            _releaseOnFrame = 0;
-            Engine.Current.Input.ScriptPointer(_releaseAt, false);
-        }
-
-        if (AnswerRatingSheet())
+        _finger.Frame();
+        if (AnswerPauseMenu() || AnswerRatingSheet())
         {
             return;
         }
@@ -102,7 +101,7 @@ public sealed partial class Autoplayer : Behaviour
                 Build();
                 break;
             case State.WaitForFightButton:
-                var fight = Ui()?.FightButton;
+                var fight = _view.FightControl;
                 if (_stateTime > 0.5f && IsShown(fight))
                 {
                     Tap(fight!);
@@ -112,7 +111,7 @@ public sealed partial class Autoplayer : Behaviour
                 break;
             case State.Countdown:
                 Release();
-                if (Game.FightInProgress || _stateTime > 3.9f)
+                if (_view.FightInProgress || _stateTime > 3.9f)
                 {
                     Enter(State.Fighting);
                 }
@@ -134,6 +133,9 @@ public sealed partial class Autoplayer : Behaviour
                     NextFight();
                 }
 
+                break;
+            case State.Restarting:
+                RestartFromMenu();
                 break;
         }
     }
@@ -159,81 +161,48 @@ public sealed partial class Autoplayer : Behaviour
         {
             Enter(State.Done);
             Log.Info("Autoplay: done");
-            Engine.Current.Quit();
+            _view.Engine.Quit();
             return;
         }
 
-        var restart = Ui()?.RestartButton;
+        var restart = _view.RestartControl;
         if (IsShown(restart))
         {
             Tap(restart!);
+            Enter(State.Building);
         }
         else
         {
-            Ui()?.RestartLevel();
+            // No result screen to restart from (a fight given up on): the pause menu restarts the level.
+            Log.Info("Autoplay: restarting the level from the pause menu", this);
+            _finger.Key(KeyCode.Escape);
+            Enter(State.Restarting);
         }
-
-        Enter(State.Building);
     }
 
-    private MechaCore? _player;
-    private MechaCore? _opponent;
-
-    /// <summary>The two fighters of the loaded arena, looked up again only when one is gone.</summary>
-    private (MechaCore? Player, MechaCore? Opponent) Fighters()
+    private void RestartFromMenu()
     {
-        if (_player.IsAlive() && _opponent.IsAlive())
+        if (_view.PauseMenuRestart() is { } restart && _stateTime > BuildClickGap)
         {
-            return (_player, _opponent);
+            Tap(restart);
+            Enter(State.Building);
         }
-
-        _player = null;
-        _opponent = null;
-        foreach (var core in FindObjectsOfType<MechaCore>())
+        else if (_stateTime > MenuWait)
         {
-            if (core.IsPlayer)
-            {
-                _player ??= core;
-            }
-            else
-            {
-                _opponent ??= core;
-            }
-        }
-
-        return (_player, _opponent);
-    }
-
-    private UIHandler? Ui() => _ui ??= Engine.Current.Injection.ResolveOptional<UIHandler>();
-
-    private static bool IsShown(Selectable? widget) => widget is { IsDestroyed: false } && widget.GameObject.ActiveInHierarchy && widget.IsInteractable();
-
-    private void Tap(Selectable widget)
-    {
-        var at = widget.RectTransform.GetScreenRect().Center;
-        Engine.Current.Input.ScriptPointer(at, true);
-        _pressed = false;
-
-        // The press and its release go out on consecutive frames, as a finger's would; a later tap
-        // in the same frame takes the place of this one's release.
-        _releaseAt = at;
-        _releaseOnFrame = Time.FrameCount + 1;
-    }
-
-    private void Press(Vector2 at)
-    {
-        Engine.Current.Input.ScriptPointer(at, true);
-        _pressed = true;
-    }
-
-    private void Release()
-    {
-        if (_pressed)
-        {
-            Engine.Current.Input.ScriptPointer(Engine.Current.Input.PointerPosition, false);
-            _pressed = false;
+            Log.Warning("Autoplay: the pause menu did not come up; building again", this);
+            Enter(State.Building);
         }
     }
+
+    private static bool IsShown(Selectable? widget) => PlayerView.IsShown(widget);
+
+    private void Tap(Component widget) => _finger.Tap(widget);
+
+    private void TapAt(Vector2 at) => _finger.Tap(at);
+
+    private void Press(Vector2 at) => _finger.Press(at);
+
+    private void Release() => _finger.Lift();
 
     private void Enter(State state)
     {

@@ -1,8 +1,9 @@
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>The built-in player's way through the result screens: it claims a league's prize and waits for the restart control.</summary>
 public sealed partial class Autoplayer
@@ -14,7 +15,7 @@ public sealed partial class Autoplayer
     private const float ClaimPause = 1f;
 
     private float _claimSeen = -1f;
-    private GameUI? _claimScreen;
+    private object? _claimScreen;
 
     /// <summary>True once the result screen offers its restart control; presses the claim control of a prize on the way.</summary>
     private bool ResultsDone()
@@ -36,7 +37,7 @@ public sealed partial class Autoplayer
             return false;
         }
 
-        if (IsShown(Ui()?.RestartButton))
+        if (IsShown(_view.RestartControl))
         {
             _claimSeen = -1f;
             return true;
@@ -60,7 +61,7 @@ public sealed partial class Autoplayer
     {
         if (_claimScreen is not null)
         {
-            if (_claimScreen.IsAlive())
+            if (PlayerView.StillOnShow(_claimScreen))
             {
                 return true;
             }
@@ -87,22 +88,11 @@ public sealed partial class Autoplayer
             Log.Info("Autoplay: claiming the prize left waiting", this);
             Tap(claim);
             _claimSeen = -1f;
-            _claimScreen = FindObjectOfType<GameUI>();
+            _claimScreen = PlayerView.ScreensOnShow;
         }
 
         return true;
     }
 
-    private static Button? PrizeClaim()
-    {
-        foreach (var popup in FindObjectsOfType<PrizePopup>())
-        {
-            if (popup.ClaimButton is { } button && IsShown(button))
-            {
-                return button;
-            }
-        }
-
-        return null;
-    }
+    private static Button? PrizeClaim() => PlayerView.PrizeClaim();
 }

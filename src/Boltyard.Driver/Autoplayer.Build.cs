@@ -6,10 +6,11 @@ using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 using Korvel.GameName;
 using R3;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// The built-in player on the build screen, by clicks only: a mech without a drive or a weapon gets the
@@ -49,38 +50,36 @@ public sealed partial class Autoplayer
     private IEnumerator BuildRoutine()
     {
         var waited = 0f;
-        while (FindObjectOfType<MechBuildUI>() is not { CurrentSlots.Count: > 0 } && waited < BuildScreenLimit)
+        while (!_view.BuildScreenReady && waited < BuildScreenLimit)
         {
             waited += Time.UnscaledDeltaTime;
             yield return null;
         }
 
         yield return new WaitForSeconds(BuildClickGap);
-        var screen = FindObjectOfType<MechBuildUI>();
-        var tray = FindObjectOfType<ComponentRow>();
-        if (screen is null || tray is null)
+        if (!_view.BuildScreenShown)
         {
             _buildDone = true;
             yield break;
         }
 
-        var ownBuild = !_triesBuilds && WantsOwnBuild(tray);
+        var ownBuild = !_triesBuilds && WantsOwnBuild();
         if (_triesBuilds || ownBuild)
         {
             // A fresh build starts bare: each part still on comes off by a click on it.
-            foreach (var part in screen.ComponentsInUse.Select(r => r.ComponentObject).ToList())
+            foreach (var part in _view.FittedParts())
             {
-                if (screen.CanChangeBuild && screen.ScreenPointOn(part) is { } at)
+                if (_view.CanChangeBuild && _view.PointOn(part) is { } at)
                 {
                     TapAt(at);
                     yield return new WaitForSeconds(BuildClickGap);
                 }
             }
 
-            var turns = ownBuild ? TurnsToRoomiestChassis(screen) : GameRandom.Range(0, Math.Max(1, screen.ChassisItems.Count));
-            for (var i = 0; i < turns && IsShown(screen.next); i++)
+            var turns = ownBuild ? TurnsToRoomiestChassis() : GameRandom.Range(0, Math.Max(1, _view.ChassisCount));
+            for (var i = 0; i < turns && IsShown(_view.NextChassisControl); i++)
             {
-                Tap(screen.next!);
+                Tap(_view.NextChassisControl!);
                 yield return new WaitForSeconds(BuildClickGap);
             }
         }
@@ -92,16 +91,16 @@ public sealed partial class Autoplayer
             yield return following.Current;
         }
 
-        foreach (var (entry, slot) in ownBuild ? PlanOwnBuild(screen, tray) : PlanBuild(screen, tray))
+        foreach (var (entry, slot) in ownBuild ? PlanOwnBuild() : PlanBuild())
         {
-            var routine = PlaceRoutine(screen, tray, entry, slot);
+            var routine = PlaceRoutine(entry, slot);
             while (routine.MoveNext())
             {
                 yield return routine.Current;
             }
         }
 
-        if (!IsShown(Ui()?.FightButton))
+        if (!IsShown(_view.FightControl))
         {
             Log.Warning("Autoplay: the mech still lacks a drive or a weapon; the fight control stays hidden", this);
         }
@@ -110,16 +109,16 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Which entry goes on which slot index: the missing pieces, or a fresh random build once everything was granted.</summary>
-    private List<(DraggableComponentUI Entry, int Slot)> PlanBuild(MechBuildUI screen, ComponentRow tray)
+    private List<(TrayEntry Entry, int Slot)> PlanBuild()
     {
-        var plan = new List<(DraggableComponentUI, int)>();
-        var slots = screen.CurrentSlots;
-        var free = tray.Draggables.Where(e => e.Selectable && e.Item is not null).ToList();
-        var placed = screen.ComponentsInUse.Select(r => r.UiDraggable.Item?.Data.ComponentType).ToList();
-        var driveSlot = slots.FindIndex(s => s.SlotType == ComponentType.Legs);
-        var weaponSlots = Enumerable.Range(0, slots.Count).Where(i => slots[i].SlotType == ComponentType.Weapon).ToList();
-        var drives = free.Where(e => e.Item!.Data.ComponentType == ComponentType.Legs).ToList();
-        var weapons = free.Where(e => e.Item!.Data.ComponentType == ComponentType.Weapon).ToList();
+        var plan = new List<(TrayEntry, int)>();
+        var slots = _view.Slots();
+        var free = _view.TrayEntries().Where(e => e.CanPick).ToList();
+        var placed = _view.FittedParts().Select(p => p.Category).ToList();
+        var driveSlot = slots.FindIndex(s => s.Category == ComponentType.Legs);
+        var weaponSlots = Enumerable.Range(0, slots.Count).Where(i => slots[i].Category == ComponentType.Weapon).ToList();
+        var drives = free.Where(e => e.Category == ComponentType.Legs).ToList();
+        var weapons = free.Where(e => e.Category == ComponentType.Weapon).ToList();
 
         if (_triesBuilds)
         {
@@ -148,19 +147,19 @@ public sealed partial class Autoplayer
 
         if (!placed.Contains(ComponentType.Weapon) && weaponSlots.Count > 0 && weapons.Count > 0)
         {
-            var slot = weaponSlots.FirstOrDefault(i => !slots[i].InUse, weaponSlots[0]);
+            var slot = weaponSlots.FirstOrDefault(i => !slots[i].Taken, weaponSlots[0]);
             plan.Add((weapons[0], slot));
         }
 
         return plan;
     }
 
-    /// <summary>Scrolls the tray until the entry is in view, picks it, then clicks the highlight over the slot.</summary>
-    private IEnumerator PlaceRoutine(MechBuildUI screen, ComponentRow tray, DraggableComponentUI entry, int slotIndex)
+    /// <summary>Scrolls the tray until the entry is in view, picks it, then clicks the lit slot over the slot.</summary>
+    private IEnumerator PlaceRoutine(TrayEntry entry, int slotIndex)
     {
-        for (var i = 0; i < 30 && !entry.IsDestroyed && OutsideTray(tray, entry) is { } side && side != 0; i++)
+        for (var i = 0; i < 30 && !entry.Gone && OutsideTray(entry) is { } side && side != 0; i++)
         {
-            var arrow = side < 0 ? tray._scrollLeft : tray._scrollRight;
+            var arrow = _view.TrayArrow(side);
             if (!IsShown(arrow))
             {
                 break;
@@ -170,47 +169,35 @@ public sealed partial class Autoplayer
             yield return new WaitForSeconds(BuildClickGap);
         }
 
-        if (entry.IsDestroyed || slotIndex >= screen.CurrentSlots.Count)
+        if (entry.Gone || slotIndex >= _view.Slots().Count)
         {
             yield break;
         }
 
-        TapAt(RectTransform.Of(entry.GameObject).GetScreenRect().Center);
+        TapAt(entry.Centre);
         yield return new WaitForSeconds(BuildClickGap);
 
-        var slot = screen.CurrentSlots[slotIndex];
-        var at = screen.SnapToPosition(slot.Transform.Position);
-        var target = new Vector2(at.X, at.Y);
-        var highlight = screen.CurrentHightlights
-            .OrderBy(h => Vector2.Distance(h.RectTransform.GetScreenRect().Center, target))
-            .FirstOrDefault();
-        if (highlight is null)
+        var target = _view.Slots()[slotIndex].Screen;
+        var lit = _view.LitSlots();
+        if (lit.Count == 0)
         {
-            Log.Warning($"Autoplay: no slot lit up for {entry.Item?.Data.Name}", this);
+            Log.Warning($"Autoplay: no slot lit up for {entry.Name}", this);
             yield break;
         }
 
-        Tap(highlight);
+        Tap(lit.MinBy(l => Vector2.Distance(l.Screen, target)).Control);
         yield return new WaitForSeconds(BuildClickGap);
     }
 
     /// <summary>-1 when the entry lies left of the tray's window, 1 right of it, 0 inside it.</summary>
-    private static int? OutsideTray(ComponentRow tray, DraggableComponentUI entry)
+    private int? OutsideTray(TrayEntry entry)
     {
-        if (tray.ScrollRect is not { } scroll)
+        if (_view.TrayWindow is not { } window)
         {
             return null;
         }
 
-        var window = scroll.RectTransform.GetScreenRect();
-        var rect = RectTransform.Of(entry.GameObject).GetScreenRect();
+        var rect = entry.Screen;
         return rect.XMin < window.XMin - 1f ? -1 : rect.XMax > window.XMax + 1f ? 1 : 0;
-    }
-
-    private void TapAt(Vector2 at)
-    {
-        Engine.Current.Input.ScriptPointer(at, true);
-        _pressed = false;
-        Observable.NextFrame().Subscribe(_ => Engine.Current.Input.ScriptPointer(at, false)).AddTo(this);
     }
 }

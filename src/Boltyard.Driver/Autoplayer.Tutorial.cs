@@ -4,10 +4,11 @@ using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+using Korvel.Boltyard;
 using Korvel.GameName;
 using R3;
 
-namespace Korvel.Boltyard;
+namespace Boltyard.Driver;
 
 /// <summary>
 /// The built-in player follows the tutorial as a new player would: wherever a pointing hand rests,
@@ -54,42 +55,28 @@ public sealed partial class Autoplayer
         }
     }
 
-    /// <summary>A lit slot highlight, one over an empty slot when there is one, as a player would choose.</summary>
-    private static Button? FreeLitSlot()
+    /// <summary>A lit slot, one over an empty slot when there is one, as a player would choose.</summary>
+    private Button? FreeLitSlot()
     {
-        var screen = FindObjectOfType<MechBuildUI>();
-        var lit = screen?.CurrentHightlights;
-        if (screen is null || lit is not { Count: > 0 })
+        var lit = _view.LitSlots();
+        if (lit.Count == 0)
         {
             return null;
         }
 
         foreach (var glow in lit)
         {
-            var center = glow.RectTransform.GetScreenRect().Center;
-            var slot = screen.CurrentSlots.MinBy(s => screen.ScreenPointDistance(s.Transform.Position, center));
-            if (slot is { InUse: false })
+            if (glow.Slot >= 0 && !glow.Taken)
             {
-                return glow;
+                return glow.Control;
             }
         }
 
-        return lit[0];
+        return lit[0].Control;
     }
 
     /// <summary>The fingertip of a hand resting on something, as a person sees it on screen.</summary>
-    private static Vector2? PointingHand()
-    {
-        foreach (var hand in FindObjectsOfType<Hand>())
-        {
-            if (hand.IsPinned && hand.GameObject.ActiveInHierarchy)
-            {
-                return hand.Fingertip;
-            }
-        }
+    private static Vector2? PointingHand() => PlayerView.PointingHand();
 
-        return null;
-    }
-
-    private static bool TutorialPromptShown() => FindObjectOfType<TutorialPromptPanel>() is { ShowingStep: not null };
+    private static bool TutorialPromptShown() => PlayerView.TutorialPromptShown;
 }

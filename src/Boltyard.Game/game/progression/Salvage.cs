@@ -1,0 +1,111 @@
+using Boltyard.Platform.Logging;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Services;
+using Boltyard.Platform.UI;
+using Korvel.GameName;
+using R3;
+
+namespace Korvel.Boltyard;
+
+/// <summary>
+/// A won fight salvages one part of the beaten opponent into the player's inventory, at level 0 and
+/// marked new: one it lost in the fight if it lost any, else one it carried; never a chassis. The win
+/// screen names it ("Salvaged: Sword"). The part is saved the moment the fight is decided.
+/// </summary>
+public sealed class Salvage : Behaviour
+{
+    /// <summary>The win screen's line naming the salvaged part; hidden when nothing was salvaged (scene).</summary>
+    internal Text? _salvagedText;
+
+    private ComponentInventory? _inventory;
+    private int _fightLevel;
+
+    /// <summary>The kind salvaged from the fight just won, if any.</summary>
+    public ComponentData? Salvaged { get; private set; }
+
+    public void Construct(IMessageBroker messageBroker, ComponentInventory inventory)
+    {
+        _inventory = inventory;
+
+        // The level flow counts the win up when the fight ends; the level fought is the one at the countdown.
+        messageBroker.Receive<OnFightCountdown>().Subscribe(_ => _fightLevel = LevelManager.CurrentLevel).AddTo(this);
+        messageBroker.Receive<OnFightOver>().Subscribe(FightOver).AddTo(this);
+    }
+
+    protected override void Awake() => _salvagedText?.GameObject.SetActive(false);
+
+    private void FightOver(OnFightOver data)
+    {
+        if (!data.Won || _inventory is null || Salvaged is not null)
+        {
+            return;
+        }
+
+        // Only a rate below one takes a draw, so a run that salvages every win draws what it drew before.
+        if (Growth.SalvageRate <= 0f || (Growth.SalvageRate < 1f && GameRandom.Range(0f, 1f) >= Growth.SalvageRate))
+        {
+            return;
+        }
+
+        if (Pick() is not { } taken || _inventory.KindNamed(taken.Name) is not { } kind)
+        {
+            return;
+        }
+
+        Salvaged = kind;
+        _inventory.AddItem(kind, 0);
+        AnalyticsEvents.PartSalvaged(_fightLevel, kind.Name);
+        Log.Info("Salvaged " + kind.Name + " from the fight of level " + _fightLevel);
+        if (_salvagedText is not null)
+        {
+            _salvagedText.Value = "Salvaged: " + kind.DisplayName;
+            _salvagedText.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The beaten opponent's first part lost in the fight, else its first weapon, else its first other part.</summary>
+    private static ComponentData? Pick()
+    {
+        MechaCore? opponent = null;
+        foreach (var core in FindObjectsOfType<MechaCore>())
+        {
+            if (!core.IsPlayer && core.Destroyed)
+            {
+                opponent = core;
+                break;
+            }
+        }
+
+        if (opponent is null)
+        {
+            return null;
+        }
+
+        foreach (var lost in opponent.LostParts)
+        {
+            if (lost.ComponentType != ComponentType.Chassis)
+            {
+                return lost;
+            }
+        }
+
+        ComponentData? other = null;
+        foreach (var part in opponent.MechaComponents)
+        {
+            if (part.GetData() is not { } data || data.ComponentType == ComponentType.Chassis)
+            {
+                continue;
+            }
+
+            if (data.ComponentType == ComponentType.Weapon)
+            {
+                return data;
+            }
+
+            other ??= data;
+        }
+
+        return other;
+    }
+}

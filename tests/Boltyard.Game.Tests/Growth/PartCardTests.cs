@@ -1,0 +1,113 @@
+using Boltyard.Game.Tests.Build;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
+using Korvel.Boltyard;
+using Korvel.GameName;
+
+namespace Boltyard.Game.Tests.Growth;
+
+/// <summary>The card of a part's numbers, shown when the pointer rests on a tray entry or a fitted part.</summary>
+public sealed class PartCardTests
+{
+    public static TheoryData<string, int> Cases()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var kind in new[] { PartKinds.Sword, PartKinds.Gun, PartKinds.Wheels, PartKinds.Shield, PartKinds.BoxingGlove })
+        {
+            foreach (var level in new[] { 0, 3, 10 })
+            {
+                data.Add(kind, level);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>What the upgrade scaling gives the kind at the level, worked out here from its data and model.</summary>
+    private static List<string> Expected(ComponentData kind, int level)
+    {
+        var lines = new List<string>();
+        if (kind.Damage > 0)
+        {
+            lines.Add("Damage " + PartStats.Format(UpgradeScaling.Damage(kind, level)));
+        }
+
+        lines.Add("Hit points " + PartStats.Format(UpgradeScaling.Hp(kind, level)));
+        var model = kind.Model!;
+        if (model.GetComponentInChildren<MeleeComponent>(true) is { } melee)
+        {
+            lines.Add("Swing speed " + PartStats.Format(MathF.Abs(UpgradeScaling.Speed(kind, melee._motorSpeed, level))));
+        }
+        else if (model.GetComponentInChildren<WheelsComponent>(true) is { } wheels)
+        {
+            lines.Add("Speed " + PartStats.Format(UpgradeScaling.Speed(kind, wheels._maxSpeed, level)));
+        }
+        else if (model.GetComponentInChildren<GunComponent>(true) is { } gun)
+        {
+            lines.Add("Reload " + PartStats.Format(UpgradeScaling.Interval(kind, gun._reloadTime, level)) + " s");
+        }
+        else if (model.GetComponentInChildren<BoxingGloveComponent>(true) is { } glove)
+        {
+            lines.Add("Punch every " + PartStats.Format(UpgradeScaling.Interval(kind, glove._punchingFrequency, level)) + " s");
+        }
+
+        return lines;
+    }
+
+    private static List<string> Shown(PartCard card) => [.. card._statLines.Where(l => l.GameObject.ActiveInHierarchy).Select(l => l.Value)];
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Resting_on_a_tray_entry_shows_the_parts_numbers_at_its_level_after_a_moment(string kindName, int level)
+    {
+        using var game = new BuildGame();
+        var kind = game.Inventory.KindNamed(kindName)!;
+        game.Inventory.AddItem(kind, level);
+        game.Inventory.Items[^1].Exp = 2;
+        game.Inventory.SaveItems();
+        game.Reload();
+        var entry = game.Entries[^1];
+        var card = game.Screen.Card!;
+
+        game.Engine.Input.SetPointer(RectTransform.Of(entry.GameObject).GetScreenRect().Center, false);
+        game.Engine.RunFrames(18);
+        Assert.False(game.Shown(card.GameObject), "not before 0.4 s");
+        game.Engine.RunFrames(12);
+        Assert.True(game.Shown(card.GameObject));
+        Assert.Same(entry.Item, card.Shown);
+        Assert.Equal(kind.DisplayName, card._title!.Value);
+        Assert.Equal($"Lv {level}   Exp 2/5", card._level!.Value);
+        Assert.Equal(0.4f, card._expFill!.FillAmount, 3);
+        Assert.Equal(Expected(kind, level), Shown(card));
+        Assert.Equal($"Lv {level}", entry._levelText!.Value);
+
+        // Off the entry, the card goes.
+        game.Engine.Input.SetPointer(new System.Numerics.Vector2(5, 5), false);
+        game.Engine.RunFrames(2);
+        Assert.False(game.Shown(card.GameObject));
+    }
+
+    [Fact]
+    public void A_fitted_part_shows_its_card_and_the_change_a_waiting_twin_would_bring()
+    {
+        using var game = new BuildGame();
+        var c = game.Catalog;
+        var sword = game.Inventory.Items.First(i => i.Data == c.Sword);
+        sword.Exp = 4;
+        game.Inventory.AddItem(c.Sword, 0);
+        game.Inventory.SaveItems();
+        game.Reload();
+        game.Place(c.Wheels, 0);
+        game.Place(c.Sword, 2);
+        var part = game.Screen.ComponentsInUse.Single(r => r.UiDraggable.Item!.Data == c.Sword).ComponentObject;
+
+        game.Engine.Input.SetPointer(game.Screen.ScreenPointOn(part)!.Value, false);
+        game.Engine.RunFrames(30);
+        var card = game.Screen.Card!;
+        Assert.True(game.Shown(card.GameObject));
+        Assert.Equal(sword.UID, card.Shown!.UID);
+        Assert.Equal("Merge: Lv 0 → Lv 1", card._mergeLine!.Value);
+        Assert.Equal($"Damage {PartStats.Format(UpgradeScaling.Damage(c.Sword, 0))} → {PartStats.Format(UpgradeScaling.Damage(c.Sword, 1))}", Shown(card)[0]);
+        Assert.False(game.Shown(card.MergeButton!.GameObject), "Merge is the picked part's");
+    }
+}
