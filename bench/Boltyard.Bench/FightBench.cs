@@ -47,6 +47,8 @@ internal static class FightBench
         var levels = new List<List<int>>();
         var endings = new List<(double Seconds, bool ByWall)>();
         long steadyBytes = 0;
+        long recordedSteady = 0;
+        var replaySizes = new List<long>();
         long steadyFrames = 0;
         double steadySim = 0;
         long worstSteady = 0;
@@ -113,6 +115,7 @@ internal static class FightBench
                 if (steady)
                 {
                     steadyBytes += f.Bytes;
+                    recordedSteady += run.Engine.Recording is not null ? 1 : 0;
                     steadyFrames++;
                     steadySim += f.Simulated;
                     worstSteady = Math.Max(worstSteady, f.Bytes);
@@ -121,6 +124,11 @@ internal static class FightBench
                     idleUi += f.UiIdle ? 1 : 0;
                 }
             });
+
+            if (session == sessions - 1)
+            {
+                replaySizes.AddRange(Korvel.Boltyard.FightRecorder.Replays(Korvel.Boltyard.FightRecorder.FolderPath).Select(r => r.File.Length));
+            }
 
             if (run.Finished < SessionFights)
             {
@@ -152,6 +160,7 @@ internal static class FightBench
 
         var perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
         Console.WriteLine($"  {steadyFrames} steady warm fight frames: {perFrame:0.0} bytes a frame on average, largest {worstSteady} bytes; {allocating} of them allocated, {allocatingSaves} of those wrote the player's progress to the save file; the UI hit test skipped in {(steadyFrames == 0 ? 0 : 100.0 * idleUi / steadyFrames):0}% (pointer idle)");
+        Console.WriteLine($"  recording replays: on in {recordedSteady} of {steadyFrames} steady frames (counted in the bytes above); {replaySizes.Count} replays in the folder at the end, {replaySizes.Sum() / 1024.0:0.0} KB in all, {(replaySizes.Count == 0 ? 0 : replaySizes.Max())} B the largest");
         if (meter is not null)
         {
             meter.Print(steadySim);

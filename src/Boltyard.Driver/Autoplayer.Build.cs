@@ -76,7 +76,7 @@ public sealed partial class Autoplayer
                 }
             }
 
-            var turns = ownBuild ? TurnsToRoomiestChassis() : GameRandom.Range(0, Math.Max(1, _view.ChassisCount));
+            var turns = ownBuild ? TurnsToRoomiestChassis() : _dice.Range(0, Math.Max(1, _view.ChassisCount));
             for (var i = 0; i < turns && IsShown(_view.NextChassisControl); i++)
             {
                 Tap(_view.NextChassisControl!);
@@ -124,15 +124,15 @@ public sealed partial class Autoplayer
         {
             if (driveSlot >= 0 && drives.Count > 0)
             {
-                plan.Add((drives[GameRandom.Range(0, drives.Count)], driveSlot));
+                plan.Add((drives[_dice.Range(0, drives.Count)], driveSlot));
             }
 
-            var count = Math.Min(weaponSlots.Count, GameRandom.Range(1, weaponSlots.Count + 1));
+            var count = Math.Min(weaponSlots.Count, _dice.Range(1, weaponSlots.Count + 1));
             for (var i = 0; i < count && weapons.Count > 0; i++)
             {
-                var pick = weapons[GameRandom.Range(0, weapons.Count)];
+                var pick = weapons[_dice.Range(0, weapons.Count)];
                 weapons.Remove(pick);
-                var slot = weaponSlots[GameRandom.Range(0, weaponSlots.Count)];
+                var slot = weaponSlots[_dice.Range(0, weaponSlots.Count)];
                 weaponSlots.Remove(slot);
                 plan.Add((pick, slot));
             }

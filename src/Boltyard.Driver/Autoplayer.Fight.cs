@@ -57,7 +57,7 @@ public sealed partial class Autoplayer
         _fightClock = 0;
         _moveUntil = 0;
         _nextLook = 0;
-        _nextRocket = GameRandom.Range(0.8f, 2f);
+        _nextRocket = _dice.Range(0.8f, 2f);
         _rocketWanted = false;
         _opponentBar = 1f;
         _barMovedAt = 0;
@@ -91,7 +91,7 @@ public sealed partial class Autoplayer
         if (_fightClock >= _nextLook)
         {
             Decide(me.ArenaX, them.ArenaX);
-            _nextLook = _fightClock + GameRandom.Range(0.12f, 0.3f);
+            _nextLook = _fightClock + _dice.Range(0.12f, 0.3f);
         }
 
         Drag(MathF.Sign(them.ArenaX - me.ArenaX));
@@ -108,7 +108,7 @@ public sealed partial class Autoplayer
         if (IsShown(special) && gap < RocketRange && _fightClock >= _nextRocket)
         {
             _rocketWanted = true;
-            _nextRocket = _fightClock + GameRandom.Range(1.2f, 2.5f);
+            _nextRocket = _fightClock + _dice.Range(1.2f, 2.5f);
             return;
         }
 
@@ -132,13 +132,13 @@ public sealed partial class Autoplayer
         if (stuck || (_move == Move.Advance && gap < ReachGap && !cornered && !closingIn && behind > WallRoom + 1.5f))
         {
             _move = Move.Retreat;
-            _moveUntil = _fightClock + GameRandom.Range(0.2f, 0.45f);
+            _moveUntil = _fightClock + _dice.Range(0.2f, 0.45f);
             _barMovedAt = _fightClock;
         }
         else
         {
             _move = Move.Advance;
-            _moveUntil = _fightClock + (gap < ReachGap ? GameRandom.Range(0.9f, 1.8f) : GameRandom.Range(0.4f, 0.8f));
+            _moveUntil = _fightClock + (gap < ReachGap ? _dice.Range(0.9f, 1.8f) : _dice.Range(0.4f, 0.8f));
         }
     }
 

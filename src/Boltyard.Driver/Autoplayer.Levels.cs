@@ -49,12 +49,12 @@ public sealed partial class Autoplayer
 
     /// <summary>
     /// While the pause menu is up (the window lost its focus, say), lifts the finger, looks a moment
-    /// and presses Resume; true while the menu holds the game. A restart through the menu is left to
-    /// its own state.
+    /// and presses Resume (backing out of the settings first, should a finger have opened them); true
+    /// while the menu holds the game. A restart through the menu is left to its own state.
     /// </summary>
     private bool AnswerPauseMenu()
     {
-        if (_state == State.Restarting || _view.PauseMenuResume() is not { } resume)
+        if (_state == State.Restarting || _view.PauseMenuWayBack() is not { } back)
         {
             _pausedFor = -1f;
             return false;
@@ -70,7 +70,7 @@ public sealed partial class Autoplayer
         _pausedFor += Time.UnscaledDeltaTime;
         if (_pausedFor > PauseLook && !_finger.TapPending)
         {
-            Tap(resume);
+            Tap(back);
             _pausedFor = 0f;
         }
 

@@ -1,4 +1,3 @@
-using Boltyard.Platform.Services;
 using Korvel.Boltyard;
 using Korvel.GameName;
 
@@ -59,8 +58,8 @@ public sealed partial class Autoplayer
         var drives = free.Where(e => e.Category == ComponentType.Legs).OrderBy(e => e.Name == PartKinds.Wheels ? 0 : 1).ThenByDescending(e => e.Item?.Level ?? 0).ToList();
         if (driveSlot >= 0 && drives.Count > 0)
         {
-            var other = drives.Count > 1 && GameRandom.Range(0, 10) < OtherDriveInTen;
-            plan.Add((drives[other ? GameRandom.Range(1, drives.Count) : 0], driveSlot));
+            var other = drives.Count > 1 && _dice.Range(0, 10) < OtherDriveInTen;
+            plan.Add((drives[other ? _dice.Range(1, drives.Count) : 0], driveSlot));
         }
 
         // One entry per weapon kind, its highest level first; then as many as there are slots, at random.
@@ -75,7 +74,7 @@ public sealed partial class Autoplayer
                 break;
             }
 
-            var pick = weapons[GameRandom.Range(0, weapons.Count)];
+            var pick = weapons[_dice.Range(0, weapons.Count)];
             weapons.Remove(pick);
             plan.Add((pick, slot));
         }

@@ -19,6 +19,10 @@ namespace Boltyard.Driver;
 /// </summary>
 public sealed partial class Autoplayer : Behaviour
 {
+    // The player's own whims: a person does not draw from the game's random source, so a replay, which
+    // has no player at the controls, draws the game's numbers in the same order.
+    private readonly RandomSource _dice = new(Engine.Current.Device, GameRandom.Range(int.MinValue, int.MaxValue));
+
     /// <summary>Seconds to watch the result before restarting.</summary>
     private const float ResultPause = 2.5f;
 

@@ -54,8 +54,25 @@ public sealed partial class PlayerView
     /// <summary>True while the screens <paramref name="screens"/> (from <see cref="ScreensOnShow"/>) are still up.</summary>
     public static bool StillOnShow(object? screens) => screens is GameUI ui && ui.IsAlive();
 
-    /// <summary>The pause menu's Resume while the menu is open, else none. Only a frozen game shows the menu, so a running one is not searched.</summary>
-    public Button? PauseMenuResume() => OpenPauseMenu()?._resume;
+    /// <summary>
+    /// While the pause menu is open, the control that leads back to the game from what it shows: Resume
+    /// on the menu, Back on its settings screen, Cancel on the erase question; else none. Only a frozen
+    /// game shows the menu, so a running one is not searched.
+    /// </summary>
+    public Button? PauseMenuWayBack()
+    {
+        if (OpenPauseMenu() is not { } menu)
+        {
+            return null;
+        }
+
+        if (menu._settings is { IsShown: true } settings)
+        {
+            return settings.IsConfirming ? settings._confirmCancel : settings._back;
+        }
+
+        return menu._resume;
+    }
 
     /// <summary>The pause menu's "Restart level" while the menu is open, else none.</summary>
     public Button? PauseMenuRestart() => OpenPauseMenu()?._restart;

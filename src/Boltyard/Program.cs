@@ -24,15 +24,27 @@ internal static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to FILE (PNG)" };
         var headless = new Option<bool>("--headless") { Description = "No window: run on a manual clock as fast as possible" };
         var verbose = new Option<bool>("--verbose") { Description = "Write the game's debug lines to the log too" };
+        var replay = new Option<string?>("--replay") { Description = "Play the replay FILE and exit (with --headless: print how it ended, against how it was recorded)" };
         var multisampling = new Option<Multisampling>("--multisampling") { Description = "Smooth shape edges: auto (on with a graphics card, off on software GL), on or off", DefaultValueFactory = _ => Multisampling.Auto };
 
         var root = new RootCommand("Boltyard: build a mech, fight, climb the championship.")
         {
-            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling, verbose,
+            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling, verbose, replay,
         };
 
         root.SetAction(parse =>
         {
+            if (parse.GetResult(replay) is not null)
+            {
+                if (LaunchChecks.ValueProblem("--replay", parse.GetValue(replay)) is { } replayProblem)
+                {
+                    Log.Error(replayProblem);
+                    return 2;
+                }
+
+                return PlayReplay(parse.GetValue(replay) ?? "", parse.GetValue(headless), parse.GetValue(multisampling));
+            }
+
             var problem = LaunchChecks.ValueProblem("--data-dir", parse.GetValue(dataDir))
                 ?? LaunchChecks.ValueProblem("--windowed", parse.GetValue(windowed))
                 ?? LaunchChecks.ValueProblem("--screenshot", parse.GetValue(screenshot))
@@ -174,6 +186,88 @@ internal static class Program
         Log.Info($"Boltyard stopped after {frame} frames");
         Log.Close();
         return 0;
+    }
+
+    /// <summary>
+    /// Plays one replay on a data folder of its own (the player's progress is never touched) and exits:
+    /// 0 when it ended as recorded, 1 when it did not, 2 when the file is refused.
+    /// </summary>
+    private static int PlayReplay(string path, bool headless, Multisampling multisampling)
+    {
+        ReplayFile file;
+        var folder = Directory.CreateTempSubdirectory("boltyard-replay-").FullName;
+        DataFolder.Path = folder;
+        try
+        {
+            try
+            {
+                file = ReplayFile.Load(path, checkRules: false);
+            }
+            catch (ReplayRefused refused)
+            {
+                Log.Error($"Cannot play the replay {path}: {refused.Message}");
+                return 2;
+            }
+
+            var header = file.Header;
+            IWindowBackend backend = headless ? new NullBackend(header.Width, header.Height) : new RaylibBackend(header.Width, header.Height, false, multisampling);
+            Audio.Output = headless ? SilentAudio.Instance : RaylibAudio.Open();
+            IFrameClock clock = headless ? new ManualClock() : new RealClock();
+            using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, DataFolder = folder });
+            try
+            {
+                GameBoot.Register(engine, new LaunchOptions { Headless = headless, Replay = file });
+            }
+            catch (ReplayRefused refused)
+            {
+                Log.Error($"Cannot play the replay {path}: {refused.Message}");
+                return 2;
+            }
+
+            var player = engine.Features.Find<ReplayPlayer>()!;
+            engine.Scenes.LoadNow(GameBoot.StartupScene);
+            double? endedAt = null;
+            while (!engine.QuitRequested && !QuitSignals.Requested)
+            {
+                engine.Tick();
+                if (player.Verdict is not null)
+                {
+                    // Headless it stops at once; a window shows the finish for a few seconds more.
+                    endedAt ??= engine.Time.UnscaledTime;
+                    if (headless || engine.Time.UnscaledTime - endedAt > 4)
+                    {
+                        break;
+                    }
+                }
+                else if (engine.Time.UnscaledTime > 3600)
+                {
+                    break;
+                }
+            }
+
+            engine.Shutdown();
+            (Audio.Output as IDisposable)?.Dispose();
+            Audio.Output = SilentAudio.Instance;
+            if (player.Verdict is not { } verdict)
+            {
+                Log.Error("The replay did not reach its last frame");
+                return 1;
+            }
+
+            Log.Info(verdict.Describe());
+            return verdict.Matches ? 0 : 1;
+        }
+        finally
+        {
+            Log.Close();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     private static (int Width, int Height)? ParseSize(string? text)

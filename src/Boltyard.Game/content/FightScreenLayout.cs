@@ -72,6 +72,10 @@ internal static class FightScreenLayout
         specialFill.Color = new Color(1f, 1f, 1f, 0.18f);
         specialFill.RaycastTarget = false;
         specialFill.FillMethod = FillMethod.Radial360;
+        var readiness = special.GameObject.AddComponent<RocketButtonUI>();
+        readiness._fill = specialFill;
+        readiness._face = special.GetComponent<Image>();
+        readiness._faceColor = Rocket;
         ResultScreens.Build(root, new ResultScreens.FightWidgets(countdown, special, specialFill, preFight.GameObject, input), PartCatalog.Current);
         return canvasObject;
     }

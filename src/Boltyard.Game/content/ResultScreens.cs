@@ -21,6 +21,9 @@ internal static partial class ResultScreens
         var stage = Label("Stage", fightUI.Transform, "Stage 1", 34, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(400, 46), Ink);
         // The timer stands in the band under the arena's floor, beside the rocket button.
         var timer = Label("Timer", fightUI.Transform, "20", 84, new Vector2(0.5f, 0f), new Vector2(0, 118), new Vector2(240, 96), Gold);
+        // Under the opponent's health bar, clear of the stage line and the arena's middle.
+        var pause = Button("PauseButton", fightUI.Transform, "II", new Vector2(84, 84), new Vector2(1f, 1f), new Vector2(-62, -176), FightPalette.Hex(0x3A4150), 40);
+        pause.GameObject.AddComponent<PauseButton>()._button = pause;
         fightUI.SetActive(false);
 
         // Just above the parts tray's left end, where the new parts wait.

@@ -97,7 +97,7 @@ public sealed class Injector : IDisposable
     }
 
     /// <summary>Scene load: runs the scene's installers into a scope of its own and injects its objects.</summary>
-    internal void InstallScene(Scene scene)
+    internal void InstallScene(Scene scene, Action<Scene>? beforeInjection = null)
     {
         var installers = new List<IInstaller>(scene.Installers);
         foreach (var root in scene.RootList)
@@ -132,6 +132,7 @@ public sealed class Injector : IDisposable
             _sceneScopes[scene] = scope;
         }
 
+        beforeInjection?.Invoke(scene);
         foreach (var root in scene.RootList.ToArray())
         {
             InjectTree(root, scene);

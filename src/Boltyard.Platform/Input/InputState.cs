@@ -62,6 +62,7 @@ public sealed class InputState
     public IReadOnlyList<PointerEdge> PointerEdges => _edges;
 
     private float _scrollRaw;
+    private Vector2 _rawPosition;
 
     // ---- reported by the backend or a test, before the frame reads them ----
 
@@ -85,7 +86,9 @@ public sealed class InputState
 
     private void ApplyPointer(Vector2 position, bool pressed)
     {
-        PointerPosition = position;
+        // Seen from the next frame's input phase on, as a window's report is: a script moving the
+        // pointer mid-frame must not move it under the code that runs later in the same frame.
+        _rawPosition = position;
         if (pressed && !_rawPointerDown)
         {
             LastDevice = InputDevice.Mouse;
@@ -101,7 +104,7 @@ public sealed class InputState
         _rawPointerDown = pressed;
     }
 
-    public void MovePointer(Vector2 position) => PointerPosition = position;
+    public void MovePointer(Vector2 position) => _rawPosition = position;
 
     /// <summary>Reports whether the secondary (right) mouse button is held; ignored while a script drives the pointer.</summary>
     public void SetSecondaryButton(bool pressed)
@@ -288,11 +291,53 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _frameKeysUp = [];
     private readonly HashSet<KeyCode> _frameKeysDown = [];
 
+    internal HashSet<KeyCode> FrameKeysDown => _frameKeysDown;
+
+    internal HashSet<KeyCode> FrameKeysUp => _frameKeysUp;
+
+    internal HashSet<KeyCode> KeysHeld => _keysHeld;
+
     // ---- driven by the loop ----
+
+    /// <summary>
+    /// In place of <see cref="BeginFrame"/> while a tape plays: this frame's state as it was recorded.
+    /// Whatever the window reported since is dropped; the physics steps latch the recorded edges as they did.
+    /// </summary>
+    internal void LoadFrame(Vector2 pointer, bool down, bool up, bool held, bool secondaryUp, float scroll, List<PointerEdge> edges, HashSet<KeyCode> keysDown, HashSet<KeyCode> keysUp, HashSet<KeyCode> keysHeld, List<char> typed)
+    {
+        PointerPosition = pointer;
+        _rawPosition = pointer;
+        PointerDown = down;
+        PointerUp = up;
+        PointerHeld = held;
+        SecondaryUp = secondaryUp;
+        _pendingFixedDown |= down;
+        _pendingFixedUp |= up;
+        _pendingPress = false;
+        _pendingRelease = false;
+        _pendingSecondaryUp = false;
+        _edgesRaw.Clear();
+        _edges.Clear();
+        _edges.AddRange(edges);
+        _keysUpThisFrame.Clear();
+        _keysDownThisFrame.Clear();
+        _frameKeysDown.Clear();
+        _frameKeysDown.UnionWith(keysDown);
+        _frameKeysUp.Clear();
+        _frameKeysUp.UnionWith(keysUp);
+        _keysHeld.Clear();
+        _keysHeld.UnionWith(keysHeld);
+        ScrollDelta = scroll;
+        _scrollRaw = 0;
+        _typedRaw.Clear();
+        _typed.Clear();
+        _typed.AddRange(typed);
+    }
 
     /// <summary><see cref="Loop.FramePhase.Input"/>: turns the reported state into this frame's edges.</summary>
     internal void BeginFrame()
     {
+        PointerPosition = _rawPosition;
         PointerDown = _pendingPress;
         PointerUp = _pendingRelease;
         PointerHeld = _rawPointerDown || _pendingPress;

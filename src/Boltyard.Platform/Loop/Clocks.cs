@@ -42,6 +42,7 @@ public sealed class RealClock : IFrameClock
         var now = _watch.Elapsed.TotalSeconds;
         var d = double.IsNaN(_last) ? 1.0 / 60.0 : now - _last;
         _last = now;
-        return Math.Min(d, MaxFrameSeconds);
+        // Whole microseconds: a recorded frame then takes a few bytes on a replay's tape, and plays back the same step.
+        return Math.Min(Math.Round(d * 1e6) / 1e6, MaxFrameSeconds);
     }
 }

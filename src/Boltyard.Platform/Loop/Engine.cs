@@ -61,6 +61,7 @@ public sealed class Engine : IDisposable
     private bool _wasMinimized;
     private bool _shutDown;
     private bool _disposed;
+    private Replay.FrameTape.Reader? _playing;
 
     public Engine(EngineOptions? options = null)
     {
@@ -212,6 +213,35 @@ public sealed class Engine : IDisposable
     /// <summary>The phase running now; <see cref="FramePhase.None"/> between frames.</summary>
     public FramePhase Phase { get; private set; }
 
+    /// <summary>
+    /// While set, every frame's time step and input are appended to this tape after the input phase
+    /// (<see cref="Replay.FrameTape"/>). The game starts and stops it.
+    /// </summary>
+    public Replay.FrameTape? Recording { get; set; }
+
+    /// <summary>
+    /// While set, frames take their time step, input and focus from this tape instead of the clock and
+    /// the window (a closed window still ends the run). Once it has played its last frame the engine
+    /// clears it and goes on with the clock and window.
+    /// </summary>
+    public Replay.FrameTape.Reader? Playback { get; set; }
+
+    /// <summary>The engine's clocks as they stand: what a replay's recording began at, and what it puts back.</summary>
+    public Replay.ClockReading Clocks
+    {
+        get => new(Time.Time, Time.UnscaledTime, Time.FrameCount, GameTime.Ticks, RealTime.Ticks, _accumulator, Time.TimeScale);
+        set
+        {
+            Time.Time = value.Time;
+            Time.UnscaledTime = value.UnscaledTime;
+            Time.FrameCount = value.FrameCount;
+            GameTime.Ticks = value.GameTicks;
+            RealTime.Ticks = value.RealTicks;
+            _accumulator = value.Backlog;
+            Time.TimeScale = value.TimeScale;
+        }
+    }
+
     /// <summary>Told where each phase starts and ends (a bench's measuring); none in the game.</summary>
     public IPhaseProbe? PhaseProbe { get; set; }
 
@@ -347,14 +377,30 @@ public sealed class Engine : IDisposable
                 AdvanceClock();
                 break;
             case FramePhase.Input:
-                Backend.PollInput(Input);
-                Input.BeginFrame();
-                if (Backend.CloseRequested)
+                if (_playing is { } tape)
                 {
-                    QuitRequested = true;
+                    tape.Apply(Input);
+                    if (Backend.CloseRequested)
+                    {
+                        QuitRequested = true;
+                    }
+
+                    CheckFocus(tape.HasFocus, tape.Minimized);
+                    _playing = null;
+                }
+                else
+                {
+                    Backend.PollInput(Input);
+                    Input.BeginFrame();
+                    if (Backend.CloseRequested)
+                    {
+                        QuitRequested = true;
+                    }
+
+                    CheckFocus(Backend.HasFocus, Backend.IsMinimized);
                 }
 
-                CheckFocus();
+                Recording?.Append(_frameUnscaled, Input, _hadFocus, _wasMinimized);
                 break;
             case FramePhase.EarlyStarts:
             case FramePhase.Starts:
@@ -454,7 +500,20 @@ public sealed class Engine : IDisposable
 
     private void AdvanceClock()
     {
-        var dt = Clock.NextFrameDelta();
+        double dt;
+        if (Playback is { } tape && tape.Next())
+        {
+            // The window's clock still ticks, so that the frame after the tape does not count the replay's length.
+            Clock.NextFrameDelta();
+            dt = tape.Step;
+            _playing = tape;
+        }
+        else
+        {
+            Playback = null;
+            dt = Clock.NextFrameDelta();
+        }
+
         var scaled = dt * Time.TimeScale;
         _frameUnscaled = dt;
         _frameScaled = scaled;
@@ -507,16 +566,14 @@ public sealed class Engine : IDisposable
         Input.EndFixedSteps();
     }
 
-    private void CheckFocus()
+    private void CheckFocus(bool focus, bool minimized)
     {
-        var focus = Backend.HasFocus;
         if (focus != _hadFocus)
         {
             _hadFocus = focus;
             Objects.BroadcastFocus(focus);
         }
 
-        var minimized = Backend.IsMinimized;
         if (minimized != _wasMinimized)
         {
             _wasMinimized = minimized;

@@ -38,6 +38,13 @@ public sealed class GameTimeProvider : TimeProvider
     /// Moves the clock forward without firing: the loop does this at the start of a frame, so a timer
     /// made during the frame counts from the frame's own time, as routines and tweens do.
     /// </summary>
+    /// <summary>The clock in ticks; a replay sets it back to where its recording began (timers keep their due ticks).</summary>
+    public long Ticks
+    {
+        get => _now;
+        set => _now = value;
+    }
+
     internal void AdvanceClock(double seconds) => _now += (long)Math.Round(seconds * TimeSpan.TicksPerSecond);
 
     internal int TimerCount => _timers.Count;

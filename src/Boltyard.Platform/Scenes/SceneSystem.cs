@@ -33,6 +33,9 @@ public sealed class SceneSystem
     /// <summary>A scene finished loading: the scene and the mode it was loaded in.</summary>
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    /// <summary>A scene's objects are built and its bindings (and the run-wide ones) installed; none of its objects is injected or awake yet.</summary>
+    public event Action<Scene>? SceneInstalling;
+
     public event Action<Scene>? SceneUnloaded;
 
     /// <summary>Holds the objects marked to survive scene loads.</summary>
@@ -172,7 +175,7 @@ public sealed class SceneSystem
             ActiveScene = scene;
         }
 
-        _engine.Injection.InstallScene(scene);
+        _engine.Injection.InstallScene(scene, RaiseInstalling);
         scene.IsLive = true;
         foreach (var root in scene.RootList.ToArray())
         {
@@ -193,6 +196,18 @@ public sealed class SceneSystem
         }
 
         op.Complete();
+    }
+
+    private void RaiseInstalling(Scene scene)
+    {
+        try
+        {
+            SceneInstalling?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, scene);
+        }
     }
 
     /// <summary>Builds a scene's objects, not yet loaded: nothing of them takes part in the frame until it is.</summary>

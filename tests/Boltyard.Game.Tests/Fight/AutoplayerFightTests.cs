@@ -2,6 +2,7 @@ using Boltyard.Driver;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;
+using Boltyard.Platform.UI;
 using Korvel.Boltyard;
 using GameFlags = Korvel.Boltyard.Game;
 
@@ -46,8 +47,11 @@ public sealed class AutoplayerFightTests
         Assert.True(drags.Count(d => d.Side > 0) > backs.Count, "it spends most of the fight pressing in");
     }
 
-    [Fact]
-    public void When_the_window_loses_focus_mid_fight_it_lets_go_and_resumes_from_the_pause_menu_as_a_person_would()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void When_the_window_loses_focus_mid_fight_it_lets_go_and_resumes_from_the_pause_menu_as_a_person_would(int strayClicks)
     {
         GameRandom.Seed(3);
         using var game = new FightGame(level: 2);
@@ -61,13 +65,26 @@ public sealed class AutoplayerFightTests
         backend.HasFocus = true;
         Assert.True(menu.IsOpen);
 
+        // A finger that came down as the menu did may have opened the settings, or even the erase question.
+        var settings = menu._settings!;
+        Button?[] stray = [menu._settingsButton, settings._reset];
+        foreach (var control in stray.Take(strayClicks))
+        {
+            game.Engine.Tap(control!);
+        }
+
+        Assert.Equal(strayClicks > 0, settings.IsShown);
+        Assert.Equal(strayClicks > 1, settings.IsConfirming);
+
         // It looks at the menu a moment with the finger off the screen, then presses Resume.
         game.Engine.RunFrames(10);
         Assert.True(menu.IsOpen);
         Assert.False(game.Engine.Input.PointerHeld);
         Assert.True(game.Engine.RunUntil(() => !menu.IsOpen, 60 * 3), "it resumed");
         Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.False(settings.IsShown);
         Assert.True(game.RunUntilOver(), "the fight plays on to its end");
+        Assert.True(LevelManager.CurrentLevel >= 2, "the saved progress was not erased");
     }
 
     [Fact]

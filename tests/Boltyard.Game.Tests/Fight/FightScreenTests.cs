@@ -198,11 +198,16 @@ public sealed class FightScreenTests
             Assert.Equal(1, launched);
             Assert.Equal(1, launcher.Ammo);
             Assert.True(special.ActiveSelf);
+            Assert.Single(EngineObject.FindObjectsOfType<RocketLauncherRocket>());
+
+            // The next rocket waits for the button to come round.
+            game.Engine.RunSeconds(RocketButtonUI.Cooldown + 0.1);
+            var flying = EngineObject.FindObjectsOfType<RocketLauncherRocket>().Length;
             game.Tap(button);
             Assert.Equal(2, launched);
             Assert.Equal(0, launcher.Ammo);
             Assert.False(special.ActiveSelf);
-            Assert.Equal(2, EngineObject.FindObjectsOfType<RocketLauncherRocket>().Length);
+            Assert.Equal(flying + 1, EngineObject.FindObjectsOfType<RocketLauncherRocket>().Length);
         }
         finally
         {

@@ -28,6 +28,9 @@ public static class SaveData
     /// <summary>Clears every key and rewrites the file at once.</summary>
     public static void DeleteData() => Store.RemoveAllData(done => Log.Info("Data deleted: " + (done ? "True" : "False")));
 
+    /// <summary>The store calls forward to, if one was handed over.</summary>
+    internal static ISaveSystem? Current => GameStatics.Current.SaveSystem;
+
     private static ISaveSystem Store =>
         GameStatics.Current.SaveSystem ?? throw new InvalidOperationException("SaveData has no save store yet: GameInstaller hands it over at start-up");
 }

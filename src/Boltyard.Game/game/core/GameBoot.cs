@@ -29,6 +29,12 @@ public static class GameBoot
             window.Letterbox.BarColor = ArenaBackdrop.Earth;
         }
 
+        FightRecorder.For(engine);
+        if (options.Replay is { } replay)
+        {
+            ReplayPlayer.Attach(engine, replay);
+        }
+
         engine.Injection.AddProjectInstaller(new GameInstaller(options.Reset));
         engine.Scenes.Register(StartupScene, "Startup", Korvel.Boltyard.StartupScene.Build);
         engine.Scenes.Register(GameScene, "Game", Korvel.Boltyard.GameScene.Build);

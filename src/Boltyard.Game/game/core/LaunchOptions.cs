@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     /// <summary>The seed of a reproducible run (--seed); null for a clock-seeded one.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>A replay to play instead of the player's game (its own save, nothing recorded).</summary>
+    public ReplayFile? Replay { get; init; }
+
     /// <summary>True when there is no window.</summary>
     public bool Headless { get; init; }
 }

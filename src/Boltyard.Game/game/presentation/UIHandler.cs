@@ -151,6 +151,11 @@ public class UIHandler : IDisposable
         _specialButton!.GameObject.SetActive(true);
         _specialButton.OnClick.AddListener(() =>
         {
+            if (_specialButton.IsAlive() && _specialButton!.GetComponent<RocketButtonUI>() is { CanFire: false })
+            {
+                return;
+            }
+
             GameplayEvents.SendRocketLaunchedEvent();
             callback();
         });

@@ -94,6 +94,22 @@ public sealed class LevelManager : Behaviour
         _starting = true;
     }
 
+    /// <summary>What the next level start will be: the run's first, a retry, or the next level after a win.</summary>
+    internal ReplayStart NextStart => _starting ? ReplayStart.First : _wonLastBattle ? ReplayStart.Next : ReplayStart.Retry;
+
+    /// <summary>
+    /// A replay's save has been put in place after this survivor woke: take the level and opponent from
+    /// it, and make the coming level start the kind its recording had.
+    /// </summary>
+    internal void StartAsRecorded(ReplayStart start)
+    {
+        _currentLevelIndex = Math.Max(0, SaveData.LoadValue(SaveKeys.LevelIndex, 0));
+        CurrentLevel = _currentLevelIndex;
+        _currentOpponent = SaveData.HasData(SaveKeys.CurrentOpponent) ? SaveData.LoadValue<Opponent>(SaveKeys.CurrentOpponent) : default;
+        _starting = start == ReplayStart.First;
+        _wonLastBattle = start == ReplayStart.Next;
+    }
+
     /// <summary>The opponent mech placed in the current arena, once placed.</summary>
     public GameObject? OpponentMech => _opponentMech;
 
