@@ -13,7 +13,7 @@ internal static class OpponentBases
     {
         Name = "Chassis_Scout",
         DisplayName = "Scout",
-        HpBonus = 280,
+        HpBonus = 230,
         ComponentSlots = 2,
         Upgrades = new UpgradeTable { UpgradeLevels = new UpgradeLevel(0, 10, 0) },
     };
@@ -37,7 +37,7 @@ internal static class OpponentBases
     /// physics step. At the player's own step (30) it pushes no harder than the player steers; at 70 a
     /// generated mech shoved any player into the wall, whatever their health.
     /// </summary>
-    private const float BasePush = 30f;
+    private const float BasePush = 20f;
 
     /// <summary>From this level index generated opponents' weapons are upgraded; one more level every so many levels after.</summary>
     private const int OpponentPartLevelsFrom = 0;
@@ -52,9 +52,9 @@ internal static class OpponentBases
         creator.baseObjects =
         [
             OpponentTemplates.Opponent(c, "Scout", ChassisModels.Scout(ScoutData(), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Wedge", ChassisModels.Wedge(BaseHull((ChassisComponentData)c.Wedge, 280), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Brick", ChassisModels.Brick(BaseHull((ChassisComponentData)c.Brick, 340), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Tower", ChassisModels.Tower(BaseHull((ChassisComponentData)c.Tower, 320), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Wedge", ChassisModels.Wedge(BaseHull((ChassisComponentData)c.Wedge, 230), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Brick", ChassisModels.Brick(BaseHull((ChassisComponentData)c.Brick, 270), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Tower", ChassisModels.Tower(BaseHull((ChassisComponentData)c.Tower, 250), -1), (c.Wheels, 0)),
         ];
         foreach (var wheels in creator.baseObjects.SelectMany(b => b.GetComponentsInChildren<WheelsComponent>(true)))
         {
