@@ -43,7 +43,6 @@ internal sealed class FightRun : IDisposable
     public FightRun(int fights, int seed, IWindowBackend backend, IFrameClock clock, PhaseMeter? meter = null)
     {
         var boot = Stopwatch.GetTimestamp();
-        GameRandom.Seed(seed);
         LevelManager.CurrentLevel = 0;
         _folder = Directory.CreateTempSubdirectory("boltyard-bench-").FullName;
         DataFolder.Path = _folder;
@@ -51,16 +50,17 @@ internal sealed class FightRun : IDisposable
         // The game's own log file, as a player's run writes it, without flooding the bench's output.
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Fights = fights;
-        Engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
+        Engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, Seed = seed, WritesBehind = true });
         Autoplayer.Register(Engine, new LaunchOptions { Headless = backend is NullBackend, Autoplay = fights, Reset = true, Seed = seed });
         Engine.PhaseProbe = _meter = meter;
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
         BootSeconds = Stopwatch.GetElapsedTime(boot).TotalSeconds;
 
-        // A frame that wrote the save file (the player's progress) is told apart from the others.
+        // A frame that wrote the save file (the player's progress) is told apart from the others: the
+        // frame makes the write's bytes on this thread, so that is where it is caught (the disk part may run elsewhere).
         if (Engine.Injection.Resolve<ISaveSystem>() is SaveSystemJson store)
         {
-            store.WriteStep = step => _saved |= step == "data renamed";
+            store.WriteStep = step => _saved |= step == "write issued";
         }
 
         if (backend is NullBackend)

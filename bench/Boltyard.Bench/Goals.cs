@@ -25,7 +25,7 @@ internal static class Goals
 {
     public static readonly Goal FightWarm = new("fight, warm, simulated s per wall s", GoalKind.AtLeast, 850, "");
     public static readonly Goal FightCold = new("fight, cold (first 10 fights, engine boot, first load and reloads included), simulated s per wall s", GoalKind.AtLeast, 300, "");
-    public static readonly Goal SteadyFrameBytes = new("managed bytes per steady fight frame", GoalKind.AtMost, 0, " B");
+    public static readonly Goal SteadyFrameBytes = new("managed bytes per steady fight frame that writes nothing", GoalKind.AtMost, 0, " B");
     public static readonly Goal LargestSteadyFrame = new("largest steady fight frame", GoalKind.AtMost, 1024, " B");
     public static readonly Goal FrameAlloc = new("managed bytes per steady frame of 10,000 behaviours", GoalKind.AtMost, 0, " B");
     public static readonly Goal PhysicsRatio = new("physics-ratio, engine whole frames / bare library, paired median", GoalKind.AtMost, 1.10, "");

@@ -13,8 +13,10 @@ using R3;
 namespace Boltyard.Driver;
 
 /// <summary>
-/// The built-in player on the build screen, by clicks only: a mech without a drive or a weapon gets the
-/// first free one of each from the tray, each on its lit slot. Once every part kind was granted from
+/// The built-in player on the build screen, by clicks only: first every spare is merged into its twin
+/// (picked, then Merge on its card, then Merge in the preview); a mech without a drive or a weapon gets
+/// the highest-level free one of each from the tray, each on its lit slot, and a fitted part is swapped
+/// for a free one of its category at a higher level. Once every part kind was granted from
 /// the debug panel it tries a new build before every fight: it clicks the old parts off, then a
 /// chassis from the carousel, a drive and a few weapons drawn at random.
 /// </summary>
@@ -91,6 +93,12 @@ public sealed partial class Autoplayer
             yield return following.Current;
         }
 
+        var merging = MergeSpares();
+        while (merging.MoveNext())
+        {
+            yield return merging.Current;
+        }
+
         foreach (var (entry, slot) in ownBuild ? PlanOwnBuild() : PlanBuild())
         {
             var routine = PlaceRoutine(entry, slot);
@@ -140,15 +148,36 @@ public sealed partial class Autoplayer
             return plan;
         }
 
+        // The best part first: the highest level, the tray's order among equals.
+        drives = [.. drives.OrderByDescending(e => e.Level)];
+        weapons = [.. weapons.OrderByDescending(e => e.Level)];
         if (!placed.Contains(ComponentType.Legs) && driveSlot >= 0 && drives.Count > 0)
         {
             plan.Add((drives[0], driveSlot));
+            drives.RemoveAt(0);
         }
 
         if (!placed.Contains(ComponentType.Weapon) && weaponSlots.Count > 0 && weapons.Count > 0)
         {
             var slot = weaponSlots.FirstOrDefault(i => !slots[i].Taken, weaponSlots[0]);
             plan.Add((weapons[0], slot));
+            weapons.RemoveAt(0);
+        }
+
+        // A fitted part that a free part of its category outlevels makes way for it on its slot.
+        foreach (var fitted in _view.FittedParts().OrderBy(p => p.Level))
+        {
+            var better = fitted.Category switch
+            {
+                ComponentType.Legs => drives,
+                ComponentType.Weapon => weapons,
+                _ => null,
+            };
+            if (better is { Count: > 0 } && better[0].Level > fitted.Level && fitted.Slot >= 0)
+            {
+                plan.Add((better[0], fitted.Slot));
+                better.RemoveAt(0);
+            }
         }
 
         return plan;
@@ -187,6 +216,68 @@ public sealed partial class Autoplayer
 
         Tap(lit.MinBy(l => Vector2.Distance(l.Screen, target)).Control);
         yield return new WaitForSeconds(BuildClickGap);
+    }
+
+    /// <summary>
+    /// Merges spares while the tray holds any: the last free entry with a twin is picked and spent
+    /// through the Merge control on its card and the preview's Merge. A question left open is cancelled.
+    /// </summary>
+    private IEnumerator MergeSpares()
+    {
+        for (var merges = 0; merges < 50 && _view.CanChangeBuild; merges++)
+        {
+            var entries = _view.TrayEntries();
+            var spare = entries.LastOrDefault(e => e.CanPick && entries.Exists(o => o.TwinOf(e)));
+            if (spare is null)
+            {
+                break;
+            }
+
+            var reach = ScrollIntoView(spare);
+            while (reach.MoveNext())
+            {
+                yield return reach.Current;
+            }
+
+            TapAt(spare.Centre);
+            yield return new WaitForSeconds(BuildClickGap);
+            if (!IsShown(_view.CardMergeControl))
+            {
+                break;
+            }
+
+            Tap(_view.CardMergeControl!);
+            yield return new WaitForSeconds(BuildClickGap);
+            if (_view.MergeQuestion().Confirm is not { } confirm)
+            {
+                break;
+            }
+
+            Tap(confirm);
+            yield return new WaitForSeconds(BuildClickGap);
+        }
+
+        if (_view.MergeQuestion().Cancel is { } cancel)
+        {
+            Tap(cancel);
+            yield return new WaitForSeconds(BuildClickGap);
+        }
+    }
+
+    /// <summary>Taps the tray's arrows until the entry is in its window.</summary>
+    private IEnumerator ScrollIntoView(TrayEntry entry)
+    {
+        for (var i = 0; i < 30 && !entry.Gone && OutsideTray(entry) is { } side && side != 0; i++)
+        {
+            var arrow = _view.TrayArrow(side);
+            if (!IsShown(arrow))
+            {
+                break;
+            }
+
+            Tap(arrow!);
+            yield return new WaitForSeconds(BuildClickGap);
+        }
     }
 
     /// <summary>-1 when the entry lies left of the tray's window, 1 right of it, 0 inside it.</summary>

@@ -10,12 +10,13 @@ namespace Boltyard.Driver;
 /// <summary>The build screen as the player sees it: the tray's entries and arrows, the chassis and its slots, the lit slots and the fitted parts.</summary>
 public sealed partial class PlayerView
 {
-    private static MechBuildUI? BuildScreen => EngineObject.FindObjectOfType<MechBuildUI>();
+    /// <summary>The arena's build screen, as its scene binds it.</summary>
+    private MechBuildUI? BuildScreen => _engine.Injection.ResolveOptional<MechBuildUI>() is { IsDestroyed: false } screen ? screen : null;
 
-    private static ComponentRow? Tray => EngineObject.FindObjectOfType<ComponentRow>();
+    private ComponentRow? Tray => BuildScreen?._componentRow is { IsDestroyed: false } tray ? tray : null;
 
     /// <summary>True once the build screen shows a chassis with its slots (the saved build is back on it).</summary>
-    public bool BuildScreenReady => EngineObject.FindObjectOfType<MechBuildUI>() is { CurrentSlots.Count: > 0 };
+    public bool BuildScreenReady => BuildScreen is { CurrentSlots.Count: > 0 };
 
     /// <summary>True while the build screen and its tray are there (the arena is loaded).</summary>
     public bool BuildScreenShown => BuildScreen is not null && Tray is not null;
@@ -93,7 +94,8 @@ public sealed partial class PlayerView
         {
             foreach (var fitted in screen.ComponentsInUse)
             {
-                list.Add(new FittedPart(fitted.ComponentObject, fitted.UiDraggable.Item?.Data.ComponentType));
+                var item = fitted.UiDraggable.Item;
+                list.Add(new FittedPart(fitted.ComponentObject, item?.Data.ComponentType, screen.CurrentSlots.IndexOf(fitted.ComponentSlot), item?.Level ?? 0));
             }
         }
 
@@ -118,6 +120,13 @@ public sealed partial class PlayerView
         return list;
     }
 
+    /// <summary>The Merge control on the picked part's card, on screen or not.</summary>
+    public Button? CardMergeControl => BuildScreen?.Card?.MergeButton;
+
+    /// <summary>The merge preview's Merge and Cancel controls, while it asks.</summary>
+    public (Button? Confirm, Button? Cancel) MergeQuestion() =>
+        BuildScreen is { MergeAsked: true, MergePreview: { } preview } ? (preview.Confirm, preview.Cancel) : (null, null);
+
     /// <summary>The tray's visible window on screen, if there is a tray.</summary>
     public Rect? TrayWindow => Tray?.ScrollRect is { } scroll ? scroll.RectTransform.GetScreenRect() : null;
 
@@ -131,8 +140,8 @@ public readonly record struct SlotView(int Index, ComponentType Category, bool T
 /// <summary>A lit slot: its control, its middle on screen, and the slot it sits over.</summary>
 public readonly record struct LitSlot(Button Control, Vector2 Screen, int Slot, bool Taken);
 
-/// <summary>A part fitted on the mech on the build screen.</summary>
-public readonly record struct FittedPart(GameObject Part, ComponentType? Category);
+/// <summary>A part fitted on the mech on the build screen: its category, the slot it sits on and the level its tray entry shows.</summary>
+public readonly record struct FittedPart(GameObject Part, ComponentType? Category, int Slot = -1, int Level = 0);
 
 /// <summary>One entry of the parts tray.</summary>
 public sealed class TrayEntry
@@ -151,6 +160,13 @@ public sealed class TrayEntry
     public ComponentItem? Item => _entry.Item;
 
     public ComponentType? Category => _entry.Item?.Data.ComponentType;
+
+    /// <summary>The level the entry shows.</summary>
+    public int Level => _entry.Item?.Level ?? 0;
+
+    /// <summary>True when <paramref name="other"/> shows a part of the same kind and level: a twin to merge with.</summary>
+    public bool TwinOf(TrayEntry other) =>
+        !ReferenceEquals(other._entry, _entry) && other.Item is { } a && Item is { } b && ReferenceEquals(a.Data, b.Data) && a.Level == b.Level;
 
     public string Name => _entry.Item?.Data.Name ?? "";
 

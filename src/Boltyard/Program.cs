@@ -131,10 +131,6 @@ internal static class Program
 
             Log.Info("Saved progress erased");
         }
-        if (s.Seed is { } seedValue)
-        {
-            GameRandom.Seed(seedValue);
-        }
 
         if (s.Screenshot is not null && (s.Headless || s.Frames is null))
         {
@@ -153,7 +149,7 @@ internal static class Program
         Audio.Output = s.Headless ? SilentAudio.Instance : RaylibAudio.Open();
 
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
-        using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend });
+        using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, Seed = s.Seed, WritesBehind = true });
         SettingsStore.Use(engine, settings);
         Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
         engine.Scenes.LoadNow(GameBoot.StartupScene);

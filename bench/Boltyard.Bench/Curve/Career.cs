@@ -61,11 +61,10 @@ internal static class Career
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Korvel.Boltyard.Game.FightInProgress = false;
         LevelManager.CurrentLevel = 0;
-        GameRandom.Seed(seed);
 
         var fights = new List<CareerFight>();
         var subscriptions = new List<IDisposable>();
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960) });
+        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960), Seed = seed, WritesBehind = true });
         var damage = new double[CareerFight.Kinds];
         double? started = null;
         double? released = null;

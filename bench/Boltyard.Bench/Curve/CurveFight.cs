@@ -52,13 +52,12 @@ internal static class CurveFight
         DataFolder.Path = folder;
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Korvel.Boltyard.Game.FightInProgress = false;
-        GameRandom.Seed(seed);
 
         var subscriptions = new List<IDisposable>();
         double? started = null;
         double? ended = null;
         var won = false;
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960) });
+        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960), Seed = seed, WritesBehind = true });
         try
         {
             CurveSetup.BeforeStart(level, PartCatalog.For(engine));

@@ -30,7 +30,6 @@ internal static class SoakRun
         var numbers = args.Where((a, i) => i != seedAt && i != seedAt + 1 && !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var fights = numbers.Length > 0 && int.TryParse(numbers[0], out var n) ? Math.Max(n, 1) : 2000;
         var every = numbers.Length > 1 && int.TryParse(numbers[1], out var e) ? Math.Max(e, 1) : 100;
-        GameRandom.Seed(seed);
         LevelManager.CurrentLevel = 0;
         var folder = Directory.CreateTempSubdirectory("boltyard-soak-").FullName;
         DataFolder.Path = folder;
@@ -39,7 +38,7 @@ internal static class SoakRun
         ObservableTracker.EnableTracking = !args.Contains("untracked");
         ObservableTracker.EnableStackTrace = false;
 
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(), Seed = seed });
+        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(), Seed = seed, WritesBehind = true });
         var census = LiveObjectCensus.Start(engine);
         Autoplayer.Register(engine, new LaunchOptions { Headless = true, Autoplay = fights, Seed = seed });
         Console.WriteLine($"soak: {fights} fights, seed {seed}");

@@ -28,5 +28,6 @@ internal static class FightContent
         PauseMenuLayout.Build();
         FeedbackLayout.Build();
         PadNoticeLayout.Build();
+        FocusRingLayout.Build();
     }
 }

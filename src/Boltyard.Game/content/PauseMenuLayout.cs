@@ -52,20 +52,24 @@ internal static class PauseMenuLayout
         screen._panel = panel.GameObject;
         Label("Title", panel, "Settings", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
-        var y = 330f;
+        // Rows close enough that every one, Reset and Back fit the panel.
+        const float Row = 96f;
+        var y = 350f;
         (screen._masterDown, screen._masterValue, screen._masterUp) = Stepper(panel, "Master volume", y);
-        y -= 110;
+        y -= Row;
         (screen._mute, screen._muteValue) = Toggle(panel, "Mute", y);
-        y -= 110;
+        y -= Row;
         (screen._effectsDown, screen._effectsValue, screen._effectsUp) = Stepper(panel, "Effects volume", y);
-        y -= 110;
+        y -= Row;
         (screen._numbers, screen._numbersValue) = Toggle(panel, "Damage numbers", y);
-        y -= 110;
+        y -= Row;
         (screen._fullscreen, screen._fullscreenValue) = Toggle(panel, "Full screen", y);
-        y -= 110;
+        y -= Row;
         (screen._windowSize, screen._windowSizeValue) = Toggle(panel, "Window size", y, 230);
-        screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 125), Danger, 36);
-        screen._back = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 245), Go, 40);
+        y -= Row;
+        (screen._motion, screen._motionValue) = Toggle(panel, "Reduced motion", y);
+        screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 115), Danger, 36);
+        screen._back = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 220), Go, 40);
         screen._back.GameObject.AddComponent<KeyShortcut>();
 
         var confirm = Stretch("Confirm", panel);

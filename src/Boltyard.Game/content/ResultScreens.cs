@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Platform;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 using static Korvel.Boltyard.UiKit;
@@ -38,7 +39,12 @@ internal static partial class ResultScreens
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
         var salvaged = Label("Salvaged", win.Transform, "", 40, new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(680, 54), Ink);
 
+        // Under the championship panel when it is opened from the build screen: it takes the clicks meant for the screen below.
+        var leagueCover = Picture("LeagueCover", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.02f, 0.02f, 0.04f, 0.72f), raycast: true).GameObject;
         var championship = ChampionshipContent.Panel(root, catalog);
+        var closeLeague = Button("CloseLeague", championship.Transform, "CLOSE", new Vector2(200, 64), new Vector2(0.5f, 0f), new Vector2(0, 50), Go, 32);
+        closeLeague.GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
+        var openLeague = Button("League", widgets.StartingScreen.Transform, "LEAGUE", new Vector2(150, 44), new Vector2(0.5f, 0.5f), new Vector2(0, -80), FightPalette.Hex(0x3A4150), 24);
 
         var lose = Rect("LoseScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         Shade(lose.Transform);
@@ -59,6 +65,12 @@ internal static partial class ResultScreens
         gameUI._countdownTimer = widgets.Countdown;
         gameUI._nameInputField = widgets.NameInput;
         gameUI._championship = championship;
+
+        var overview = root.GameObject.AddComponent<LeagueOverview>();
+        overview._open = openLeague;
+        overview._close = closeLeague;
+        overview._panel = championship.GameObject;
+        overview._cover = leagueCover;
 
         var salvage = root.GameObject.AddComponent<Salvage>();
         salvage._salvagedText = salvaged;

@@ -14,8 +14,6 @@ namespace Boltyard.Platform.Effects;
 /// </summary>
 public sealed partial class ParticleEffect : Behaviour
 {
-    private static uint _seedCounter = 0x9E3779B9u;
-
     [NonSerialized]
     private Particle[] _particles = [];
 
@@ -208,7 +206,7 @@ public sealed partial class ParticleEffect : Behaviour
     protected internal override void Awake()
     {
         EnsureBuffers();
-        _random = RandomSeed != 0 ? RandomSeed : NextSeed();
+        _random = RandomSeed != 0 ? RandomSeed : (ParticleRegistry.ForCurrent()?.NextSeed() ?? 0x9E3779B9u);
     }
 
     protected internal override void OnEnable()
@@ -268,12 +266,6 @@ public sealed partial class ParticleEffect : Behaviour
             ParticleRegistry.ForCurrent()?.Remove(this);
             _registered = false;
         }
-    }
-
-    private static uint NextSeed()
-    {
-        _seedCounter = unchecked(_seedCounter + 0x9E3779B9u);
-        return _seedCounter == 0 ? 1u : _seedCounter;
     }
 
     private struct Particle

@@ -9,12 +9,20 @@ internal sealed class ParticleRegistry
     // Room for a fight's worth of effects, so one more switching on mid-fight grows nothing.
     private readonly List<ParticleEffect> _effects = new(256);
     private bool _dirty;
+    private uint _seedCounter = 0x9E3779B9u;
 
     public int Count => _effects.Count;
 
     public static ParticleRegistry For(Engine engine) => engine.Features.Get(static _ => new ParticleRegistry());
 
     public static ParticleRegistry? ForCurrent() => Engine.HasCurrent ? For(Engine.Current) : null;
+
+    /// <summary>The next effect's own seed: each engine counts from the same start, so a run's effects repeat.</summary>
+    public uint NextSeed()
+    {
+        _seedCounter = unchecked(_seedCounter + 0x9E3779B9u);
+        return _seedCounter == 0 ? 1u : _seedCounter;
+    }
 
     public void Add(ParticleEffect effect)
     {

@@ -69,6 +69,7 @@ public sealed class Engine : IDisposable
         _current?.Dispose();
         Clock = options.Clock;
         Backend = options.Backend;
+        WritesBehind = options.WritesBehind;
         Time = new TimeState();
         Input = new Input.InputState();
         Objects = new ObjectSystem(this);
@@ -183,6 +184,9 @@ public sealed class Engine : IDisposable
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>See <see cref="EngineOptions.WritesBehind"/>; set before the scenes whose stores should follow it load.</summary>
+    public bool WritesBehind { get; set; }
 
     /// <summary>
     /// Queues <paramref name="write"/> for the end of the frame running now, after its scene loads and
@@ -321,6 +325,7 @@ public sealed class Engine : IDisposable
         }
 
         Objects.BroadcastQuit();
+        Storage.WriteBehind.WaitAll();
         Storage.BufferedWriters.FlushAndRelease();
     }
 

@@ -17,4 +17,10 @@ public sealed class EngineOptions
 
     /// <summary>Seeds the engine's random source; null draws an unseeded one.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>
+    /// Whether the saves made at a frame's end are written to disk off the main thread (the game's
+    /// run and the bench), rather than inside the frame (the default: a test reads them when the frame ends).
+    /// </summary>
+    public bool WritesBehind { get; init; }
 }

@@ -8,7 +8,6 @@ namespace Boltyard.Platform.Services;
 /// </summary>
 public static class GameRandom
 {
-    private static int? _pendingSeed;
     private static readonly RandomSource Fallback = new(DeviceFacts.Process);
 
     /// <summary>The source in use now.</summary>
@@ -17,14 +16,26 @@ public static class GameRandom
     /// <summary>A float in [0, 1].</summary>
     public static float Value => Source.Value;
 
+    // Per flow of execution, as a test's host is: a seed given in one test never seeds another's engine.
+    private static readonly AsyncLocal<int?> PendingSeed = new();
+
     /// <summary>
-    /// Restarts the current source from <paramref name="seed"/>; the next engine made also starts from
-    /// it (once), so a seed given just before a run is that run's seed.
+    /// Restarts the current source from <paramref name="seed"/>; the next engine made in this flow of
+    /// execution also starts from it (once), so a test's seed given just before a run is that run's
+    /// seed. The game and the tools seed a run with <see cref="EngineOptions.Seed"/>.
     /// </summary>
     public static void Seed(int seed)
     {
-        _pendingSeed = seed;
+        PendingSeed.Value = seed;
         Source.Seed(seed);
+    }
+
+    /// <summary>The seed given for the next engine of this flow, handed over once.</summary>
+    internal static int? TakePendingSeed()
+    {
+        var seed = PendingSeed.Value;
+        PendingSeed.Value = null;
+        return seed;
     }
 
     /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
@@ -35,14 +46,6 @@ public static class GameRandom
 
     /// <summary>A fresh generator seeded from the clock, for draws that must not disturb the shared one.</summary>
     public static Random CreateClockSeeded() => Source.CreateClockSeeded();
-
-    /// <summary>The seed given while no engine ran, handed to the next engine once.</summary>
-    internal static int? TakePendingSeed()
-    {
-        var seed = _pendingSeed;
-        _pendingSeed = null;
-        return seed;
-    }
 
     /// <summary>A fresh generator of its own seeded from <paramref name="seed"/>, for a seeded run's secondary draws.</summary>
     public static Random CreateSeeded(int seed) => new(seed);

@@ -18,6 +18,9 @@ public sealed class RandomSource
         _random = seed is { } s ? new Random(s) : new Random();
     }
 
+    /// <summary>The seed the sequence last started from; null for a clock-seeded run.</summary>
+    public int? SeedValue => _seed;
+
     /// <summary>A float in [0, 1].</summary>
     public float Value => (float)_random.NextDouble();
 

@@ -178,6 +178,9 @@ public sealed partial class EventSystem : Behaviour
         }
 
         Process(Engine.Current.Input);
-        ProcessKeys(Engine.Current.Input);
+        if (!ProcessNavigation(Engine.Current.Input))
+        {
+            ProcessKeys(Engine.Current.Input);
+        }
     }
 }

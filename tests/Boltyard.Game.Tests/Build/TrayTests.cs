@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Driver;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.UI;
 using Korvel.Boltyard;
@@ -199,17 +200,5 @@ public sealed class TrayTests
 
     private static RectTransform RectTransformOf(Boltyard.Platform.Scenes.Component c) => RectTransform.Of(c.GameObject);
 
-    private static void Drag(BuildGame game, Vector2 from, Vector2 to)
-    {
-        game.Engine.Input.SetPointer(from, true);
-        game.Engine.Tick();
-        for (var i = 1; i <= 10; i++)
-        {
-            game.Engine.Input.SetPointer(Vector2.Lerp(from, to, i / 10f), true);
-            game.Engine.Tick();
-        }
-
-        game.Engine.Input.SetPointer(to, false);
-        game.Engine.Tick();
-    }
+    private static void Drag(BuildGame game, Vector2 from, Vector2 to) => game.Engine.Drag(from, to, frames: 10);
 }

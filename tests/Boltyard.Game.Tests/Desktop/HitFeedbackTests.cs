@@ -1,6 +1,6 @@
-using Boltyard.Platform.Loop;
 using Boltyard.Driver;
 using Boltyard.Game.Tests.Fight;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;

@@ -1,5 +1,5 @@
-using Boltyard.Driver;
 using System.Numerics;
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Input;
 using Boltyard.Platform.Logging;

@@ -1,5 +1,5 @@
-using Boltyard.Driver;
 using System.Numerics;
+using Boltyard.Driver;
 using Boltyard.Game.Tests.Build;
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Loop;

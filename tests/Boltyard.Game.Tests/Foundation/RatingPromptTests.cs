@@ -1,5 +1,5 @@
-using Boltyard.Driver;
 using System.Numerics;
+using Boltyard.Driver;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;

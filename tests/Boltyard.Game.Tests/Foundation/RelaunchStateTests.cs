@@ -47,4 +47,19 @@ public sealed class RelaunchStateTests
         Assert.Equal(0, FeltBlows);
         Assert.Throws<InvalidOperationException>(host.Dispose);
     }
+
+    [Fact]
+    public void An_engines_seed_alone_gives_its_names_so_two_runs_with_one_seed_draw_the_same()
+    {
+        using var host = new HeadlessHost(startEngine: false);
+        string[] Names(int seed)
+        {
+            using var engine = new Engine(new EngineOptions { Seed = seed });
+            return NameGenerator.Names(1).Take(6).ToArray();
+        }
+
+        var first = Names(11);
+        Assert.Equal(first, Names(11));
+        Assert.NotEqual(first, Names(12));
+    }
 }

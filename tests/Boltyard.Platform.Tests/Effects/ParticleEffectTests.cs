@@ -164,6 +164,23 @@ public class ParticleEffectTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void Every_engine_draws_the_same_particles_for_the_same_frames()
+    {
+        // Effects without a seed of their own take one from their engine: a relaunch repeats the first run.
+        Vector2[] Run()
+        {
+            using var world = new WorldFixture();
+            var fx = Effect(world, e => e.Bursts.Add(new ParticleBurst(0f, 8)));
+            world.Engine.RunFrames(10);
+            return Enumerable.Range(0, fx.ParticleCount).Select(fx.GetParticlePosition).ToArray();
+        }
+
+        var first = Run();
+        Assert.Equal(first, Run());
+        Assert.True(first.Length >= 8);
+    }
+
     private static ParticleEffect Effect(WorldFixture world, Action<ParticleEffect> setup)
     {
         var go = new GameObject("Effect");

@@ -15,9 +15,14 @@ public sealed class SaveOnQuit : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        if (_saveSystem is SaveSystemJson { HasUnsavedChanges: false })
+        // A write still on its way settles first: it may already hold everything.
+        if (_saveSystem is SaveSystemJson store)
         {
-            return;
+            store.WaitForWrites();
+            if (!store.HasUnsavedChanges)
+            {
+                return;
+            }
         }
 
         _saveSystem?.SaveData(SaveMode.Force);

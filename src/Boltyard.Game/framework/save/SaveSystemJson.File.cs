@@ -12,6 +12,7 @@ public sealed partial class SaveSystemJson
 {
     public void SaveData(SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null)
     {
+        Settle();
         var now = Device.RealtimeSinceStartup;
         var coolingDown = _lastSaveTime > 0 && _saveCooldown && now < _lastSaveTime + _saveCooldownFrequency;
         var write = coolingDown ? saveMode == SaveMode.Force : saveMode != SaveMode.Skip;
@@ -24,6 +25,7 @@ public sealed partial class SaveSystemJson
         if (_writeQueued || (_frameEngine is { } engine && engine.WriteAtFrameEnd(_writeQueuedAction ??= WriteQueued)))
         {
             _writeQueued = true;
+            _queuedForce |= saveMode == SaveMode.Force;
             if (savedToFileCallback is not null)
             {
                 (_queuedCallbacks ??= []).Add(savedToFileCallback);
@@ -32,30 +34,123 @@ public sealed partial class SaveSystemJson
             return;
         }
 
-        WriteAndReport(savedToFileCallback, null);
+        // At once, and after any write still on its way, so generations reach the disk in order.
+        FinishWriting();
+        Write(savedToFileCallback, null, behind: false);
     }
 
     /// <summary>
     /// From now on, writes asked for while a frame of <paramref name="engine"/> runs are held until the
     /// end of that frame and made there as one (the game's store; a store on its own writes at once).
+    /// When the engine writes behind, the frame only makes the bytes: the files are written and flushed
+    /// off the main thread, except for a batch holding a forced save, which is on disk before the frame ends.
     /// </summary>
-    internal void WriteAtFrameEnds(Engine engine) => _frameEngine = engine;
+    internal void WriteAtFrameEnds(Engine engine)
+    {
+        _frameEngine = engine;
+        if (engine.WritesBehind)
+        {
+            _writer ??= new WriteBehind();
+        }
+
+        engine.AfterUpdate += _afterUpdateAction ??= AfterUpdate;
+    }
+
+    /// <summary>Blocks until a write on its way is on disk and reported (the quit path, tests).</summary>
+    public void WaitForWrites() => FinishWriting();
+
+    private void AfterUpdate()
+    {
+        Settle();
+        if (_writeDeferred && _frameEngine is { } engine && engine.WriteAtFrameEnd(_writeQueuedAction ??= WriteQueued))
+        {
+            _writeDeferred = false;
+        }
+    }
 
     private void WriteQueued()
     {
+        Settle();
+        if (_inFlight)
+        {
+            if (!_queuedForce)
+            {
+                // The last write is still going: this one waits for a later frame rather than the frame for it.
+                _writeDeferred = true;
+                return;
+            }
+
+            FinishWriting();
+        }
+
         _writeQueued = false;
+        var force = _queuedForce;
+        _queuedForce = false;
         var callbacks = _queuedCallbacks;
         _queuedCallbacks = null;
-        WriteAndReport(null, callbacks);
+        Write(null, callbacks, behind: !force && _writer is not null);
     }
 
-    private void WriteAndReport(Action<bool>? callback, List<Action<bool>>? callbacks)
+    /// <summary>Reports a finished write, if one is waiting to be reported; never blocks.</summary>
+    private void Settle()
     {
-        if (!WriteFile())
+        if (_inFlight && !_writer!.IsBusy)
+        {
+            SettleInFlight();
+        }
+    }
+
+    private void FinishWriting()
+    {
+        if (_inFlight)
+        {
+            _writer!.Wait();
+            SettleInFlight();
+        }
+    }
+
+    private void SettleInFlight()
+    {
+        _inFlight = false;
+        var callbacks = _pending.Callbacks;
+        _pending.Callbacks = null;
+        if (_writer!.TakeFailure() is { } failure)
+        {
+            // Thrown by the write's test hook: the files are as a crash there would leave them.
+            Log.Exception(failure, "save write");
+            return;
+        }
+
+        if (Finish())
+        {
+            ReportAll(null, callbacks);
+        }
+    }
+
+    private void Write(Action<bool>? callback, List<Action<bool>>? callbacks, bool behind)
+    {
+        if (!Prepare())
         {
             return;
         }
 
+        if (behind)
+        {
+            _pending.Callbacks = callbacks;
+            _inFlight = true;
+            _writer!.Post(_commitBehindAction ??= CommitBehind);
+            return;
+        }
+
+        Commit();
+        if (Finish())
+        {
+            ReportAll(callback, callbacks);
+        }
+    }
+
+    private static void ReportAll(Action<bool>? callback, List<Action<bool>>? callbacks)
+    {
         Report(callback);
         if (callbacks is not null)
         {
@@ -63,11 +158,6 @@ public sealed partial class SaveSystemJson
             {
                 Report(queued);
             }
-        }
-
-        if (_saveCooldown)
-        {
-            _lastSaveTime = Device.RealtimeSinceStartup;
         }
     }
 
@@ -84,11 +174,11 @@ public sealed partial class SaveSystemJson
     }
 
     /// <summary>
-    /// Stamps the map and replaces the file and its side file; false (logged) when the disk refused
-    /// or the store is read-only. Both new files are on disk before either rename, so a crash between
-    /// the renames leaves a pending side file that the next start uses to complete the pair.
+    /// On the main thread: stamps the map and makes the bytes of the save and its side file in the
+    /// kept buffers, which nothing else touches until the write is finished. False (logged) when the
+    /// store is read-only.
     /// </summary>
-    private bool WriteFile()
+    private bool Prepare()
     {
         if (_readOnlyReason is not null)
         {
@@ -103,49 +193,80 @@ public sealed partial class SaveSystemJson
             return false;
         }
 
-        SavedData.TryGetValue(timeStampSaveKey, out var oldStamp);
-        SavedData.TryGetValue(versionSaveKey, out var oldVersion);
-        var wasEmpty = IsEmptySave;
+        WriteStep?.Invoke("write issued");
+        ref var p = ref _pending;
+        SavedData.TryGetValue(timeStampSaveKey, out p.OldStamp);
+        SavedData.TryGetValue(versionSaveKey, out p.OldVersion);
+        p.WasEmpty = IsEmptySave;
+        p.Changes = _changes;
+        p.OldSaveTime = _lastSaveTime;
+        p.FileWasGood = _fileIsGood;
+        p.Error = null;
+        p.SideError = null;
+        p.SideMoved = false;
+        p.Side = null;
+        p.Log = null;
 
-        var stamp = Stamp(oldStamp);
+        var stamp = Stamp(p.OldStamp);
         SavedData[timeStampSaveKey] = stamp;
-        SavedData[versionSaveKey] = NextVersion(oldVersion);
+        SavedData[versionSaveKey] = NextVersion(p.OldVersion);
         IsEmptySave = false;
-        string? dataTemp = null;
-        string? sideTemp = null;
-        SideFile? side = null;
-        long sideVersion = 0;
+        var data = MapBytes(SavedData, _dataText);
+        if (_useHash)
+        {
+            (p.Side, p.SideVersion) = NextSideFile(data, stamp);
+        }
+
+        // The limit counts from the write's start, so a write still on its way holds back the next.
+        if (_saveCooldown)
+        {
+            _lastSaveTime = Device.RealtimeSinceStartup;
+        }
+
+        return true;
+    }
+
+    private void CommitBehind()
+    {
+        _committingBehind = true;
         try
         {
-            var data = MapBytes(SavedData, _dataText);
-            dataTemp = _dataFile.WriteTemp(data);
+            Commit();
+        }
+        finally
+        {
+            _committingBehind = false;
+        }
+    }
+
+    /// <summary>
+    /// On any thread: replaces the file and its side file with the prepared bytes. Both new files are
+    /// on disk before either rename, so a crash between the renames leaves a pending side file that
+    /// the next start uses to complete the pair. The outcome waits in <see cref="_pending"/>.
+    /// </summary>
+    private void Commit()
+    {
+        string? dataTemp = null;
+        string? sideTemp = null;
+        try
+        {
+            dataTemp = _dataFile.WriteTemp(_dataText.Utf8());
             if (_useHash)
             {
-                (side, sideVersion) = NextSideFile(data, stamp);
                 sideTemp = _sideFile.WriteTemp(_sideText.Utf8());
             }
 
             WriteStep?.Invoke("temps written");
-            var keepBackup = _fileIsGood && (!_useHash || KeepBackupSideFile());
+            var keepBackup = _pending.FileWasGood && (!_useHash || KeepBackupSideFile());
             CommitData(dataTemp, keepBackup);
             dataTemp = null;
-            _fileIsGood = true;
-            HasUnsavedChanges = false;
-            CannotSaveReason = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DeleteTemp(dataTemp);
             DeleteTemp(sideTemp);
-
-            // The state stays in memory; the next write tries again with the counter it would have had.
-            Restore(timeStampSaveKey, oldStamp);
-            Restore(versionSaveKey, oldVersion);
-            IsEmptySave = wasEmpty;
-            HasUnsavedChanges = true;
-            Log.Error($"KORVEL VERU: Could not write {Path}: {e.Message}");
-            CannotSaveReason = Plainly(e);
-            return false;
+            _pending.Error = e;
+            return;
         }
 
         WriteStep?.Invoke("data renamed");
@@ -154,19 +275,92 @@ public sealed partial class SaveSystemJson
             try
             {
                 File.Move(sideTemp, _sideFile.FullPath, overwrite: true);
-                side!.Version = sideVersion;
-                _sideOnDisk = side;
-                (_sideTextOnDisk, _sideText) = (_sideText, _sideTextOnDisk);
+                _pending.SideMoved = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The pending side file stays: the next start completes the pair with it.
-                _sideOnDisk = null;
-                Log.Error($"KORVEL VERU: Could not write {HashPath}: {e.Message}");
+                _pending.SideError = e;
+            }
+        }
+    }
+
+    /// <summary>On the main thread, after <see cref="Commit"/>: takes in its outcome; true when the save file was written.</summary>
+    private bool Finish()
+    {
+        ref var p = ref _pending;
+        if (p.Log is { } lines)
+        {
+            p.Log = null;
+            foreach (var line in lines)
+            {
+                Log.Warning(line);
             }
         }
 
+        if (p.Error is { } e)
+        {
+            // The state stays in memory; the next write tries again with the counter it would have had.
+            Restore(timeStampSaveKey, p.OldStamp);
+            Restore(versionSaveKey, p.OldVersion);
+            IsEmptySave = p.WasEmpty;
+            _lastSaveTime = p.OldSaveTime;
+            HasUnsavedChanges = true;
+            Log.Error($"KORVEL VERU: Could not write {Path}: {e.Message}");
+            CannotSaveReason = Plainly(e);
+            p.Error = null;
+            return false;
+        }
+
+        _fileIsGood = true;
+        HasUnsavedChanges = _changes != p.Changes;
+        CannotSaveReason = null;
+        if (p.SideMoved)
+        {
+            p.Side!.Version = p.SideVersion;
+            _sideOnDisk = p.Side;
+            (_sideTextOnDisk, _sideText) = (_sideText, _sideTextOnDisk);
+        }
+        else if (p.SideError is { } sideError)
+        {
+            _sideOnDisk = null;
+            Log.Error($"KORVEL VERU: Could not write {HashPath}: {sideError.Message}");
+        }
+
+        p.Side = null;
+        p.SideError = null;
         return true;
+    }
+
+    /// <summary>A warning from the write: logged at once on the main thread, from the writer once the write is taken in.</summary>
+    private void Warn(string line)
+    {
+        if (_committingBehind)
+        {
+            (_pending.Log ??= []).Add(line);
+        }
+        else
+        {
+            Log.Warning(line);
+        }
+    }
+
+    /// <summary>One write between its making and its outcome.</summary>
+    private struct PendingWrite
+    {
+        public string? OldStamp;
+        public string? OldVersion;
+        public bool WasEmpty;
+        public long Changes;
+        public double OldSaveTime;
+        public bool FileWasGood;
+        public SideFile? Side;
+        public long SideVersion;
+        public List<Action<bool>>? Callbacks;
+        public Exception? Error;
+        public bool SideMoved;
+        public Exception? SideError;
+        public List<string>? Log;
     }
 
     /// <summary>A write's failure in the player's words, without the paths the log gives.</summary>
@@ -209,7 +403,7 @@ public sealed partial class SaveSystemJson
             }
             catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temp))
             {
-                Log.Warning($"KORVEL VERU: Could not keep the previous save as {BackupPath}: {e.Message}");
+                Warn($"KORVEL VERU: Could not keep the previous save as {BackupPath}: {e.Message}");
             }
         }
 
@@ -240,13 +434,13 @@ public sealed partial class SaveSystemJson
 
                     return true;
                 default:
-                    Log.Warning($"KORVEL VERU: The previous generation is not kept: {HashPath}: {error}");
+                    Warn($"KORVEL VERU: The previous generation is not kept: {HashPath}: {error}");
                     return false;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"KORVEL VERU: The previous generation is not kept: {e.Message}");
+            Warn($"KORVEL VERU: The previous generation is not kept: {e.Message}");
             return false;
         }
     }

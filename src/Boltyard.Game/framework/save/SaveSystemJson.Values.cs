@@ -67,7 +67,7 @@ public sealed partial class SaveSystemJson
 
         SavedData.TryGetValue(key, out var current);
         SavedData[key] = Serialize(value, current);
-        HasUnsavedChanges = true;
+        MarkChanged();
         SaveData(saveMode, savedToFileCallback);
     }
 
@@ -91,7 +91,7 @@ public sealed partial class SaveSystemJson
             return;
         }
 
-        HasUnsavedChanges = true;
+        MarkChanged();
         SaveData(saveMode, savedToFileCallback);
     }
 
@@ -115,7 +115,7 @@ public sealed partial class SaveSystemJson
             if (SavedData.Remove(key))
             {
                 removed = true;
-                HasUnsavedChanges = true;
+                MarkChanged();
             }
         }
 
@@ -128,7 +128,7 @@ public sealed partial class SaveSystemJson
     public void RemoveAllData(Action<bool>? savedToFileCallback = null)
     {
         SavedData.Clear();
-        HasUnsavedChanges = true;
+        MarkChanged();
         SaveData(SaveMode.Force, savedToFileCallback);
     }
 

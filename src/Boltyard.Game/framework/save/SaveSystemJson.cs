@@ -60,6 +60,19 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private bool _writeQueued;
     private Action? _writeQueuedAction;
     private List<Action<bool>>? _queuedCallbacks;
+    private bool _queuedForce;
+    private bool _writeDeferred;
+    private Action? _afterUpdateAction;
+
+    /// <summary>Writes the files off the main thread (the game's store); null for a store on its own.</summary>
+    private WriteBehind? _writer;
+    private Action? _commitBehindAction;
+    private bool _inFlight;
+    private volatile bool _committingBehind;
+    private PendingWrite _pending;
+
+    /// <summary>Counts the changes to the map, so a write knows whether any came after its bytes were made.</summary>
+    private long _changes;
 
     /// <summary>The side file as this store last wrote it (its bytes are <see cref="_sideTextOnDisk"/>), so a write need not read it back; null when unknown.</summary>
     private SideFile? _sideOnDisk;
@@ -117,6 +130,12 @@ public sealed partial class SaveSystemJson : ISaveSystem
 
     /// <summary>True while a change is held in memory that has not reached the file yet.</summary>
     public bool HasUnsavedChanges { get; private set; }
+
+    private void MarkChanged()
+    {
+        HasUnsavedChanges = true;
+        _changes++;
+    }
 
     /// <summary>True when the save file in place could not be read: nothing is written this run.</summary>
     public bool IsReadOnly => _readOnlyReason is not null;

@@ -555,6 +555,12 @@ public partial class MechBuildUI : Behaviour
                 SetHighlight(slot.Transform.Position);
             }
         }
+
+        // Picked by the keys or a pad: the focus goes on to the first slot the part fits.
+        if (EventSystem.Current is { FocusShown: true } events && CurrentHightlights.FirstOrDefault() is { } first)
+        {
+            events.Focus(first.GameObject);
+        }
     }
 
     private void DeactivateHighlights()

@@ -16,13 +16,13 @@ public static class GameBoot
     {
         BuildNumberAsset.Register();
         PadBindings.Install(engine.Input);
-        NameGenerator.SeedShuffle(options.Seed);
 
-        // A seeded run draws the same fights however it was started: by the command line or by a test's host.
+        // The launch's seed restarts the engine's source, whatever drew from it while the engine was set up.
         if (options.Seed is { } seed)
         {
             engine.Random.Seed(seed);
         }
+
         if (engine.Backend is ILetterboxed window)
         {
             window.Letterbox.MaxAspect = PortraitAspect;

@@ -48,6 +48,9 @@ public sealed class GameStatics : ILeakReporter, IDisposable
     /// <summary>The build-number asset, once loaded.</summary>
     public BuildNumberContainer? BuildNumber;
 
+    /// <summary>The opponent-name shuffle's generator (see NameGenerator).</summary>
+    public Random? NameShuffle;
+
     /// <summary>The damaged save-key text last warned about, so a run warns once.</summary>
     public string? SaveKeyWarnedAbout;
 

@@ -62,8 +62,12 @@ public sealed class CameraSwitcher : Behaviour
     public void FatalityCamera()
     {
         SwitchCamera(FinishingView);
-        Time.TimeScale = SlowMotionScale;
-        _slowMotion = true;
+        if (!SettingsStore.For(Engine.Current).Settings.ReducedMotion)
+        {
+            Time.TimeScale = SlowMotionScale;
+            _slowMotion = true;
+        }
+
         _fatalityTimer?.Dispose();
         _fatalityTimer = Observable.Timer(TimeSpan.FromSeconds(Game.FatalityCameraTime)).Subscribe(_ => EndSlowMotion()).AddTo(this);
     }

@@ -147,7 +147,11 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
 
     private void OnBlow(HitFeedback.Blow blow)
     {
-        _trauma = MathF.Min(1f, _trauma + Math.Clamp(blow.Damage / 40f, 0.12f, 0.6f));
+        if (!_settings.Settings.ReducedMotion)
+        {
+            _trauma = MathF.Min(1f, _trauma + Math.Clamp(blow.Damage / 40f, 0.12f, 0.6f));
+        }
+
         if (!_settings.Settings.DamageNumbers || blow.Damage < 0.5f)
         {
             return;

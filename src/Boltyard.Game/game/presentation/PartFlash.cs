@@ -86,7 +86,7 @@ public sealed class PartFlash : Behaviour
 
     private void OnBlow(HitFeedback.Blow blow)
     {
-        if (!blow.Part.IsAlive())
+        if (!blow.Part.IsAlive() || SettingsStore.For(Engine.Current).Settings.ReducedMotion)
         {
             return;
         }

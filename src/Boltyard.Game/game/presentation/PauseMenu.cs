@@ -174,6 +174,12 @@ public sealed class PauseMenu : Behaviour
                 return;
             }
 
+            if (FindObjectOfType<LeagueOverview>() is { IsOpen: true } league)
+            {
+                league.Close();
+                return;
+            }
+
             if (FindObjectOfType<VersusUI>() is { IsEditingName: true } versus)
             {
                 versus.CloseNameEditor();

@@ -27,6 +27,9 @@ public sealed class Settings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>No camera shake, no hit flash and no slow motion at a fight's end.</summary>
+    public bool ReducedMotion { get; set; }
+
     public int WindowWidth { get; set; } = DefaultWidth;
 
     public int WindowHeight { get; set; } = DefaultHeight;

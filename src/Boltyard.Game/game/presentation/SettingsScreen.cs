@@ -24,6 +24,8 @@ public sealed class SettingsScreen : Behaviour
     internal Button? _effectsUp;
     internal Text? _effectsValue;
     internal Button? _numbers;
+    internal Button? _motion;
+    internal Text? _motionValue;
     internal Text? _numbersValue;
     internal Button? _fullscreen;
     internal Text? _fullscreenValue;
@@ -79,6 +81,8 @@ public sealed class SettingsScreen : Behaviour
     public void ToggleMute() => Store.Change(s => s.Muted = !s.Muted);
 
     public void ToggleDamageNumbers() => Store.Change(s => s.DamageNumbers = !s.DamageNumbers);
+
+    public void ToggleReducedMotion() => Store.Change(s => s.ReducedMotion = !s.ReducedMotion);
 
     public void ToggleFullscreen()
     {
@@ -154,6 +158,7 @@ public sealed class SettingsScreen : Behaviour
         _effectsUp?.OnClick.AddListener(() => ChangeEffectsVolume(VolumeStep));
         _mute?.OnClick.AddListener(ToggleMute);
         _numbers?.OnClick.AddListener(ToggleDamageNumbers);
+        _motion?.OnClick.AddListener(ToggleReducedMotion);
         _fullscreen?.OnClick.AddListener(ToggleFullscreen);
         _windowSize?.OnClick.AddListener(NextWindowSize);
         _reset?.OnClick.AddListener(AskReset);
@@ -179,6 +184,7 @@ public sealed class SettingsScreen : Behaviour
         Set(_effectsValue, $"{MathF.Round(s.EffectsVolume * 100)}%");
         Set(_muteValue, OnOff(s.Muted));
         Set(_numbersValue, OnOff(s.DamageNumbers));
+        Set(_motionValue, OnOff(s.ReducedMotion));
         Set(_fullscreenValue, OnOff((Engine.Current.Backend as IWindowControls)?.Fullscreen ?? s.Fullscreen));
         Set(_windowSizeValue, $"{s.WindowWidth} x {s.WindowHeight}");
     }

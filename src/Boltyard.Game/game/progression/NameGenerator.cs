@@ -17,8 +17,6 @@ public static class NameGenerator
     /// <summary>Names at most this long may be decorated.</summary>
     private const int MaxDecoratedLength = 11;
 
-    private static readonly object ShuffleLock = new();
-    private static Random? _shuffle;
 
     /// <summary>The words names are made of, in their fixed order ("Champ" twice; " The Wise" starts with a blank).</summary>
     public static readonly IReadOnlyList<string> nameParts =
@@ -46,13 +44,10 @@ public static class NameGenerator
         "Bucket"
     ];
 
-    /// <summary>Seeds the pool shuffle from <paramref name="seed"/>, so a seeded run draws the same names; null goes back to the clock.</summary>
+    /// <summary>Seeds this run's pool shuffle from <paramref name="seed"/> anew; null goes back to the clock. A seeded engine seeds it from its own seed.</summary>
     public static void SeedShuffle(int? seed)
     {
-        lock (ShuffleLock)
-        {
-            _shuffle = seed is { } value ? GameRandom.CreateSeeded(value) : GameRandom.CreateClockSeeded();
-        }
+        GameStatics.Current.NameShuffle = seed is { } value ? GameRandom.CreateSeeded(value) : GameRandom.CreateClockSeeded();
     }
 
     /// <summary>One name: the first of <see cref="Names"/>(1).</summary>
@@ -86,13 +81,10 @@ public static class NameGenerator
     /// <summary>The list repeated <paramref name="amount"/> times, in a random order drawn from the shuffle's generator.</summary>
     private static List<string> Shuffled(int amount)
     {
-        lock (ShuffleLock)
-        {
-            _shuffle ??= GameRandom.CreateClockSeeded();
-
-            // Read to the end inside the lock: the order is drawn while the sequence is read.
-            return [.. nameParts.Repeat(amount).RandomOrder(_shuffle)];
-        }
+        // The run's own generator: from the engine's seed in a seeded run, else from the clock.
+        var statics = GameStatics.Current;
+        statics.NameShuffle ??= GameRandom.Source.SeedValue is { } seed ? GameRandom.CreateSeeded(seed) : GameRandom.CreateClockSeeded();
+        return [.. nameParts.Repeat(amount).RandomOrder(statics.NameShuffle)];
     }
 
     private static string Name(IEnumerator<string> pool)

@@ -10,7 +10,8 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// A won fight salvages one part of the beaten opponent into the player's inventory, at level 0 and
-/// marked new: one it lost in the fight if it lost any, else one it carried; never a chassis. The win
+/// marked new: one it lost in the fight if it lost any, else one it carried, a kind the player owns
+/// first; never a chassis. The win
 /// screen names it ("Salvaged: Sword"). The part is saved the moment the fight is decided.
 /// </summary>
 public sealed class Salvage : Behaviour
@@ -64,8 +65,12 @@ public sealed class Salvage : Behaviour
         }
     }
 
-    /// <summary>The beaten opponent's first part lost in the fight, else its first weapon, else its first other part.</summary>
-    private static ComponentData? Pick()
+    /// <summary>
+    /// The part taken from the beaten opponent: one it lost in the fight if it lost any, else one it
+    /// carried; among those, a kind the player owns first (it is material to merge), then a weapon,
+    /// then the first in attach order.
+    /// </summary>
+    private ComponentData? Pick()
     {
         MechaCore? opponent = null;
         foreach (var core in FindObjectsOfType<MechaCore>())
@@ -82,30 +87,51 @@ public sealed class Salvage : Behaviour
             return null;
         }
 
-        foreach (var lost in opponent.LostParts)
+        var lost = new List<ComponentData>();
+        foreach (var part in opponent.LostParts)
         {
-            if (lost.ComponentType != ComponentType.Chassis)
+            if (part.ComponentType != ComponentType.Chassis)
             {
-                return lost;
+                lost.Add(part);
             }
         }
 
-        ComponentData? other = null;
-        foreach (var part in opponent.MechaComponents)
+        if (lost.Count == 0)
         {
-            if (part.GetData() is not { } data || data.ComponentType == ComponentType.Chassis)
+            foreach (var part in opponent.MechaComponents)
             {
-                continue;
+                if (part.GetData() is { ComponentType: not ComponentType.Chassis } data)
+                {
+                    lost.Add(data);
+                }
             }
-
-            if (data.ComponentType == ComponentType.Weapon)
-            {
-                return data;
-            }
-
-            other ??= data;
         }
 
-        return other;
+        ComponentData? best = null;
+        var bestScore = -1;
+        foreach (var kind in lost)
+        {
+            var score = (Owned(kind.Name) ? 2 : 0) + (kind.ComponentType == ComponentType.Weapon ? 1 : 0);
+            if (score > bestScore)
+            {
+                best = kind;
+                bestScore = score;
+            }
+        }
+
+        return best;
+    }
+
+    private bool Owned(string kindName)
+    {
+        foreach (var item in _inventory?.Items ?? [])
+        {
+            if (item.Data.Name == kindName)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
