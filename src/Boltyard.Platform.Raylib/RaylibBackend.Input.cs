@@ -70,6 +70,28 @@ public sealed partial class RaylibBackend
         {
             RL.ToggleBorderlessWindowed();
         }
+
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            RequestScreenshot(NextScreenshotPath());
+        }
+    }
+
+    /// <summary>A new PNG in the player's data folder's <c>screenshots</c> (the player's, also while a replay plays in a folder of its own).</summary>
+    private static string NextScreenshotPath()
+    {
+        var folder = Storage.DataFolder.Process.File("screenshots");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not make the screenshots folder {folder}: {e.Message}");
+        }
+
+        var name = "boltyard-" + Services.DeviceFacts.Process.LocalNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        return Path.Combine(folder, name);
     }
 
     /// <summary>The first connected pad, looked for every frame, so one plugged in or pulled out mid-game is seen at once.</summary>

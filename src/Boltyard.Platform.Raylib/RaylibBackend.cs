@@ -205,9 +205,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
     }
 
+    /// <summary>While set, disposing leaves the window open: the executable hands it from one run to the next (a replay, then the game again).</summary>
+    public bool KeptOpen { get; set; }
+
     public void Dispose()
     {
-        if (_disposed)
+        if (_disposed || KeptOpen)
         {
             return;
         }

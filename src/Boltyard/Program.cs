@@ -3,6 +3,8 @@ using Boltyard.Driver;
 using Boltyard.Platform.Audio;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
+using Boltyard.Platform.Media;
+using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Raylib;
 using Boltyard.Platform.Services;
 using Boltyard.Platform.Storage;
@@ -149,22 +151,59 @@ internal static class Program
         Audio.Output = s.Headless ? SilentAudio.Instance : RaylibAudio.Open();
 
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
-        using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, Seed = s.Seed, WritesBehind = true });
-        SettingsStore.Use(engine, settings);
-        Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
-        engine.Scenes.LoadNow(GameBoot.StartupScene);
+        if (backend is RaylibBackend kept)
+        {
+            // A replay watched from the result screen runs in the same window between two runs of the game.
+            kept.KeptOpen = true;
+        }
 
         var frame = 0;
-        while (!engine.QuitRequested && !QuitSignals.Requested && (s.Frames is null || frame < s.Frames))
+        var relaunched = false;
+        Engine? engine;
+        while (true)
         {
-            if (s.Screenshot is not null && backend is RaylibBackend window && s.Frames is { } total && frame == total - 1)
+            engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, Seed = s.Seed, WritesBehind = true });
+            SettingsStore.Use(engine, settings);
+            Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
+            if (!s.Headless && s.Autoplay == 0)
             {
-                window.RequestScreenshot(Path.GetFullPath(s.Screenshot));
+                ReplayWatch.Offer(engine);
             }
 
-            engine.Tick();
-            frame++;
+            engine.Scenes.LoadNow(GameBoot.StartupScene);
+            if (relaunched && EngineObject.FindObjectOfType<IntroPlayer>() is { } intro)
+            {
+                intro.Duration = 0.1f;
+            }
+
+            while (!engine.QuitRequested && !QuitSignals.Requested && (s.Frames is null || frame < s.Frames))
+            {
+                if (s.Screenshot is not null && backend is RaylibBackend window && s.Frames is { } total && frame == total - 1)
+                {
+                    window.RequestScreenshot(Path.GetFullPath(s.Screenshot));
+                }
+
+                engine.Tick();
+                frame++;
+            }
+
+            if (ReplayWatch.Of(engine)?.Requested is not { } watch || backend is not RaylibBackend screen || QuitSignals.Requested || screen.CloseRequested)
+            {
+                break;
+            }
+
+            engine.Dispose();
+            if (!ReplayViewer.Watch(watch, screen, clock))
+            {
+                // The window was closed while watching; the game's run was saved and ended before it.
+                engine = null;
+                break;
+            }
+
+            relaunched = true;
         }
+
+        using var ending = engine;
 
         if (backend is RaylibBackend closing && !fromCommandLine)
         {
@@ -176,7 +215,13 @@ internal static class Program
             Log.Info($"{QuitSignals.Signal} received: closing as if the window were closed");
         }
 
-        engine.Shutdown();
+        engine?.Shutdown();
+        if (backend is RaylibBackend last)
+        {
+            last.KeptOpen = false;
+            last.Dispose();
+        }
+
         (Audio.Output as IDisposable)?.Dispose();
         Audio.Output = SilentAudio.Instance;
         Log.Info($"Boltyard stopped after {frame} frames");
@@ -192,7 +237,6 @@ internal static class Program
     {
         ReplayFile file;
         var folder = Directory.CreateTempSubdirectory("boltyard-replay-").FullName;
-        DataFolder.Path = folder;
         try
         {
             try
@@ -206,6 +250,17 @@ internal static class Program
             }
 
             var header = file.Header;
+            if (!headless)
+            {
+                // In a window it plays with the viewer's keys and closes after its finish.
+                using var screen = new RaylibBackend(header.Width, header.Height, false, multisampling);
+                Audio.Output = RaylibAudio.Open();
+                ReplayViewer.Watch(path, screen, new RealClock(), exitAtEnd: true);
+                (Audio.Output as IDisposable)?.Dispose();
+                Audio.Output = SilentAudio.Instance;
+                return 0;
+            }
+
             IWindowBackend backend = headless ? new NullBackend(header.Width, header.Height) : new RaylibBackend(header.Width, header.Height, false, multisampling);
             Audio.Output = headless ? SilentAudio.Instance : RaylibAudio.Open();
             IFrameClock clock = headless ? new ManualClock() : new RealClock();

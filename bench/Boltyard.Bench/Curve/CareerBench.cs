@@ -38,6 +38,35 @@ internal static class CareerBench
         }
 
         CareerChart.Write(png, rows, title);
-        Console.Error.WriteLine($"curve: {fights.Count} fights in {clock.Elapsed.TotalSeconds:0} s on {jobs} workers; chart written to {Path.GetFullPath(png)}");
+        var wall = clock.Elapsed.TotalSeconds;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds + ChildrenCpuSeconds();
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"curve: {fights.Count} fights in {wall:0.0} s on {jobs} workers; CPU {cpu:0} s (the workers' and this process's), {cpu / wall:0.0} cores of {Environment.ProcessorCount} busy on average; chart written to {Path.GetFullPath(png)}"));
     }
+
+    /// <summary>User and system time of the worker processes that have ended and been waited for (Linux); 0 elsewhere.</summary>
+    private static double ChildrenCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        // struct rusage begins with two timevals (user, system) of two longs each; the rest is room.
+        Span<long> usage = stackalloc long[18];
+        unsafe
+        {
+            fixed (long* p = usage)
+            {
+                if (getrusage(-1, p) != 0)
+                {
+                    return 0;
+                }
+            }
+        }
+
+        return usage[0] + (usage[1] / 1e6) + usage[2] + (usage[3] / 1e6);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern unsafe int getrusage(int who, long* usage);
 }

@@ -13,7 +13,10 @@ internal static class CareerWorkers
     public static Dictionary<int, List<CareerFight>> Play(IReadOnlyList<int> seeds, int toLevel, int budget, int jobs)
     {
         var results = new ConcurrentDictionary<int, List<CareerFight>>();
-        Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = jobs }, seed => results[seed] = PlayOne(seed, toLevel, budget));
+        // One career at a time to each free worker: careers differ in length, and chunks handed out
+        // ahead of time can leave one worker with several long ones at the end while the others idle.
+        var oneAtATime = Partitioner.Create(seeds, EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(oneAtATime, new ParallelOptions { MaxDegreeOfParallelism = jobs }, seed => results[seed] = PlayOne(seed, toLevel, budget));
         return seeds.ToDictionary(s => s, s => results[s]);
     }
 

@@ -66,7 +66,9 @@ internal static class FightScreenLayout
         fight.GameObject.AddComponent<ButtonControlUI>()._fight = fight;
         fight.GetComponentInChildren<Text>()!.Color = OnBright;
 
-        var countdown = Label("Countdown", root, "3", 190, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(600, 260), Ink);
+        // A third of the screen wide: "FIGHT" shrinks to fit it, so the countdown's 1.5 scale and its
+        // punch to 3 keep the word on screen; the digits fit it at full size.
+        var countdown = Label("Countdown", root, "3", 190, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(232, 260), Ink);
         var special = Button("RocketButton", root, "ROCKET", new Vector2(170, 170), new Vector2(1f, 0f), new Vector2(-120, 150), Rocket, 30);
         var specialFill = Rect("Fill", special.RectTransform, new Vector2(150, 150), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject.AddComponent<Image>();
         specialFill.Color = new Color(1f, 1f, 1f, 0.18f);

@@ -9,6 +9,9 @@ internal sealed class CameraRig
 
     public List<TargetGroup> Groups { get; } = [];
 
+    /// <summary>Counts camera enables, so the one enabled last wins a tie of priority.</summary>
+    public int EnableCount { get; set; }
+
     public static CameraRig For(Engine engine) => engine.Features.Get(static _ => new CameraRig());
 
     public static CameraRig? ForCurrent() => Engine.HasCurrent ? For(Engine.Current) : null;

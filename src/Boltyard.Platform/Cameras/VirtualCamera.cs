@@ -20,7 +20,6 @@ public sealed class VirtualCamera : Behaviour
     [NonSerialized]
     private int _enableOrder;
 
-    private static int _enableCounter;
 
     /// <summary>Higher wins when no view is chosen by the brain's parameter.</summary>
     public int Priority { get; set; } = 10;
@@ -162,8 +161,9 @@ public sealed class VirtualCamera : Behaviour
     protected internal override void OnEnable()
     {
         _snap = true;
-        _enableOrder = ++_enableCounter;
-        CameraRig.For(Loop.Engine.Current).VirtualCameras.Add(this);
+        var rig = CameraRig.For(Loop.Engine.Current);
+        _enableOrder = ++rig.EnableCount;
+        rig.VirtualCameras.Add(this);
     }
 
     protected internal override void OnDisable() => CameraRig.ForCurrent()?.VirtualCameras.Remove(this);

@@ -246,6 +246,35 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// The window's own input while a tape plays (the game sees the tape's): for whoever watches, to
+    /// pause, step or leave. Read each frame that plays from a tape, and by <see cref="PollViewer"/>.
+    /// </summary>
+    public Input.InputState Viewer { get; } = new();
+
+    /// <summary>While set, the draw phase draws nothing (a replay watched faster than the frames run).</summary>
+    public bool SkipDraw { get; set; }
+
+    /// <summary>Reads the window's input into <see cref="Viewer"/> outside a frame (a paused replay still hears its keys).</summary>
+    public void PollViewer()
+    {
+        Backend.PollInput(Viewer);
+        Viewer.BeginFrame();
+    }
+
+    /// <summary>Draws the scene as it stands without running a frame (a paused replay).</summary>
+    public void DrawOnly()
+    {
+        try
+        {
+            Backend.Render(this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "render");
+        }
+    }
+
     /// <summary>Told where each phase starts and ends (a bench's measuring); none in the game.</summary>
     public IPhaseProbe? PhaseProbe { get; set; }
 
@@ -385,6 +414,7 @@ public sealed class Engine : IDisposable
                 if (_playing is { } tape)
                 {
                     tape.Apply(Input);
+                    PollViewer();
                     if (Backend.CloseRequested)
                     {
                         QuitRequested = true;
@@ -455,6 +485,8 @@ public sealed class Engine : IDisposable
                 break;
             case FramePhase.LateUpdate:
                 Objects.RunLateUpdate();
+                break;
+            case FramePhase.Draw when SkipDraw:
                 break;
             case FramePhase.Draw:
                 try

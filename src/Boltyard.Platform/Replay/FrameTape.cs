@@ -326,9 +326,26 @@ public sealed class FrameTape
             return true;
         }
 
+        /// <summary>
+        /// Multiplies every recorded pointer position: a picture of another size than the recording's
+        /// sees the pointer where the same spot of the picture is (1 where the sizes match, as they must
+        /// for a replay to repeat exactly: swipes are measured in pixels).
+        /// </summary>
+        public Vector2 PointerScale { get; set; } = Vector2.One;
+
         /// <summary>Puts the frame read last into <paramref name="input"/>, as its <see cref="InputState.BeginFrame"/> would have left it.</summary>
-        public void Apply(InputState input) =>
-            input.LoadFrame(_pointer, (_buttons & 1) != 0, (_buttons & 2) != 0, (_buttons & 4) != 0, (_buttons & 8) != 0, _scroll, _edges, _down, _up, _held, _typed);
+        public void Apply(InputState input)
+        {
+            if (PointerScale != Vector2.One)
+            {
+                for (var i = 0; i < _edges.Count; i++)
+                {
+                    _edges[i] = _edges[i] with { Position = _edges[i].Position * PointerScale };
+                }
+            }
+
+            input.LoadFrame(_pointer * PointerScale, (_buttons & 1) != 0, (_buttons & 2) != 0, (_buttons & 4) != 0, (_buttons & 8) != 0, _scroll, _edges, _down, _up, _held, _typed);
+        }
 
         private Vector2 ReadVector()
         {

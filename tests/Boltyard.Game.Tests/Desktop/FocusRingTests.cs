@@ -117,6 +117,38 @@ public sealed class FocusRingTests
         Assert.False(events.FocusShown);
     }
 
+    [Fact]
+    public void Erasing_progress_asked_by_the_keys_waits_on_Cancel_so_Enter_erases_nothing()
+    {
+        using var game = new FightGame(level: 1);
+        var events = EventSystem.Current!;
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        var screen = EngineObject.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
+        Tap(game, KeyCode.Escape);
+        Assert.True(menu.IsOpen);
+        TabTo(game, menu._settingsButton!.GameObject);
+        Tap(game, KeyCode.Return);
+        TabTo(game, screen._reset!.GameObject);
+        Tap(game, KeyCode.Return);
+        Assert.True(screen._confirm!.ActiveSelf);
+        Assert.Equal(screen._confirmCancel!.GameObject, events.Focused);
+
+        var save = File.ReadAllText(game.Engine.Data.File("SaveData"));
+        Tap(game, KeyCode.Return);
+        Assert.False(screen._confirm.ActiveSelf);
+        Assert.Equal(save, File.ReadAllText(game.Engine.Data.File("SaveData")));
+    }
+
+    private static void TabTo(FightGame game, GameObject target)
+    {
+        for (var i = 0; i < 40 && EventSystem.Current!.Focused != target; i++)
+        {
+            Tap(game, KeyCode.Tab);
+        }
+
+        Assert.Equal(target, EventSystem.Current!.Focused);
+    }
+
     private static Vector2 Centre(GameObject o) => o.GetComponent<RectTransform>()!.GetScreenRect().Center;
 
     private static void Tap(FightGame game, KeyCode key)

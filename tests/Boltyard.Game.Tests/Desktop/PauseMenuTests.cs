@@ -299,6 +299,42 @@ public sealed class PauseMenuTests
         Assert.Equal(expected, string.Join(',', shown));
     }
 
+    [Theory]
+    [InlineData(1280, 720, "1280 x 720", "405 x 720")]
+    [InlineData(600, 1000, "600 x 1000", "405 x 720")]
+    public void The_window_size_label_says_the_size_of_the_window_on_screen_not_the_remembered_one(int width, int height, string before, string next)
+    {
+        // This run's window (--windowed, or a hand-resized one) differs from the remembered 540 x 960.
+        var window = new DesktopWindow(width, height, 1920, 1200);
+        using var game = new FightGame(level: 1, window: window);
+        Tap(game, KeyCode.Escape);
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        game.Tap(menu._settingsButton!);
+        var screen = menu._settings!;
+        Assert.Equal(before, screen._windowSizeValue!.Value);
+
+        game.Tap(screen._windowSize!);
+        Assert.Equal(next, screen._windowSizeValue.Value);
+        Assert.Equal(next, $"{window.WindowSize.X} x {window.WindowSize.Y}");
+    }
+
+    [Fact]
+    public void The_full_screen_label_follows_the_window_each_time_it_is_clicked()
+    {
+        var window = new DesktopWindow(540, 960, 1920, 1200);
+        using var game = new FightGame(level: 1, window: window);
+        Tap(game, KeyCode.Escape);
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        game.Tap(menu._settingsButton!);
+        var screen = menu._settings!;
+        foreach (var expected in new[] { true, false, true })
+        {
+            game.Tap(screen._fullscreen!);
+            Assert.Equal(expected, window.Fullscreen);
+            Assert.Equal(expected ? "On" : "Off", screen._fullscreenValue!.Value);
+        }
+    }
+
     [Fact]
     public void Reset_progress_asks_first_and_only_Erase_wipes_the_save()
     {

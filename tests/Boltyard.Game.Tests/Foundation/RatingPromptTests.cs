@@ -47,6 +47,42 @@ public sealed class RatingPromptTests : IDisposable
         Assert.Null(EngineObject.FindObjectOfType<RatingSheet>());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Met_with_the_keys_the_sheet_waits_with_the_focus_on_a_star_that_Enter_gives_and_the_mouse_finds_none(bool keys)
+    {
+        using var game = new GameHarness(intro: p => p.Duration = 0.5f);
+        Assert.True(game.RunUntilGameScene());
+        if (keys)
+        {
+            game.Engine.Input.TapKey(Boltyard.Platform.Input.KeyCode.LeftShift);
+        }
+        else
+        {
+            game.Engine.Input.Click(new Vector2(3, 3));
+        }
+
+        game.Engine.Tick();
+        Manager().RequestStoreReview();
+        game.Engine.Tick();
+        var sheet = (RatingSheet)Manager().ReviewClient!.Sheet!;
+        var events = EventSystem.Current!;
+        Assert.Equal(keys ? sheet.Stars[^1].GameObject : null, events.Focused);
+
+        game.Engine.Input.TapKey(Boltyard.Platform.Input.KeyCode.Return);
+        game.Engine.Tick();
+        Assert.Equal(!keys, sheet.IsShowing);
+        if (!keys)
+        {
+            game.Engine.Input.TapKey(Boltyard.Platform.Input.KeyCode.Escape);
+            game.Engine.Tick();
+            Assert.False(sheet.IsShowing);
+        }
+
+        Assert.Equal("true", (string)JObject.Parse(_data.ReadText())["Utils:PopupRequested"]!);
+    }
+
     [Fact]
     public void Closing_the_sheet_without_rating_also_counts_as_done_and_survives_a_restart()
     {

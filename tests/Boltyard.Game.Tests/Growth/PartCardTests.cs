@@ -110,4 +110,49 @@ public sealed class PartCardTests
         Assert.Equal($"Damage {PartStats.Format(UpgradeScaling.Damage(c.Sword, 0))} → {PartStats.Format(UpgradeScaling.Damage(c.Sword, 1))}", Shown(card)[0]);
         Assert.False(game.Shown(card.MergeButton!.GameObject), "Merge is the picked part's");
     }
+
+    [Fact]
+    public void An_opponents_part_shows_its_numbers_at_level_zero()
+    {
+        using var game = new BuildGame();
+        var screen = game.Screen;
+        var opponent = GrowthGame.Opponent;
+        var weapon = opponent.MechaComponents.First(p => p.GetData()!.ComponentType == ComponentType.Weapon);
+        var at = PointOn(screen, weapon) ?? throw new InvalidOperationException("No point on the opponent's weapon");
+
+        game.Engine.Input.SetPointer(at, false);
+        game.Engine.RunFrames(30);
+        var card = screen.Card!;
+        Assert.True(game.Shown(card.GameObject));
+        var kind = weapon.GetData()!;
+        Assert.Equal(kind.DisplayName, card._title!.Value);
+        Assert.Equal("Lv 0   Exp 0/5", card._level!.Value);
+        Assert.Equal(Expected(kind, 0), Shown(card));
+        Assert.Equal("Opponent's part", card._mergeLine!.Value);
+        Assert.False(game.Shown(card.MergeButton!.GameObject));
+    }
+
+    /// <summary>A screen point over <paramref name="part"/>'s own collider, searched outwards from its origin.</summary>
+    private static System.Numerics.Vector2? PointOn(MechBuildUI screen, MechaComponent part)
+    {
+        var origin = screen.SnapToPosition(part.Transform.Position);
+        var hits = new List<Boltyard.Platform.Physics.Collider2D>();
+        for (var r = 0f; r <= 120f; r += 3f)
+        {
+            for (var step = 0; step < 16; step++)
+            {
+                var at = new System.Numerics.Vector2(origin.X + (r * MathF.Cos(step * MathF.PI / 8f)), origin.Y + (r * MathF.Sin(step * MathF.PI / 8f)));
+                var world = screen._uiCamera!.ScreenToWorldPoint(new System.Numerics.Vector3(at, 0f));
+                Boltyard.Platform.Physics.Physics2D.OverlapPointAll(new System.Numerics.Vector2(world.X, world.Y), hits, Boltyard.Platform.Physics.Physics2D.AllLayers);
+                var on = hits.Exists(c => MechaComponent.PartOf(c) == part);
+                hits.Clear();
+                if (on)
+                {
+                    return at;
+                }
+            }
+        }
+
+        return null;
+    }
 }

@@ -1,4 +1,6 @@
 using Boltyard.Game.Tests.Build;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
 using Korvel.Boltyard;
 
 namespace Boltyard.Game.Tests.Growth;
@@ -22,10 +24,16 @@ public sealed class SalvageTests
 
         GrowthGame.Beat(game);
         var kind = game.Inventory.KindNamed(expected)!;
-        var salvage = Boltyard.Platform.Scenes.EngineObject.FindObjectOfType<Salvage>()!;
+        var salvage = EngineObject.FindObjectOfType<Salvage>()!;
         Assert.Equal($"Salvaged: {kind.DisplayName}", salvage._salvagedText!.Value);
         Assert.False(game.Shown(salvage._salvagedText.GameObject), "the line waits for the win screen");
         Assert.True(game.Engine.RunUntil(() => game.Shown(salvage._salvagedText.GameObject), 200));
+
+        // In sight: clear of the championship panel over the win screen and of the next-fight control.
+        var line = RectTransform.Of(salvage._salvagedText.GameObject).GetScreenRect();
+        var ui = EngineObject.FindObjectOfType<GameUI>()!;
+        Assert.False(line.Overlaps(RectTransform.Of(ui.Championship!.GameObject).GetScreenRect()), "the championship panel covers the line");
+        Assert.False(line.Overlaps(RectTransform.Of(ui.RestartWin!.GameObject).GetScreenRect()), "the next-fight control covers the line");
 
         // Saved with the win, before the restart control: a quit now keeps it.
         Assert.Equal(["Chassis_Brick 0/0", "Wheels 0/0", "Sword 0/0", $"{expected} 0/0"], GrowthGame.ParseParts(game));

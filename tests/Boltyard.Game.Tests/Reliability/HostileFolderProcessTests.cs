@@ -207,7 +207,7 @@ public sealed class HostileFolderProcessTests : IDisposable
     {
         // Nobody reads the game's console: its pipe fills and the main thread blocks writing to it,
         // so the first signal's quit can never finish.
-        string[] command = [.. GameProcess.DefaultSignals.Value, GameProcess.Dotnet, GameProcess.GameDll, "--headless", "--autoplay", "1000", "--data-dir", _data.Path];
+        string[] command = [.. GameProcess.DefaultSignals.Value, GameProcess.Dotnet, GameProcess.GameDll, "--headless", "--autoplay", "1000", "--verbose", "--data-dir", _data.Path];
         var start = new System.Diagnostics.ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1))
         {
@@ -217,7 +217,7 @@ public sealed class HostileFolderProcessTests : IDisposable
         using var game = System.Diagnostics.Process.Start(start)!;
         try
         {
-            Thread.Sleep(3000);
+            WaitUntilTheLogStops(_data.File("logs/boltyard.log"));
             Assert.False(game.HasExited);
             Assert.Equal(0, Kill(game.Id, 15));
             Thread.Sleep(500);
@@ -233,6 +233,23 @@ public sealed class HostileFolderProcessTests : IDisposable
                 game.Kill(entireProcessTree: true);
             }
         }
+    }
+
+    // The log file and the console are written by the same thread, so a log that has stopped growing
+    // means the main thread is stuck on the full console pipe; how long that takes depends on the machine.
+    private static void WaitUntilTheLogStops(string log)
+    {
+        long last = -1;
+        var still = 0;
+        for (var i = 0; i < 240 && still < 4; i++)
+        {
+            Thread.Sleep(250);
+            var size = File.Exists(log) ? new FileInfo(log).Length : 0;
+            still = size == last && size > 64 * 1024 ? still + 1 : 0;
+            last = size;
+        }
+
+        Assert.True(still >= 4, $"the game's log never stopped growing (last size {last} bytes)");
     }
 
 #pragma warning disable SYSLIB1054 // LibraryImport would need unsafe code in this project

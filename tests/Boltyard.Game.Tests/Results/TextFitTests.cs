@@ -128,6 +128,44 @@ public sealed class TextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void The_countdown_stays_on_screen_through_its_shrinks_and_the_punch_of_FIGHT()
+    {
+        using var game = new FightGame(level: 1);
+        var label = game.Ui.CountdownTimer!;
+        game.PressFight();
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        var widest = 0f;
+        var problems = new List<string>();
+        for (var frame = 0; frame < 60 * 5; frame++)
+        {
+            game.Engine.Tick();
+            if (!label.GameObject.ActiveInHierarchy || label.DisplayedText.Length == 0)
+            {
+                continue;
+            }
+
+            // As the window draws it: the drawn font scaled as the label is, centred on its place.
+            var rt = label.RectTransform;
+            var box = rt.GetScreenRect();
+            var size = label.DrawnFontSize * (box.Height / rt.Rect.Height);
+            var width = label.DrawnLines.Max(l => Boltyard.Platform.Rendering.TextMetrics.Width(l, size));
+            words.Add(label.DisplayedText);
+            widest = MathF.Max(widest, width);
+            var left = box.Center.X - (width / 2f);
+            if (left < -0.5f || left + width > Width + 0.5f)
+            {
+                problems.Add($"frame {frame}: \"{label.DisplayedText}\" spans {left:0} to {left + width:0} px");
+            }
+        }
+
+        Assert.Superset(new HashSet<string> { "3", "2", "1", "FIGHT" }, words);
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(10)));
+
+        // Still a big word: at least half the screen's width at its largest.
+        Assert.True(widest >= Width / 2f, $"the countdown is at most {widest:0} px wide");
+    }
+
     private static void Note(HashSet<string> seen)
     {
         void If(bool shown, string what)

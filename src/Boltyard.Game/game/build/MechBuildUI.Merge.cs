@@ -1,6 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Loop;
+using Boltyard.Platform.Physics;
 using Boltyard.Platform.Scenes;
 using Korvel.Boltyard;
 
@@ -10,7 +11,8 @@ namespace Korvel.GameName;
 /// Merging spares on the build screen. A picked part dropped on its twin's tray entry (a click on it),
 /// or the Merge control in the picked part's details, asks first through the preview; on Merge the
 /// inventory spends the spare by the merge rule and saves once. A fitted part is never spent. The
-/// card of a part's numbers shows for whatever the pointer rests on, tray entry or fitted part.
+/// card of a part's numbers shows for whatever the pointer rests on: a tray entry, a fitted part, or
+/// a part of the opponent's mech, at the level 0 it fights at.
 /// </summary>
 public partial class MechBuildUI
 {
@@ -147,6 +149,28 @@ public partial class MechBuildUI
         _componentsInUse[index] = record with { ComponentObject = part };
     }
 
+    /// <summary>A part of the opponent's mech under a screen point, if any.</summary>
+    private MechaComponent? OpponentPartAt(Vector2 screen)
+    {
+        MechaComponent? found = null;
+        if (WorldPoint(screen) is { } world)
+        {
+            Physics2D.OverlapPointAll(world, _underPointer, Physics2D.AllLayers);
+            foreach (var collider in _underPointer)
+            {
+                if (MechaComponent.PartOf(collider) is { IsPlayer: false } part && part is not ChassisComponent && part.GetComponentInParent<MechaCore>() is { IsPlayer: false })
+                {
+                    found = part;
+                    break;
+                }
+            }
+
+            _underPointer.Clear();
+        }
+
+        return found;
+    }
+
     /// <summary>The card follows the pointer: a fitted part under it (not behind the interface) is hovered; the picked part is pinned.</summary>
     private void TickCard()
     {
@@ -177,19 +201,27 @@ public partial class MechBuildUI
         if (input.PointerPosition != _cardCheckedAt || input.PointerEdges.Count > 0)
         {
             _cardCheckedAt = input.PointerPosition;
-            var part = _restored && !_sentToFight && !OverInterface(_cardCheckedAt) ? FittedPartAt(_cardCheckedAt) : null;
-            if (!ReferenceEquals(part, _cardPart))
+            var free = _restored && !_sentToFight && !OverInterface(_cardCheckedAt);
+            var part = free ? FittedPartAt(_cardCheckedAt) : null;
+            var opponentPart = free && part is null ? OpponentPartAt(_cardCheckedAt) : null;
+            var hovered = part ?? opponentPart?.GameObject;
+            if (!ReferenceEquals(hovered, _cardPart))
             {
                 if (_cardPart is not null)
                 {
                     _card.Unhover(_cardPart);
                 }
 
-                _cardPart = part;
+                _cardPart = hovered;
                 var record = part is null ? default : _componentsInUse.Find(r => ReferenceEquals(r.ComponentObject, part));
                 if (part is not null && record.UiDraggable?.Item is { } item)
                 {
                     _card.Hover(part, item);
+                }
+                else if (opponentPart?.GetData() is { } kind)
+                {
+                    // The opponent's parts fight at level 0.
+                    _card.Hover(opponentPart.GameObject, new ComponentItem { Data = kind }, owned: false);
                 }
             }
         }

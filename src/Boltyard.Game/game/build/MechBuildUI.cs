@@ -128,6 +128,7 @@ public partial class MechBuildUI : Behaviour
         {
             SetMechaData(SaveKeys.CurrentMech);
             _sentToFight = true;
+            _mergePreview?.Close();
         }).AddTo(this);
     }
 

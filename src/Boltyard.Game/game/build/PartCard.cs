@@ -26,6 +26,7 @@ public sealed class PartCard : Behaviour
 
     private object? _hoverSource;
     private ComponentItem? _hovered;
+    private bool _hoveredOwned = true;
     private float _hoveredFor;
     private ComponentItem? _pinned;
     private ComponentItem? _shown;
@@ -45,9 +46,10 @@ public sealed class PartCard : Behaviour
 
     protected override void Start() => GameObject.SetActive(_shown is not null);
 
-    /// <summary>The pointer came onto a part; its card shows once it has rested there.</summary>
-    public void Hover(object source, ComponentItem item)
+    /// <summary>The pointer came onto a part; its card shows once it has rested there. Not <paramref name="owned"/>: an opponent's part, which merges with nothing.</summary>
+    public void Hover(object source, ComponentItem item, bool owned = true)
     {
+        _hoveredOwned = owned;
         if (!ReferenceEquals(_hoverSource, source))
         {
             _hoveredFor = 0f;
@@ -115,7 +117,8 @@ public sealed class PartCard : Behaviour
             _expFill.FillAmount = item.Exp / (float)Korvel.Boltyard.Game.ExpNeededForUpgrade;
         }
 
-        var merge = MergeFor?.Invoke(item, ReferenceEquals(item, _pinned));
+        var owned = !ReferenceEquals(item, _hovered) || _hoveredOwned;
+        var merge = owned ? MergeFor?.Invoke(item, ReferenceEquals(item, _pinned)) : null;
         var now = PartStats.At(kind, item.Level);
         var after = merge is { } m && m.LevelAfter > item.Level ? PartStats.At(kind, m.LevelAfter) : null;
         for (var i = 0; i < _statLines.Length; i++)
@@ -130,7 +133,7 @@ public sealed class PartCard : Behaviour
 
         if (_mergeLine is not null)
         {
-            _mergeLine.Value = merge is { } o ? "Merge: " + Change(o) : "No twin to merge";
+            _mergeLine.Value = !owned ? "Opponent's part" : merge is { } o ? "Merge: " + Change(o) : "No twin to merge";
         }
 
         _mergeButton?.GameObject.SetActive(ReferenceEquals(item, _pinned) && CanMerge?.Invoke(item) == true);

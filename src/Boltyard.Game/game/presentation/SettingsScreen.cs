@@ -1,7 +1,10 @@
 using Boltyard.Platform;
+using Boltyard.Platform.Input;
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
+
+using PlatformInput = Boltyard.Platform.Input.Input;
 
 namespace Korvel.Boltyard;
 
@@ -94,6 +97,9 @@ public sealed class SettingsScreen : Behaviour
         {
             window.Fullscreen = on;
         }
+
+        // The store's change notice came before the window changed; the labels read the window.
+        Refresh();
     }
 
     /// <summary>
@@ -109,8 +115,8 @@ public sealed class SettingsScreen : Behaviour
             .Select(p => WindowFit.Fit(new Vector2Int(p.Width, p.Height), monitor))
             .Distinct()
             .ToArray();
-        var s = Store.Settings;
-        var at = Array.FindIndex(sizes, p => p.X == s.WindowWidth && p.Y == s.WindowHeight);
+        var now = ShownSize();
+        var at = Array.FindIndex(sizes, p => p == now);
         var next = sizes[(at + 1) % sizes.Length];
         Store.Change(x =>
         {
@@ -122,9 +128,20 @@ public sealed class SettingsScreen : Behaviour
             window.Fullscreen = false;
             window.Resize(next.X, next.Y);
         }
+
+        Refresh();
     }
 
-    public void AskReset() => _confirm?.SetActive(true);
+    public void AskReset()
+    {
+        _confirm?.SetActive(true);
+
+        // Asked by the keys or a pad: the focus waits on Cancel, so a stray Enter erases nothing.
+        if (PlatformInput.LastDevice != InputDevice.Mouse && EventSystem.Current is { } events && _confirmCancel is not null)
+        {
+            events.Focus(_confirmCancel.GameObject);
+        }
+    }
 
     /// <summary>Wipes the saved progress, as the debug panel's wipe does, and starts the game over.</summary>
     public void ConfirmReset()
@@ -186,7 +203,20 @@ public sealed class SettingsScreen : Behaviour
         Set(_numbersValue, OnOff(s.DamageNumbers));
         Set(_motionValue, OnOff(s.ReducedMotion));
         Set(_fullscreenValue, OnOff((Engine.Current.Backend as IWindowControls)?.Fullscreen ?? s.Fullscreen));
-        Set(_windowSizeValue, $"{s.WindowWidth} x {s.WindowHeight}");
+        var size = ShownSize();
+        Set(_windowSizeValue, $"{size.X} x {size.Y}");
+    }
+
+    /// <summary>
+    /// The window's own size where there is one: this run's --windowed, or a hand-resized window,
+    /// differs from the remembered size until the game quits.
+    /// </summary>
+    private Vector2Int ShownSize()
+    {
+        var s = Store.Settings;
+        return Engine.Current.Backend is IWindowControls { Fullscreen: false, WindowSize: { X: > 0, Y: > 0 } size }
+            ? size
+            : new Vector2Int(s.WindowWidth, s.WindowHeight);
     }
 
     private static void Set(Text? label, string value)

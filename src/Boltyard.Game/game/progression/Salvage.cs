@@ -10,8 +10,8 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// A won fight salvages one part of the beaten opponent into the player's inventory, at level 0 and
-/// marked new: one it lost in the fight if it lost any, else one it carried, a kind the player owns
-/// first; never a chassis. The win
+/// marked new: one it lost in the fight if it lost any, else one it carried, a kind the player fought
+/// with or owns first; never a chassis. The win
 /// screen names it ("Salvaged: Sword"). The part is saved the moment the fight is decided.
 /// </summary>
 public sealed class Salvage : Behaviour
@@ -67,18 +67,22 @@ public sealed class Salvage : Behaviour
 
     /// <summary>
     /// The part taken from the beaten opponent: one it lost in the fight if it lost any, else one it
-    /// carried; among those, a kind the player owns first (it is material to merge), then a weapon,
-    /// then the first in attach order.
+    /// carried; among those, a kind the player's mech fought with first, then one the player owns
+    /// (either is material to merge), then a weapon, then the first in attach order.
     /// </summary>
     private ComponentData? Pick()
     {
         MechaCore? opponent = null;
+        MechaCore? player = null;
         foreach (var core in FindObjectsOfType<MechaCore>())
         {
-            if (!core.IsPlayer && core.Destroyed)
+            if (core.IsPlayer)
             {
-                opponent = core;
-                break;
+                player = core;
+            }
+            else if (core.Destroyed)
+            {
+                opponent ??= core;
             }
         }
 
@@ -111,7 +115,7 @@ public sealed class Salvage : Behaviour
         var bestScore = -1;
         foreach (var kind in lost)
         {
-            var score = (Owned(kind.Name) ? 2 : 0) + (kind.ComponentType == ComponentType.Weapon ? 1 : 0);
+            var score = (Carried(player, kind.Name) ? 4 : 0) + (Owned(kind.Name) ? 2 : 0) + (kind.ComponentType == ComponentType.Weapon ? 1 : 0);
             if (score > bestScore)
             {
                 best = kind;
@@ -120,6 +124,19 @@ public sealed class Salvage : Behaviour
         }
 
         return best;
+    }
+
+    private static bool Carried(MechaCore? mech, string kindName)
+    {
+        foreach (var part in mech?.MechaComponents ?? [])
+        {
+            if (part.GetData()?.Name == kindName)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool Owned(string kindName)

@@ -106,6 +106,13 @@ public sealed class ReplayPlayer : IDisposable
         _engine.Clocks = header.Clocks;
         Game.FightInProgress = false;
         _reader = _file.Tape.Read();
+        var screen = _engine.Backend.ScreenSize;
+        if (header.Width > 0 && header.Height > 0 && (screen.X != header.Width || screen.Y != header.Height))
+        {
+            _reader.PointerScale = new System.Numerics.Vector2(screen.X / (float)header.Width, screen.Y / (float)header.Height);
+            Log.Warning($"The replay was recorded in a {header.Width}x{header.Height} picture and plays in {screen.X}x{screen.Y}; the pointer is scaled, and the fight may not end exactly as it did");
+        }
+
         _engine.Playback = _reader;
     }
 

@@ -6,17 +6,13 @@ namespace Korvel.Boltyard;
 /// <summary>The game's named design events, each sent to the analytics service with an optional number.</summary>
 public static partial class AnalyticsEvents
 {
-    // Each thread's own (tests run games side by side): a report puts its name and log line together here.
-    [ThreadStatic]
-    private static CharLine? _name;
-
-    [ThreadStatic]
-    private static CharLine? _logLine;
+    // A report puts its name and log line together in the running engine's buffers.
+    private static AnalyticsWriter Buffers => AnalyticsLog.Writer;
 
     /// <summary>Sends the design event named by <paramref name="nameParts"/> joined with ":", with <paramref name="value"/> when given.</summary>
     public static void CustomEvent(float? value = null, params ReadOnlySpan<string> nameParts)
     {
-        var name = (_name ??= new CharLine()).Clear();
+        var name = Buffers.EventName.Clear();
         for (var i = 0; i < nameParts.Length; i++)
         {
             if (i > 0)
@@ -33,7 +29,7 @@ public static partial class AnalyticsEvents
     /// <summary>The sending itself, for a name already put together: logged, then sent to the analytics service.</summary>
     private static void Send(ReadOnlySpan<char> name, float? value)
     {
-        var line = (_logLine ??= new CharLine()).Clear().Append("Analytics event: ").Append(name);
+        var line = Buffers.EventLogLine.Clear().Append("Analytics event: ").Append(name);
         if (value is { } v)
         {
             line.Append(": ").Append(v);

@@ -15,6 +15,12 @@ public sealed class AnalyticsWriter : IDisposable
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Where a design event's name is put together (<see cref="AnalyticsEvents"/>).</summary>
+    internal CharLine EventName { get; } = new();
+
+    /// <summary>Where a design event's log line is put together.</summary>
+    internal CharLine EventLogLine { get; } = new();
+
     /// <summary>Size at which the current file becomes generation 1 and a new one starts (tests lower it).</summary>
     public long MaxFileBytes { get; internal set; } = 4L * 1024 * 1024;
 

@@ -49,6 +49,12 @@ public sealed class RatingSheet : Behaviour, IRatingSheet
         _dismissed = dismissed;
         IsShowing = true;
         GameObject.SetActive(true);
+
+        // Met with the keys or a pad, the focus waits on the top rating, so Enter rates and Escape says "Not now".
+        if (global::Boltyard.Platform.Input.Input.LastDevice != global::Boltyard.Platform.Input.InputDevice.Mouse && EventSystem.Current is { } events && _stars.Count > 0)
+        {
+            events.Focus(_stars[^1].GameObject);
+        }
     }
 
     /// <summary>Closes the sheet as "Not now" does (Escape).</summary>
