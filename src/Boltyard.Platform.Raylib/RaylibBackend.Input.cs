@@ -74,6 +74,35 @@ public sealed partial class RaylibBackend
         if (RL.IsKeyPressed(KeyboardKey.F12))
         {
             RequestScreenshot(NextScreenshotPath());
+            _ownCaptureDue = true;
+        }
+    }
+
+    /// <summary>
+    /// raylib takes its own F12 picture as the frame is presented, as screenshotNNN.png in the working
+    /// folder; ours is in the data folder, so the one it has just written goes.
+    /// </summary>
+    private void RemoveOwnCapture()
+    {
+        if (!_ownCaptureDue)
+        {
+            return;
+        }
+
+        _ownCaptureDue = false;
+        try
+        {
+            foreach (var file in new DirectoryInfo(Environment.CurrentDirectory).GetFiles("screenshot???.png"))
+            {
+                if ((DateTime.UtcNow - file.LastWriteTimeUtc).TotalSeconds < 5)
+                {
+                    file.Delete();
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("raylib's own F12 picture could not be removed: " + e.Message);
         }
     }
 

@@ -20,6 +20,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     private readonly DrawList _list = new();
     private readonly DrawListExecutor _executor;
     private string? _screenshotPath;
+    private bool _ownCaptureDue;
     private int _targetFps;
     private Engine? _attachedEngine;
     private MouseCursor _cursor = MouseCursor.Default;
@@ -183,6 +184,7 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
 
         var presenting = RL.GetTime();
         RL.EndDrawing();
+        RemoveOwnCapture();
         _hidden.Presented(RL.GetTime() - presenting);
         if (!_drawnOnce)
         {

@@ -97,6 +97,9 @@ internal static class TutorialContent
         {
             s._nextButton = nextArrow;
             s._promptOnlyWith = nextFight.GameObject;
+
+            // On the win screen: between the league's bracket and the prize panel, over neither.
+            s._promptLower = 40f;
         });
 
         var pickRocket = steps.Add<FTUERocketDragging>("prize-pick-rocket", "Your prize! Pick the rocket launcher, then a glowing slot", carousel, PointAtNewPart);

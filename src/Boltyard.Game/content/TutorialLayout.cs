@@ -33,7 +33,7 @@ internal static class TutorialLayout
         canvas.SortOrder = 60;
         var root = canvas.RectTransform;
 
-        var banner = Rect("Prompt", root, new Vector2(660, 92), new Vector2(0.5f, 1f), new Vector2(0, -668));
+        var banner = Rect("Prompt", root, new Vector2(660, 92), new Vector2(0.5f, 1f), new Vector2(0, -684));
         Picture(banner, Banner, raycast: false);
         var edge = Rect("Edge", banner, new Vector2(660, 6), new Vector2(0.5f, 0f), new Vector2(0, 3));
         Picture(edge, Accent, raycast: false);

@@ -64,6 +64,20 @@ public sealed class FrameworkPiecesTests
     }
 
     [Fact]
+    public void A_relaunch_finds_none_of_the_last_runs_services_in_the_locator()
+    {
+        using var host = new HeadlessHost();
+        var token = new object();
+        ServiceLocator.Instance.RegisterService(new ServiceA());
+        ServiceLocator.Instance.AddToIndestructible(token);
+
+        host.StartEngine();
+        using var log = new LogCapture();
+        Assert.False(ServiceLocator.Instance.TryGetService<ServiceA>(out _));
+        Assert.DoesNotContain(token, ServiceLocator.Instance.IndestructibleInstances);
+    }
+
+    [Fact]
     public void A_singleton_is_made_on_demand_survives_loads_and_a_later_copy_removes_itself()
     {
         using var engine = TwoScenes();

@@ -64,14 +64,27 @@ public sealed class TutorialPlayTests
         game.Frames(2);
         var prompt = EngineObject.FindObjectOfType<TutorialPromptPanel>()!;
         Assert.Equal("Click the wheels to pick them", prompt.ShownText);
+        var input = game.Engine.Input;
+        input.SetPad("Test Pad");
+        foreach (var (touch, shown) in new (Action Touch, string Shown)[]
+        {
+            (() => input.TapKey(Boltyard.Platform.Input.KeyCode.LeftShift), "Tab to the wheels, then Enter to pick them"),
+            (() => input.SetPadButton(Boltyard.Platform.Input.PadButton.Back, true), "Move to the wheels with the d-pad, then A to pick them"),
+            (() => input.Click(new Vector2(5, 5)), "Click the wheels to pick them"),
+        })
+        {
+            touch();
+            game.Frames(1);
+            Assert.Equal(shown, prompt.ShownText);
+        }
+
+        input.SetPadButton(Boltyard.Platform.Input.PadButton.Back, false);
         for (var i = 0; i < 4; i++)
         {
             Follow(game);
         }
 
         Assert.Equal("Ready! Press FIGHT", prompt.ShownText);
-        var input = game.Engine.Input;
-        input.SetPad("Test Pad");
         var cases = new (Action Touch, string Shown)[]
         {
             (() => input.SetPadButton(Boltyard.Platform.Input.PadButton.DPadUp, true), "Ready! Press A: FIGHT"),
@@ -206,6 +219,49 @@ public sealed class TutorialPlayTests
 
         BuildClicks.Click(game.Engine, next!);
         Assert.Equal(finished, game.Save.GetValue(FTUEController.TUTORIAL_COMPLETED_ID, false));
+    }
+
+    [Fact]
+    public void The_banner_leaves_the_chassis_plate_and_the_bracket_of_the_win_screen_clear()
+    {
+        using var game = new TutorialGame(level: 0);
+        game.Frames(2);
+        var banner = RectTransform.Of(EngineObject.FindObjectOfType<TutorialPromptPanel>()!._panel!);
+        var plate = RectTransform.Of(BuildClicks.Screen._chassisName!.Transform.Parent!.GameObject);
+        Assert.True(banner.GameObject.ActiveInHierarchy);
+        AssertApart(banner.GetScreenRect(), plate.GetScreenRect(), "the chassis plate");
+
+        for (var i = 0; i < 4; i++)
+        {
+            Follow(game);
+        }
+
+        BuildClicks.Click(game.Engine, game.Engine.Injection.Resolve<UIHandler>().FightButton!);
+        game.Frames(2);
+        GameplayEvents.SendMovementHappenedEvent();
+        Assert.True(game.Engine.RunUntil(() => Korvel.Boltyard.Game.FightInProgress, 600));
+        MessageBroker.Default.Publish(new OnFightOver(true));
+        var prompt = EngineObject.FindObjectOfType<TutorialPromptPanel>()!;
+        Assert.True(game.Engine.RunUntil(() => prompt.ShownText == "You won! Press NEXT FIGHT", 60 * 20));
+        game.Engine.RunSeconds(1);
+        var discs = EngineObject.FindObjectsOfType<Image>()
+            .Where(im => im.GameObject.ActiveInHierarchy && im.GameObject.Name is "Disc" or "Ring")
+            .ToList();
+        Assert.NotEmpty(discs);
+        foreach (var disc in discs)
+        {
+            AssertApart(banner.GetScreenRect(), RectTransform.Of(disc.GameObject).GetScreenRect(), "a bracket node");
+        }
+
+        var prize = GameObject.Find("PrizeProgress")!;
+        Assert.True(prize.ActiveInHierarchy);
+        AssertApart(banner.GetScreenRect(), RectTransform.Of(prize).GetScreenRect(), "the prize panel");
+    }
+
+    private static void AssertApart(Boltyard.Platform.Rect a, Boltyard.Platform.Rect b, string what)
+    {
+        var overlap = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        Assert.True(overlap <= 0f || MathF.Min(a.XMax, b.XMax) <= MathF.Max(a.X, b.X), $"the banner {a} runs {overlap:0.#} px into {what} {b}");
     }
 
     /// <summary>Clicks where the hand's fingertip rests, as a person following it would, and lets the next step come up.</summary>

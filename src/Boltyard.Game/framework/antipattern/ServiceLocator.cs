@@ -1,8 +1,12 @@
 using Boltyard.Platform.Logging;
+using Boltyard.Platform.Loop;
 
 namespace Korvel.Veru.AntiPattern;
 
-/// <summary>A process-wide registry of services by type, and a list of objects meant to outlive everything.</summary>
+/// <summary>
+/// A registry of services by type, and a list of objects meant to outlive everything, one per engine:
+/// a later run in the same process starts with neither.
+/// </summary>
 public sealed class ServiceLocator
 {
     private readonly Dictionary<Type, object> _registeredServices = [];
@@ -12,7 +16,11 @@ public sealed class ServiceLocator
     {
     }
 
-    public static ServiceLocator Instance { get; } = new();
+    // What the locator is while no engine runs (start-up code before the engine, pure tests).
+    private static readonly ServiceLocator Engineless = new();
+
+    /// <summary>The running engine's locator.</summary>
+    public static ServiceLocator Instance => Engine.HasCurrent ? Engine.Current.Features.Get(static _ => new ServiceLocator()) : Engineless;
 
     /// <summary>The objects added with <see cref="AddToIndestructible"/>.</summary>
     public IReadOnlyList<object> IndestructibleInstances => _indestructibleInstances;

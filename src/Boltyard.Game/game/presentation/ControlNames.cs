@@ -28,6 +28,14 @@ public static class ControlNames
             prompt = prompt.Replace(mouse, device == InputDevice.Pad ? pad : keys, StringComparison.Ordinal);
         }
 
+        // "Click the wheels to pick them": the focus ring is brought there and pressed instead.
+        if (prompt.StartsWith("Click ", StringComparison.Ordinal) && prompt.IndexOf(" to ", StringComparison.Ordinal) is var to and > 6)
+        {
+            var what = prompt[6..to];
+            var then = prompt[(to + 4)..];
+            prompt = device == InputDevice.Pad ? $"Move to {what} with the d-pad, then A to {then}" : $"Tab to {what}, then Enter to {then}";
+        }
+
         return prompt;
     }
 }

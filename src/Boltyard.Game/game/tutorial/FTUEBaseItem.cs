@@ -35,6 +35,11 @@ public class FTUEBaseItem : Behaviour
     /// <summary>The panel that shows <see cref="Prompt"/>; content.</summary>
     internal TutorialPromptPanel? _promptPanel;
 
+    /// <summary>How far below its usual place the banner shows for this step (reference units); content.</summary>
+    internal float _promptLower;
+
+    public float PromptLower => _promptLower;
+
     /// <summary>
     /// Set for a step taught on the build screen: while it shows, the fight control stays hidden, so the
     /// lesson cannot be skipped into a fight with its banner and hand still up.

@@ -13,6 +13,7 @@ public sealed class TutorialPromptPanel : Behaviour
     internal Text? _label;
 
     private FTUEBaseItem? _showing;
+    private System.Numerics.Vector2? _restAt;
     private InputDevice _wordsFor;
 
     /// <summary>The step whose prompt is on show, if any.</summary>
@@ -30,6 +31,11 @@ public sealed class TutorialPromptPanel : Behaviour
 
         _showing = step;
         Say(step);
+        if (_panel is not null && RectTransform.Of(_panel) is { } rect)
+        {
+            _restAt ??= rect.AnchoredPosition;
+            rect.AnchoredPosition = _restAt.Value - new System.Numerics.Vector2(0f, step.PromptLower);
+        }
 
         _panel?.SetActive(step.PromptWanted);
     }
