@@ -36,10 +36,11 @@ internal static partial class ResultScreens
         Shade(win.Transform);
         Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
             .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
-        WatchReplay(win.Transform, 44);
+        WatchReplay(win.Transform, 44, 180);
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
         // Under the next-fight control: the championship panel fills the middle, and the tutorial's arrow comes down onto the control from above.
-        var salvaged = Label("Salvaged", win.Transform, "", 38, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(680, 54), Ink);
+        // Beside the replay control, which shares the strip under it.
+        var salvaged = Label("Salvaged", win.Transform, "", 38, new Vector2(0.5f, 0f), new Vector2(-170, 44), new Vector2(330, 54), Ink);
 
         // Under the championship panel when it is opened from the build screen: it takes the clicks meant for the screen below.
         var leagueCover = Picture("LeagueCover", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.02f, 0.02f, 0.04f, 0.72f), raycast: true).GameObject;
@@ -81,9 +82,9 @@ internal static partial class ResultScreens
     }
 
     /// <summary>"WATCH REPLAY" above a result screen's main button.</summary>
-    private static void WatchReplay(Transform screen, float y)
+    private static void WatchReplay(Transform screen, float y, float x = 0)
     {
-        var button = Button("WatchReplay", screen, "WATCH REPLAY", new Vector2(320, 70), new Vector2(0.5f, 0f), new Vector2(0, y), FightPalette.Hex(0x3A4150), 32);
+        var button = Button("WatchReplay", screen, "WATCH REPLAY", new Vector2(320, 70), new Vector2(0.5f, 0f), new Vector2(x, y), FightPalette.Hex(0x3A4150), 32);
         button.GameObject.AddComponent<WatchReplayButton>()._button = button;
     }
 }
