@@ -81,7 +81,7 @@ internal static class PauseMenuLayout
         Label("Title", panel, "Settings", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
         // Rows close enough that every one, Reset and Back fit the panel.
-        const float Row = 96f;
+        const float Row = 88f;
         var y = 350f;
         (screen._masterDown, screen._masterValue, screen._masterUp) = Stepper(panel, "Master volume", y);
         y -= Row;
@@ -96,9 +96,14 @@ internal static class PauseMenuLayout
         (screen._windowSize, screen._windowSizeValue) = Toggle(panel, "Window size", y, 230);
         y -= Row;
         (screen._motion, screen._motionValue) = Toggle(panel, "Reduced motion", y);
+        y -= Row;
+        (screen._controls, _) = Toggle(panel, "Controls", y);
+        screen._controls.GetComponentInChildren<Text>()!.Value = "Keys";
         screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 115), Danger, 36);
         screen._back = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 220), Go, 40);
         screen._back.GameObject.AddComponent<KeyShortcut>();
+
+        Controls(screen, panel);
 
         var confirm = Stretch("Confirm", panel);
         confirm.GameObject.AddComponent<Image>().Color = Cover;
@@ -113,6 +118,35 @@ internal static class PauseMenuLayout
         confirm.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The key map over the settings: each control's two keys, the refusal line, "Reset to defaults" and Back.</summary>
+    private static void Controls(SettingsScreen screen, RectTransform settings)
+    {
+        var panel = Stretch("Controls", settings);
+        panel.GameObject.AddComponent<Image>().Color = new Color(Panel.R, Panel.G, Panel.B, 1f);
+        screen._controlsPanel = panel.GameObject;
+        Label("Title", panel, "Controls", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
+        Label("Hint", panel, "Pick a key, then press the new one. Esc cancels.", 26, Middle, new Vector2(0, 330), new Vector2(600, 50), Ink);
+        var y = 230f;
+        screen._keyButtons = new Button[KeyBindings.Actions.Length, KeyBindings.KeysPerAction];
+        foreach (var action in KeyBindings.Actions)
+        {
+            var name = KeyBindings.NameOf(action);
+            var label = Label(name + "Label", panel, name, 34, Middle, new Vector2(-145, y), new Vector2(300, 60), Ink);
+            label.Alignment = TextAnchor.MiddleLeft;
+            for (var slot = 0; slot < KeyBindings.KeysPerAction; slot++)
+            {
+                screen._keyButtons[(int)action, slot] = Button($"{name}Key{slot + 1}", panel, "", new Vector2(130, 72), Middle, new Vector2(110 + (slot * 140), y), Plain, 30);
+            }
+
+            y -= 96f;
+        }
+
+        screen._keyMessage = Label("Message", panel, "", 28, Middle, new Vector2(0, y - 10), new Vector2(600, 60), Ink);
+        screen._keyDefaults = Button("ResetKeys", panel, "Reset to defaults", new Vector2(420, 84), Middle, new Vector2(0, y - 110), Plain, 36);
+        screen._controlsBack = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 215), Go, 40);
+        panel.GameObject.SetActive(false);
     }
 
     private static (Button Down, Text Value, Button Up) Stepper(RectTransform panel, string name, float y)

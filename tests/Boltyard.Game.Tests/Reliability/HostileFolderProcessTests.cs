@@ -241,7 +241,7 @@ public sealed class HostileFolderProcessTests : IDisposable
     {
         long last = -1;
         var still = 0;
-        for (var i = 0; i < 240 && still < 4; i++)
+        for (var i = 0; i < 240 && still < 8; i++)
         {
             Thread.Sleep(250);
             var size = File.Exists(log) ? new FileInfo(log).Length : 0;
@@ -249,7 +249,7 @@ public sealed class HostileFolderProcessTests : IDisposable
             last = size;
         }
 
-        Assert.True(still >= 4, $"the game's log never stopped growing (last size {last} bytes)");
+        Assert.True(still >= 8, $"the game's log never stopped growing (last size {last} bytes)");
     }
 
 #pragma warning disable SYSLIB1054 // LibraryImport would need unsafe code in this project

@@ -94,6 +94,12 @@ public sealed class TutorialResumeTests
         Assert.IsAssignableFrom<NewItemPointing>(step);
         Assert.False(game.Shown(game.Ui.FightButton!.GameObject));
 
+        // From the step's first frame only the new part can be picked, before the hand comes.
+        game.Engine.RunFrames(2);
+        Assert.Equal([false, false, true], game.Entries.Select(e => e.Selectable));
+        game.Click(game.Entries[0]);
+        Assert.Empty(game.Screen.CurrentHightlights);
+
         // A second on, the hand is on the new part, the only entry that can be picked.
         game.Engine.RunSeconds(1.2);
         var kind = game.Entries[^1].Item!.Data;

@@ -15,7 +15,9 @@ public static class GameBoot
     public static void Register(Engine engine, LaunchOptions options)
     {
         BuildNumberAsset.Register();
-        PadBindings.Install(engine.Input);
+        var settings = SettingsStore.For(engine);
+        PadBindings.Install(engine.Input, settings.Settings.Keys);
+        settings.Changed += s => PadBindings.Install(engine.Input, s.Keys);
 
         // The launch's seed restarts the engine's source, whatever drew from it while the engine was set up.
         if (options.Seed is { } seed)

@@ -5,20 +5,24 @@ namespace Korvel.Boltyard;
 /// <summary>
 /// What a pad's controls mean: each stands for the key that does the same thing, so every screen
 /// that answers keys answers the pad. A presses (Enter), B goes back or drops a pick and Start opens
-/// or closes the pause menu (both Escape), X or a shoulder fires the rocket (R), the d-pad and the
-/// left stick steer and move the focus (the arrows), Y steps the focus on (Tab).
+/// or closes the pause menu (both Escape), X or a shoulder fires the rocket (the rocket's first key),
+/// the d-pad and the left stick steer and move the focus (the arrows), Y steps the focus on (Tab).
 /// </summary>
 public static class PadBindings
 {
-    public static void Install(InputState input)
+    public static void Install(InputState input) => Install(input, new KeyBindings());
+
+    /// <summary>Maps the pad; again after the player changes the rocket's keys, so the pad keeps firing it.</summary>
+    public static void Install(InputState input, KeyBindings bindings)
     {
         var keys = input.PadKeys;
+        var rocket = bindings.Rocket[0];
         keys[PadButton.A] = KeyCode.Return;
         keys[PadButton.B] = KeyCode.Escape;
         keys[PadButton.Start] = KeyCode.Escape;
-        keys[PadButton.X] = KeyCode.R;
-        keys[PadButton.LeftShoulder] = KeyCode.R;
-        keys[PadButton.RightShoulder] = KeyCode.R;
+        keys[PadButton.X] = rocket;
+        keys[PadButton.LeftShoulder] = rocket;
+        keys[PadButton.RightShoulder] = rocket;
         keys[PadButton.Y] = KeyCode.Tab;
         keys[PadButton.DPadLeft] = keys[PadButton.StickLeft] = KeyCode.LeftArrow;
         keys[PadButton.DPadRight] = keys[PadButton.StickRight] = KeyCode.RightArrow;

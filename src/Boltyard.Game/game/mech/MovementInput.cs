@@ -80,8 +80,8 @@ public sealed class MovementInput : Behaviour
 
     private static int KeyDirection()
     {
-        var right = PlatformInput.GetKey(KeyCode.RightArrow) || PlatformInput.GetKey(KeyCode.D);
-        var left = PlatformInput.GetKey(KeyCode.LeftArrow) || PlatformInput.GetKey(KeyCode.A);
+        var right = GameKeys.Held(ControlAction.SteerRight);
+        var left = GameKeys.Held(ControlAction.SteerLeft);
         return (right ? 1 : 0) - (left ? 1 : 0);
     }
 }

@@ -175,7 +175,9 @@ public sealed class PauseMenu : Behaviour
             Time.TimeScale = 0f;
         }
 
-        if (!PlatformInput.GetKeyDown(KeyCode.Escape))
+        // Escape always steps back; the pause keys (Escape among them unless given away) also open the menu.
+        var pauseKey = GameKeys.Down(ControlAction.Pause);
+        if ((!PlatformInput.GetKeyDown(KeyCode.Escape) && !pauseKey) || _settings is { TakesKeys: true })
         {
             return;
         }
@@ -201,7 +203,7 @@ public sealed class PauseMenu : Behaviour
                 return;
             }
 
-            if (EventSystem.Current is { IsTyping: true } || FindObjectOfType<Korvel.GameName.MechBuildUI>() is { HoldsEscape: true })
+            if (!pauseKey || EventSystem.Current is { IsTyping: true } || FindObjectOfType<Korvel.GameName.MechBuildUI>() is { HoldsEscape: true })
             {
                 return;
             }

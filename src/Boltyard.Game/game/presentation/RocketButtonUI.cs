@@ -38,6 +38,11 @@ public sealed class RocketButtonUI : Behaviour
 
     protected override void Update()
     {
+        if (GetComponent<KeyShortcut>() is { } shortcut)
+        {
+            shortcut.Keys = GameKeys.Current.Rocket;
+        }
+
         var canFire = CanFire;
         if (_face is not null)
         {

@@ -30,6 +30,9 @@ public sealed class Settings
     /// <summary>No camera shake, no hit flash and no slow motion at a fight's end.</summary>
     public bool ReducedMotion { get; set; }
 
+    /// <summary>The keys of steering, the rocket and the pause menu.</summary>
+    public KeyBindings Keys { get; set; } = new();
+
     public int WindowWidth { get; set; } = DefaultWidth;
 
     public int WindowHeight { get; set; } = DefaultHeight;
@@ -52,6 +55,7 @@ public sealed class Settings
     {
         MasterVolume = Clamp01(MasterVolume);
         EffectsVolume = Clamp01(EffectsVolume);
+        Keys = Keys?.Normalised() ?? new KeyBindings();
         if (WindowWidth < 180 || WindowHeight < 320 || WindowWidth > 16384 || WindowHeight > 16384)
         {
             (WindowWidth, WindowHeight) = (DefaultWidth, DefaultHeight);

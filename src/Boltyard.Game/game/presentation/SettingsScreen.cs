@@ -10,8 +10,9 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// The settings screen inside the pause menu: master volume and mute, effects volume, damage numbers,
-/// full screen, the window size presets, and "Reset progress" behind a confirmation (the same wipe as
-/// the debug panel's, then the game starts over). Every change is saved at once to the settings file.
+/// full screen, the window size presets, the keys of steering, the rocket and pause (two each, on
+/// their own panel), and "Reset progress" behind a confirmation (the same wipe as the debug panel's,
+/// then the game starts over). Every change is saved at once to the settings file.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
@@ -35,6 +36,12 @@ public sealed class SettingsScreen : Behaviour
     internal Button? _windowSize;
     internal Text? _windowSizeValue;
     internal Button? _reset;
+    internal Button? _controls;
+    internal GameObject? _controlsPanel;
+    internal Button[,]? _keyButtons;
+    internal Text? _keyMessage;
+    internal Button? _keyDefaults;
+    internal Button? _controlsBack;
     internal Button? _back;
     internal GameObject? _confirm;
     internal Button? _confirmErase;
@@ -47,6 +54,20 @@ public sealed class SettingsScreen : Behaviour
 
     public bool IsConfirming => _confirm is { ActiveSelf: true };
 
+    public bool ShowsControls => _controlsPanel is { ActiveSelf: true };
+
+    /// <summary>The control and slot waiting for its new key, or null.</summary>
+    public (ControlAction Action, int Slot)? Listening { get; private set; }
+
+    /// <summary>The last refusal of a key, or empty.</summary>
+    public string KeyMessage => _keyMessage?.Value ?? "";
+
+    /// <summary>True while a key press belongs to the key map (waiting for a key, or one just taken): nothing else acts on it.</summary>
+    public bool TakesKeys => Listening is not null || _keyTakenFrame == Engine.Current.Time.FrameCount;
+
+    private long _listenFrame = -1;
+    private long _keyTakenFrame = -1;
+
     private SettingsStore Store { get; set; } = null!;
 
     public void Construct(SettingsStore store) => Store = store;
@@ -55,6 +76,7 @@ public sealed class SettingsScreen : Behaviour
     {
         _panel?.SetActive(true);
         _confirm?.SetActive(false);
+        _controlsPanel?.SetActive(false);
         Refresh();
     }
 
@@ -62,14 +84,22 @@ public sealed class SettingsScreen : Behaviour
     {
         _panel?.SetActive(false);
         _confirm?.SetActive(false);
+        _controlsPanel?.SetActive(false);
+        Listening = null;
     }
 
-    /// <summary>One step back: out of the confirmation, else out of the screen.</summary>
+    /// <summary>One step back: out of the confirmation or the key map, else out of the screen.</summary>
     public void Back()
     {
         if (IsConfirming)
         {
             _confirm!.SetActive(false);
+            return;
+        }
+
+        if (ShowsControls)
+        {
+            CloseControls();
             return;
         }
 
@@ -132,6 +162,107 @@ public sealed class SettingsScreen : Behaviour
         Refresh();
     }
 
+    public void OpenControls()
+    {
+        _controlsPanel?.SetActive(true);
+        Listening = null;
+        SetMessage("");
+        Refresh();
+        if (PlatformInput.LastDevice != InputDevice.Mouse && EventSystem.Current is { } events && _keyButtons is not null)
+        {
+            events.Focus(_keyButtons[0, 0].GameObject);
+        }
+    }
+
+    public void CloseControls()
+    {
+        _controlsPanel?.SetActive(false);
+        Listening = null;
+        if (PlatformInput.LastDevice != InputDevice.Mouse && EventSystem.Current is { } events && _controls is not null)
+        {
+            events.Focus(_controls.GameObject);
+        }
+    }
+
+    /// <summary>Waits for the next key for <paramref name="action"/>'s slot; Escape cancels.</summary>
+    public void Listen(ControlAction action, int slot)
+    {
+        // Enter both answers the wait (refused) and presses the focused key again: the answer stays.
+        if (_keyTakenFrame == Engine.Current.Time.FrameCount)
+        {
+            return;
+        }
+
+        SetMessage("");
+        Listening = (action, slot);
+        _listenFrame = Engine.Current.Time.FrameCount;
+        Refresh();
+    }
+
+    /// <summary>Gives the key to the waiting slot, or shows why not. Either way the wait is over.</summary>
+    public void Bind(KeyCode key)
+    {
+        if (Listening is not { } at)
+        {
+            return;
+        }
+
+        Listening = null;
+        _keyTakenFrame = Engine.Current.Time.FrameCount;
+        string? refused = null;
+        var copy = Copy(Store.Settings.Keys);
+        refused = copy.TryBind(at.Action, at.Slot, key);
+        if (refused is null)
+        {
+            Store.Change(s => s.Keys = copy);
+        }
+
+        SetMessage(refused ?? "");
+        Refresh();
+    }
+
+    public void ResetKeys()
+    {
+        Listening = null;
+        Store.Change(s => s.Keys = new KeyBindings());
+        SetMessage("");
+    }
+
+    protected override void Update()
+    {
+        if (Listening is null || Engine.Current.Time.FrameCount == _listenFrame)
+        {
+            return;
+        }
+
+        if (PlatformInput.GetKeyDown(KeyCode.Escape))
+        {
+            Listening = null;
+            _keyTakenFrame = Engine.Current.Time.FrameCount;
+            Refresh();
+            return;
+        }
+
+        foreach (var key in Enum.GetValues<KeyCode>())
+        {
+            if (key != KeyCode.None && PlatformInput.GetKeyDown(key))
+            {
+                Bind(key);
+                return;
+            }
+        }
+    }
+
+    private static KeyBindings Copy(KeyBindings b) => new()
+    {
+        SteerLeft = [.. b.SteerLeft],
+        SteerRight = [.. b.SteerRight],
+        Rocket = [.. b.Rocket],
+        Pause = [.. b.Pause],
+    };
+
+    private void SetMessage(string text) => Set(_keyMessage, text);
+
     public void AskReset()
     {
         _confirm?.SetActive(true);
@@ -179,6 +310,21 @@ public sealed class SettingsScreen : Behaviour
         _fullscreen?.OnClick.AddListener(ToggleFullscreen);
         _windowSize?.OnClick.AddListener(NextWindowSize);
         _reset?.OnClick.AddListener(AskReset);
+        _controls?.OnClick.AddListener(OpenControls);
+        _controlsBack?.OnClick.AddListener(CloseControls);
+        _keyDefaults?.OnClick.AddListener(ResetKeys);
+        if (_keyButtons is not null)
+        {
+            foreach (var action in KeyBindings.Actions)
+            {
+                for (var slot = 0; slot < KeyBindings.KeysPerAction; slot++)
+                {
+                    var (a, i) = (action, slot);
+                    _keyButtons[(int)a, i].OnClick.AddListener(() => Listen(a, i));
+                }
+            }
+        }
+
         _back?.OnClick.AddListener(Back);
         _confirmErase?.OnClick.AddListener(ConfirmReset);
         _confirmCancel?.OnClick.AddListener(() => _confirm?.SetActive(false));
@@ -205,6 +351,18 @@ public sealed class SettingsScreen : Behaviour
         Set(_fullscreenValue, OnOff((Engine.Current.Backend as IWindowControls)?.Fullscreen ?? s.Fullscreen));
         var size = ShownSize();
         Set(_windowSizeValue, $"{size.X} x {size.Y}");
+        if (_keyButtons is not null)
+        {
+            foreach (var action in KeyBindings.Actions)
+            {
+                var keys = s.Keys.Of(action);
+                for (var slot = 0; slot < KeyBindings.KeysPerAction; slot++)
+                {
+                    var waiting = Listening == (action, slot);
+                    Set(_keyButtons[(int)action, slot].GetComponentInChildren<Text>(), waiting ? "..." : KeyBindings.KeyName(keys[slot]));
+                }
+            }
+        }
     }
 
     /// <summary>

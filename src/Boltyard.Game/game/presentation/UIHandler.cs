@@ -137,7 +137,8 @@ public class UIHandler : IDisposable
         _specialButton = button;
         _specialFill = image;
         button.OnClick.RemoveAllListeners();
-        BindKeys(button, KeyCode.R);
+        // The player's rocket keys; the button keeps them in step with the settings.
+        BindKeys(button, GameKeys.Current.Rocket);
     }
 
     /// <summary>Shows the special button; a press raises the rocket hook, then runs <paramref name="callback"/>.</summary>
