@@ -73,8 +73,20 @@ public sealed class ReplaysListTests
         Assert.True(menu._menu.ActiveSelf);
         Assert.True(menu.IsOpen);
 
+        // By the pad: the d-pad down to Replays, A opens the list, B closes it.
+        for (var i = 0; i < 10 && EventSystem.Current!.Focused != menu._replaysButton!.GameObject; i++)
+        {
+            Pad(game, PadButton.DPadDown);
+        }
+
+        Assert.Equal(menu._replaysButton!.GameObject, EventSystem.Current!.Focused);
+        Pad(game, PadButton.A);
+        Assert.True(list.IsShown);
+        Pad(game, PadButton.B);
+        Assert.False(list.IsShown);
+        Assert.True(menu.IsOpen);
+
         // By keys: Tab to Replays, Enter, Tab to the newest playable row, Enter.
-        var events = EventSystem.Current!;
         TabTo(game, menu._replaysButton!.GameObject);
         Tap(game, KeyCode.Return);
         Assert.True(list.IsShown);
@@ -125,6 +137,15 @@ public sealed class ReplaysListTests
         }
 
         Assert.Equal(target, EventSystem.Current!.Focused);
+    }
+
+    private static void Pad(FightGame game, PadButton button)
+    {
+        game.Engine.Input.SetPadButton(button, true);
+        game.Engine.Tick();
+        game.Engine.Tick();
+        game.Engine.Input.SetPadButton(button, false);
+        game.Engine.Tick();
     }
 
     private static void Tap(FightGame game, KeyCode key)
