@@ -65,7 +65,8 @@ public sealed partial class Autoplayer
             yield break;
         }
 
-        if (_triesBuilds)
+        var ownBuild = !_triesBuilds && WantsOwnBuild();
+        if (_triesBuilds || ownBuild)
         {
             // A fresh build starts bare: each part still on comes off by a click on it.
             foreach (var part in _view.FittedParts())
@@ -77,7 +78,7 @@ public sealed partial class Autoplayer
                 }
             }
 
-            var turns = _dice.Range(0, Math.Max(1, _view.ChassisCount));
+            var turns = ownBuild ? TurnsToRoomiestChassis() : _dice.Range(0, Math.Max(1, _view.ChassisCount));
             for (var i = 0; i < turns && IsShown(_view.NextChassisControl); i++)
             {
                 Tap(_view.NextChassisControl!);
@@ -98,7 +99,7 @@ public sealed partial class Autoplayer
             yield return merging.Current;
         }
 
-        foreach (var (entry, slot) in PlanBuild())
+        foreach (var (entry, slot) in ownBuild ? PlanOwnBuild() : PlanBuild())
         {
             var routine = PlaceRoutine(entry, slot);
             while (routine.MoveNext())

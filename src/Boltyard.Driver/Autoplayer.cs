@@ -152,6 +152,7 @@ public sealed partial class Autoplayer : Behaviour
         }
 
         _fightsDone++;
+        _lostLast = !won;
         Log.Info($"Autoplay: fight {_fightsDone} of {_fightsToPlay} {(won ? "won" : "lost")}");
         LogFight(won);
         Release();

@@ -27,6 +27,13 @@ public sealed partial class PlayerView
     /// <summary>Chassis kinds the carousel offers.</summary>
     public int ChassisCount => BuildScreen?.ChassisItems.Count ?? 0;
 
+    /// <summary>Which of the carousel's chassis is on show, from 0.</summary>
+    public int ChassisShown => BuildScreen?.CurrentChassisIndex ?? 0;
+
+    /// <summary>How many slots each of the carousel's chassis has, in carousel order.</summary>
+    public List<int> ChassisSlotCounts() =>
+        BuildScreen is { } screen ? [.. screen.ChassisItems.Select(c => (c.Data as ChassisComponentData)?.ComponentSlots ?? 0)] : [];
+
     /// <summary>The carousel's "next chassis" control, on screen or not.</summary>
     public Button? NextChassisControl => BuildScreen?.next;
 

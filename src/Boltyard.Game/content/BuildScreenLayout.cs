@@ -164,10 +164,16 @@ internal static class BuildScreenLayout
         return slot;
     }
 
+    private const int CardSortOrder = 65;
+
     /// <summary>The card of a part's numbers, over the opponent's side above the tray, with the Merge control of the picked part.</summary>
     private static PartCard Card(RectTransform panel)
     {
         var rect = Rect("PartCard", panel, new Vector2(340, 272), new Vector2(1f, 0f), new Vector2(-182, 662));
+        // Drawn over the tutorial's banner, which crosses the card's lower lines; under the pause menu.
+        var layer = rect.GameObject.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortOrder = CardSortOrder;
         var back = rect.GameObject.AddComponent<Image>();
         back.Color = new Color(0.07f, 0.08f, 0.10f, 0.94f);
         back.RaycastTarget = false;

@@ -23,6 +23,9 @@ internal static class FightArena
     public const float SpawnX = 3.6f;
 
     private const float WallX = ArenaBackdrop.HalfWidth + 2.5f;
+
+    /// <summary>Seconds in the crushers' field that finish a mech at full health (0: the field kills at first touch).</summary>
+    public const float SecondsToCrush = 2f;
     private const float CeilingY = 16f;
 
     public static void Build(Scene scene)
@@ -90,6 +93,7 @@ internal static class FightArena
         Draw(glow, new Vector2(0.18f, 8f), FightPalette.Hex(0xFFD0C8, 0.9f), 31);
 
         var crusher = root.AddComponent<Crusher>();
+        crusher._secondsToCrush = SecondsToCrush;
         crusher._block = block;
         crusher._forceField = field;
     }

@@ -55,10 +55,11 @@ internal static class FightScreenLayout
         versus._enemyFlag = flag;
         var edit = Button("EditName", preFight, "EDIT", new Vector2(120, 44), new Vector2(0.25f, 0.5f), new Vector2(0, -80), FightPalette.Player.BodyDark, 24);
         versus._nameEditButton = edit;
-        var inputRect = Rect("NameInput", preFight, new Vector2(300, 56), new Vector2(0.25f, 0f), new Vector2(0, -40));
+        // In the gap under the panel, a margin clear of the panel and of the chassis plate below.
+        var inputRect = Rect("NameInput", preFight, new Vector2(300, 52), new Vector2(0.25f, 0f), new Vector2(0, -36));
         inputRect.GameObject.AddComponent<Image>().Color = BarBack;
         var input = inputRect.GameObject.AddComponent<InputField>();
-        input.TextComponent = Label("Text", inputRect, "", 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 50), Ink);
+        input.TextComponent = Label("Text", inputRect, "", 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 46), Ink);
         input.CharacterLimit = PlayerNames.MaxLength;
         versus._inputField = input;
 

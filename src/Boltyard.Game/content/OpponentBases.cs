@@ -13,7 +13,7 @@ internal static class OpponentBases
     {
         Name = "Chassis_Scout",
         DisplayName = "Scout",
-        HpBonus = 280,
+        HpBonus = 230,
         ComponentSlots = 2,
         Upgrades = new UpgradeTable { UpgradeLevels = new UpgradeLevel(0, 10, 0) },
     };
@@ -32,24 +32,39 @@ internal static class OpponentBases
         Upgrades = kind.Upgrades,
     };
 
-    /// <summary>The generated opponents' steering step: their self-driven push is three quarters of it each physics step.</summary>
-    private const float BasePush = 70f;
+    /// <summary>
+    /// The generated opponents' steering step: their self-driven push is three quarters of it each
+    /// physics step. At the player's own step (30) it pushes no harder than the player steers; at 70 a
+    /// generated mech shoved any player into the wall, whatever their health.
+    /// </summary>
+    private const float BasePush = 20f;
+
+    /// <summary>From this level index generated opponents' weapons are upgraded; one more level every so many levels after.</summary>
+    private const int OpponentPartLevelsFrom = 0;
+
+    private const int LevelsPerOpponentPartLevel = 0;
+
+    /// <summary>Two weapons past level index 9, one more every this many levels.</summary>
+    private const int LevelsPerExtraOpponentWeapon = 10;
 
     public static void Fill(MechaCreator creator, PartCatalog c)
     {
         creator.baseObjects =
         [
             OpponentTemplates.Opponent(c, "Scout", ChassisModels.Scout(ScoutData(), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Wedge", ChassisModels.Wedge(BaseHull((ChassisComponentData)c.Wedge, 280), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Brick", ChassisModels.Brick(BaseHull((ChassisComponentData)c.Brick, 340), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Tower", ChassisModels.Tower(BaseHull((ChassisComponentData)c.Tower, 320), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Wedge", ChassisModels.Wedge(BaseHull((ChassisComponentData)c.Wedge, 230), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Brick", ChassisModels.Brick(BaseHull((ChassisComponentData)c.Brick, 270), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Tower", ChassisModels.Tower(BaseHull((ChassisComponentData)c.Tower, 250), -1), (c.Wheels, 0)),
         ];
-        // A generated opponent leans on the player as hard as the player's own steering pushes.
         foreach (var wheels in creator.baseObjects.SelectMany(b => b.GetComponentsInChildren<WheelsComponent>(true)))
         {
             wheels._motorChangeSpeed = BasePush;
         }
 
+        creator.alwaysArmed = true;
+        creator.levelsPerExtraWeapon = LevelsPerExtraOpponentWeapon;
+        creator.partLevelsFrom = OpponentPartLevelsFrom;
+        creator.levelsPerPartLevel = LevelsPerOpponentPartLevel;
         creator.possibleParts = [.. Candidates(c).Select(kind => c.ModelFor(kind, -1).GetComponent<MechaComponent>()!)];
     }
 

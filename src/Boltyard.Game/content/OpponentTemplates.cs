@@ -16,7 +16,7 @@ internal static class OpponentTemplates
         mechas =
         [
             Opponent(c, "Rookie", Hull(c.Wedge, 450), (c.Legs, 0), (c.Sword, 2)),
-            Opponent(c, "Scrapper", c.Wedge, (c.Wheels, 0), (c.SpikeMace, 2)),
+            Opponent(c, "Scrapper", Hull(c.Wedge, 330), (c.Wheels, 0), (c.SpikeMace, 2)),
             Opponent(c, "Boxer", Hull(c.Brick, 260), (c.Legs, 0), (c.BoxingGlove, 1), (c.Shield, 2)),
             Opponent(c, "Gunner", Hull(c.Tower, 300), (c.Wheels, 0), (c.Gun, 1), (c.Drill, 2)),
             Opponent(c, "Bombard", Hull(c.Brick, 310), (c.Wheels, 0), (c.Sword, 1), (c.RocketLauncher, 2)),

@@ -64,29 +64,29 @@ internal static class PartKinds
     public static WeaponType WeaponOf(ComponentData data) =>
         Of(data.Name).Weapon?.Type ?? throw new InvalidOperationException($"{data.Name} is no weapon");
 
-    public static ChassisComponentData BrickData() => Chassis(Brick, "Brick", hp: 180, slots: 4, new UpgradeLevel(0, 10, 0));
+    public static ChassisComponentData BrickData() => Chassis(Brick, "Brick", hp: 220, slots: 4, new UpgradeLevel(0, 10, 0));
 
-    public static ChassisComponentData WedgeData() => Chassis(Wedge, "Wedge", hp: 150, slots: 3, new UpgradeLevel(0, 10, 0));
+    public static ChassisComponentData WedgeData() => Chassis(Wedge, "Wedge", hp: 190, slots: 3, new UpgradeLevel(0, 10, 0));
 
-    public static ChassisComponentData TowerData() => Chassis(Tower, "Tower", hp: 170, slots: 5, new UpgradeLevel(0, 10, 0));
+    public static ChassisComponentData TowerData() => Chassis(Tower, "Tower", hp: 210, slots: 5, new UpgradeLevel(0, 10, 0));
 
     public static ComponentData WheelsData() => Part(Wheels, "Wheels", ComponentType.Legs, hp: 30, damage: 0, new UpgradeLevel(0, 8, 6));
 
     public static ComponentData LegsData() => Part(Legs, "Legs", ComponentType.Legs, hp: 35, damage: 0, new UpgradeLevel(0, 8, 5));
 
-    public static ComponentData SpikeMaceData() => Part(SpikeMace, "Spiked Mace", ComponentType.Weapon, hp: 45, damage: 11, new UpgradeLevel(10, 8, 4));
+    public static ComponentData SpikeMaceData() => Part(SpikeMace, "Spiked Mace", ComponentType.Weapon, hp: 45, damage: 16, new UpgradeLevel(10, 8, 4));
 
-    public static ComponentData SwordData() => Part(Sword, "Sword", ComponentType.Weapon, hp: 40, damage: 9, new UpgradeLevel(10, 8, 5));
+    public static ComponentData SwordData() => Part(Sword, "Sword", ComponentType.Weapon, hp: 40, damage: 12.5f, new UpgradeLevel(10, 8, 5));
 
     /// <summary>The drill bites every displayed frame it overlaps, so one bite is small.</summary>
-    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.12f, new UpgradeLevel(10, 8, 0));
+    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.17f, new UpgradeLevel(10, 8, 0));
 
     /// <summary>Damage per barrel; the gun fires two.</summary>
-    public static ComponentData GunData() => Part(Gun, "Gun", ComponentType.Weapon, hp: 35, damage: 3.5f, new UpgradeLevel(10, 8, 5));
+    public static ComponentData GunData() => Part(Gun, "Gun", ComponentType.Weapon, hp: 35, damage: 5f, new UpgradeLevel(10, 8, 5));
 
-    public static ComponentData RocketLauncherData() => Part(RocketLauncher, "Rocket Launcher", ComponentType.Weapon, hp: 30, damage: 22, new UpgradeLevel(10, 8, 0));
+    public static ComponentData RocketLauncherData() => Part(RocketLauncher, "Rocket Launcher", ComponentType.Weapon, hp: 30, damage: 32, new UpgradeLevel(10, 8, 0));
 
-    public static ComponentData BoxingGloveData() => Part(BoxingGlove, "Boxing Glove", ComponentType.Weapon, hp: 45, damage: 9, new UpgradeLevel(10, 8, 5));
+    public static ComponentData BoxingGloveData() => Part(BoxingGlove, "Boxing Glove", ComponentType.Weapon, hp: 45, damage: 12.5f, new UpgradeLevel(10, 8, 5));
 
     public static ComponentData ShieldData() => Part(Shield, "Shield", ComponentType.Weapon, hp: 80, damage: 0, new UpgradeLevel(0, 12, 0));
 

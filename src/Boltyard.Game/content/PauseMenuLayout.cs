@@ -8,7 +8,7 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// The pause menu's canvas, over every other screen: a dimmed cover that takes every click, the menu
-/// ("Paused": Resume, Restart level, Settings, Quit), the settings screen and its reset confirmation.
+/// ("Paused": Resume, Restart level, Replays, Settings, Quit), the replays list, the settings screen and its reset confirmation.
 /// </summary>
 internal static class PauseMenuLayout
 {
@@ -30,18 +30,46 @@ internal static class PauseMenuLayout
         overlay.GameObject.AddComponent<Image>().Color = Cover;
         menu._overlay = overlay.GameObject;
 
-        var panel = Rect("Menu", overlay, new Vector2(520, 660), Middle, Vector2.Zero);
+        var panel = Rect("Menu", overlay, new Vector2(520, 760), Middle, Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Panel;
         menu._menu = panel.GameObject;
         Label("Title", panel, "Paused", 76, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 100), Ink);
-        menu._resume = Button("Resume", panel, "Resume", new Vector2(420, 96), Middle, new Vector2(0, 120), Go, 44);
+        menu._resume = Button("Resume", panel, "Resume", new Vector2(420, 96), Middle, new Vector2(0, 160), Go, 44);
         menu._resume.GameObject.AddComponent<KeyShortcut>();
-        menu._restart = Button("Restart", panel, "Restart level", new Vector2(420, 96), Middle, new Vector2(0, 4), Plain, 40);
-        menu._settingsButton = Button("Settings", panel, "Settings", new Vector2(420, 96), Middle, new Vector2(0, -112), Plain, 40);
-        menu._quit = Button("Quit", panel, "Quit", new Vector2(420, 96), Middle, new Vector2(0, -228), Plain, 40);
+        menu._restart = Button("Restart", panel, "Restart level", new Vector2(420, 96), Middle, new Vector2(0, 56), Plain, 40);
+        menu._replaysButton = Button("Replays", panel, "Replays", new Vector2(420, 96), Middle, new Vector2(0, -48), Plain, 40);
+        menu._settingsButton = Button("Settings", panel, "Settings", new Vector2(420, 96), Middle, new Vector2(0, -152), Plain, 40);
+        menu._quit = Button("Quit", panel, "Quit", new Vector2(420, 96), Middle, new Vector2(0, -256), Plain, 40);
 
         menu._settings = Settings(overlay);
+        menu._replays = Replays(overlay);
         return canvasObject;
+    }
+
+    private static ReplaysList Replays(RectTransform overlay)
+    {
+        var panel = Rect("Replays", overlay, new Vector2(680, 1080), Middle, Vector2.Zero);
+        panel.GameObject.AddComponent<Image>().Color = Panel;
+        var list = panel.GameObject.AddComponent<ReplaysList>();
+        list._panel = panel.GameObject;
+        Label("Title", panel, "Replays", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
+
+        // Eight rows a page keep the lines large enough to read in the smallest window.
+        const int Rows = 8;
+        list._rows = new Button[Rows];
+        for (var i = 0; i < Rows; i++)
+        {
+            list._rows[i] = Button("Row" + i, panel, "", new Vector2(640, 84), new Vector2(0.5f, 1f), new Vector2(0, -170 - (i * 94)), Plain, 24);
+        }
+
+        list._empty = Label("Empty", panel, "No fights recorded yet", 34, Middle, new Vector2(0, 120), new Vector2(600, 60), Ink);
+        list._newer = Button("Newer", panel, "Newer", new Vector2(180, 72), new Vector2(0.5f, 0f), new Vector2(-220, 160), Plain, 32);
+        list._page = Label("Page", panel, "", 30, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(200, 60), Ink);
+        list._older = Button("Older", panel, "Older", new Vector2(180, 72), new Vector2(0.5f, 0f), new Vector2(220, 160), Plain, 32);
+        list._back = Button("Back", panel, "Back", new Vector2(420, 84), new Vector2(0.5f, 0f), new Vector2(0, 70), Go, 40);
+        list._back.GameObject.AddComponent<KeyShortcut>();
+        panel.GameObject.SetActive(false);
+        return list;
     }
 
     private static SettingsScreen Settings(RectTransform overlay)

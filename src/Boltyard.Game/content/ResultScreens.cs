@@ -36,10 +36,11 @@ internal static partial class ResultScreens
         Shade(win.Transform);
         Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
             .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
-        WatchReplay(win.Transform, 44);
+        // The strip under the next-fight control holds the salvage line on the left and the replay on the right.
+        WatchReplay(win.Transform, new Vector2(1f, 0f), new Vector2(-190, 46));
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
         // Under the next-fight control: the championship panel fills the middle, and the tutorial's arrow comes down onto the control from above.
-        var salvaged = Label("Salvaged", win.Transform, "", 38, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(680, 54), Ink);
+        var salvaged = Label("Salvaged", win.Transform, "", 34, new Vector2(0f, 0f), new Vector2(195, 46), new Vector2(350, 54), Ink);
 
         // Under the championship panel when it is opened from the build screen: it takes the clicks meant for the screen below.
         var leagueCover = Picture("LeagueCover", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.02f, 0.02f, 0.04f, 0.72f), raycast: true).GameObject;
@@ -51,7 +52,7 @@ internal static partial class ResultScreens
         var lose = Rect("LoseScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         Shade(lose.Transform);
         Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52);
-        WatchReplay(lose.Transform, 84);
+        WatchReplay(lose.Transform, new Vector2(0.5f, 0f), new Vector2(0, 84));
         Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), LossTitle);
         Label("Hint", lose.Transform, "Change your build and fight again", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(680, 46), Ink);
 
@@ -80,10 +81,10 @@ internal static partial class ResultScreens
         return gameUI;
     }
 
-    /// <summary>"WATCH REPLAY" above a result screen's main button.</summary>
-    private static void WatchReplay(Transform screen, float y)
+    /// <summary>"WATCH REPLAY" under a result screen's main button.</summary>
+    private static void WatchReplay(Transform screen, Vector2 anchor, Vector2 position)
     {
-        var button = Button("WatchReplay", screen, "WATCH REPLAY", new Vector2(320, 70), new Vector2(0.5f, 0f), new Vector2(0, y), FightPalette.Hex(0x3A4150), 32);
+        var button = Button("WatchReplay", screen, "WATCH REPLAY", new Vector2(320, 70), anchor, position, FightPalette.Hex(0x3A4150), 32);
         button.GameObject.AddComponent<WatchReplayButton>()._button = button;
     }
 }

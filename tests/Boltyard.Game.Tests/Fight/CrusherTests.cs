@@ -75,6 +75,41 @@ public sealed class CrusherTests
         Assert.True(ChassisLeft(game.Chassis(player)) < wallFace + 0.2f, "the player stayed against the wall");
     }
 
+    /// <summary>
+    /// A generated opponent that corners the player does not win the instant the walls lift: it shoves no
+    /// harder than a player steers, and the field takes its time to crush whoever it reaches.
+    /// </summary>
+    [Theory]
+    [InlineData(12, 4)]
+    [InlineData(25, 6)]
+    public void A_player_cornered_by_a_generated_opponent_lives_on_for_a_while_after_the_crushers_set_off(int level, int seed)
+    {
+        Boltyard.Platform.Services.GameRandom.Seed(seed);
+        using var game = new FightGame(level);
+        var player = game.Player!;
+        var wallFace = -ArenaBackdrop.HalfWidth + 0.3f;
+        var shift = wallFace + 0.02f - ChassisLeft(game.Chassis(player));
+        foreach (var body in player.GetComponentsInChildren<Boltyard.Platform.Physics.Rigidbody2D>(true))
+        {
+            body.Position += new System.Numerics.Vector2(shift, 0);
+        }
+
+        game.StartFight();
+        foreach (var core in new[] { player, game.Opponent! })
+        {
+            foreach (var part in core.MechaComponents.Where(p => p is not WheelsComponent and not LegsComponent))
+            {
+                part.DropComponent();
+            }
+        }
+
+        Assert.True(game.RunUntilOver(60));
+        var timerUp = game.Messages.Single(m => m.Name == "timer up").Time;
+        var over = game.Messages.Single(m => m.Name is "won" or "lost");
+        Assert.True(over.Time - timerUp > 1.5, $"the fight ended {over.Time - timerUp:0.00} s after the crushers set off");
+        Assert.Single(EngineObject.FindObjectsOfType<Crusher>(), c => c.Hit);
+    }
+
     /// <summary>The world x of the left edge of an upright chassis's hull.</summary>
     private static float ChassisLeft(ChassisComponent chassis)
     {

@@ -10,9 +10,8 @@ using Newtonsoft.Json.Converters;
 namespace Boltyard.Game.Tests.Foundation;
 
 /// <summary>
-/// The store writes its files, and the texts of simple values, by itself rather than through
-/// Newtonsoft: what it writes must be byte for byte what Newtonsoft wrote, for any keys and texts,
-/// and must read back as it was written.
+/// The store's files, and the texts of simple values, are byte for byte what Newtonsoft writes, for
+/// any keys and texts, and read back as they were written.
 /// </summary>
 public sealed class SaveTextTests : IDisposable
 {

@@ -88,6 +88,41 @@ public sealed class PartCardTests
     }
 
     [Fact]
+    public void The_card_is_drawn_whole_over_the_tutorial_banner()
+    {
+        using var game = new BuildGame();
+        var card = game.Screen.Card!;
+        game.Engine.Input.SetPointer(RectTransform.Of(game.Entries[^1].GameObject).GetScreenRect().Center, false);
+        var banner = EngineObject.FindObjectOfType<TutorialPromptPanel>()!;
+        banner._label!.Value = "Click a glowing slot to mount it";
+        banner._panel!.SetActive(true);
+        game.Engine.RunFrames(30);
+        Assert.True(game.Shown(card.GameObject));
+
+        // Where the two meet, the card's lines must be drawn after the banner.
+        var bannerBox = RectTransform.Of(banner._panel).GetScreenRect();
+        var covered = card.GetComponentsInChildren<Text>()
+            .Where(t => t.GameObject.ActiveInHierarchy && RectTransform.Of(t.GameObject).GetScreenRect().Overlaps(bannerBox))
+            .Where(t => DrawOrder(t) <= DrawOrder(banner._panel.GetComponent<Image>()!))
+            .Select(t => t.GameObject.Name)
+            .ToList();
+        Assert.Empty(covered);
+    }
+
+    private static int DrawOrder(Component c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas && (canvas.OverrideSorting || canvas.IsRootCanvas))
+            {
+                return canvas.SortOrder;
+            }
+        }
+
+        return int.MinValue;
+    }
+
+    [Fact]
     public void A_fitted_part_shows_its_card_and_the_change_a_waiting_twin_would_bring()
     {
         using var game = new BuildGame();

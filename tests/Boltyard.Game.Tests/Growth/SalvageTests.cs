@@ -34,6 +34,8 @@ public sealed class SalvageTests
         var ui = EngineObject.FindObjectOfType<GameUI>()!;
         Assert.False(line.Overlaps(RectTransform.Of(ui.Championship!.GameObject).GetScreenRect()), "the championship panel covers the line");
         Assert.False(line.Overlaps(RectTransform.Of(ui.RestartWin!.GameObject).GetScreenRect()), "the next-fight control covers the line");
+        var problems = Boltyard.Game.Tests.Results.ScreenText.Problems();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
 
         // Saved with the win, before the restart control: a quit now keeps it.
         Assert.Equal(["Chassis_Brick 0/0", "Wheels 0/0", "Sword 0/0", $"{expected} 0/0"], GrowthGame.ParseParts(game));

@@ -23,6 +23,10 @@ public sealed class OpponentGeneratorTests : IDisposable
         _data.Write("SaveData", """{"LevelIndex":"10"}""");
         using var game = new LevelGame(_data);
         var creator = game.Flow._creator!;
+
+        // The generator's own rule, with the design's ramp and its arming switch off (the next test has them on).
+        creator.levelsPerExtraWeapon = 0;
+        creator.alwaysArmed = false;
         var bases = new HashSet<int>();
         var emptyAt10 = 0;
         for (var seed = 0; seed < 60; seed++)
@@ -122,6 +126,43 @@ public sealed class OpponentGeneratorTests : IDisposable
         Assert.InRange(record.MechBase, 0, 3);
         Assert.Equal(ByKind(game.Flow._creator!, record.partIndexes), Armament(game.Flow._creator!, game.Opponent));
         Assert.Contains(record.partIndexes, p => p >= 0);
+    }
+
+    /// <summary>
+    /// As the game ships: two weapons past level index 9 and one more every ten levels, never an opponent
+    /// whose only weapon deals no damage (a lone shield can only shove), and a retry still faces the same mech.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(12, 2)]
+    [InlineData(19, 2)]
+    [InlineData(20, 3)]
+    [InlineData(33, 4)]
+    public void Opponents_ramp_up_their_weapons_with_the_level_and_always_carry_one_that_deals_damage(int level, int most)
+    {
+        _data.Write("SaveData", """{"LevelIndex":"10"}""");
+        using var game = new LevelGame(_data);
+        var creator = game.Flow._creator!;
+        LevelManager.CurrentLevel = level;
+        var counts = new HashSet<int>();
+        for (var seed = 0; seed < 80; seed++)
+        {
+            GameRandom.Seed(seed);
+            var mech = creator.CreateMech(Aside, loadFromSave: false);
+            var armed = Armament(creator, mech).Where(p => p >= 0).ToList();
+            counts.Add(armed.Count);
+            Assert.InRange(armed.Count, 1, most);
+            Assert.Contains(armed, p => creator.possibleParts[p].GetData()!.Damage > 0);
+
+            GameRandom.Seed(seed + 1000);
+            var again = creator.CreateMech(Aside, loadFromSave: true);
+            Assert.Equal(Armament(creator, mech), Armament(creator, again));
+            EngineObject.Destroy(mech);
+            EngineObject.Destroy(again);
+            game.Engine.Tick();
+        }
+
+        Assert.Contains(most, counts);
     }
 
     /// <summary>Per weapon slot of the mech's chassis, in slot order: the candidate index of the weapon on it, or -1.</summary>

@@ -8,7 +8,7 @@ namespace Boltyard.Game.Tests.Results;
 
 /// <summary>
 /// Reads the labels on screen as a player sees them: each label's drawn lines measured as the window
-/// draws them, against the label's own rectangle, against the other labels of its panel, and under
+/// draws them, against the label's own rectangle, against the other labels and the buttons of its panel, and under
 /// the tutorial's pointing hands.
 /// </summary>
 internal static class ScreenText
@@ -61,6 +61,25 @@ internal static class ScreenText
                 if (a.Panel == b.Panel && Overlap(a.Box, b.Box) > 4f)
                 {
                     problems.Add($"{Path(a.Label)}: \"{a.Label.DisplayedText}\" runs into {Path(b.Label)}: \"{b.Label.DisplayedText}\"");
+                }
+            }
+        }
+
+        // A button is as solid as a label: a label of its panel drawn over it hides both.
+        foreach (var button in EngineObject.FindObjectsOfType<Button>())
+        {
+            if (!button.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var face = RectTransform.Of(button.GameObject).GetScreenRect();
+            var panel = Panel(button);
+            foreach (var (label, box, _, labelPanel) in shown)
+            {
+                if (labelPanel == panel && !label.Transform.IsChildOf(button.Transform) && Overlap(face, box) > 4f)
+                {
+                    problems.Add($"{Path(label)}: \"{label.DisplayedText}\" lies on the button {Path(button)}");
                 }
             }
         }

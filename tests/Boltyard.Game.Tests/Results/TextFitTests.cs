@@ -129,6 +129,23 @@ public sealed class TextFitTests
     }
 
     [Fact]
+    public void The_open_name_field_keeps_a_margin_from_the_versus_panel_and_the_chassis_plate()
+    {
+        using var game = new FightGame(level: 1);
+        var versus = EngineObject.FindObjectOfType<VersusUI>()!;
+        game.Tap(versus._nameEditButton!);
+        Assert.True(versus._inputField!.GameObject.ActiveInHierarchy);
+
+        // Eight units of the 1280-tall layout, as many pixels as that is on this screen.
+        var field = RectTransform.Of(versus._inputField.GameObject).GetScreenRect();
+        var panel = RectTransform.Of(versus.GameObject).GetScreenRect();
+        var plate = RectTransform.Of(EngineObject.FindObjectOfType<Korvel.GameName.MechBuildUI>()!._chassisName!.Transform.Parent!.GameObject).GetScreenRect();
+        var margin = 8f * panel.Height / 300f;
+        Assert.True(panel.Y - field.YMax >= margin - 0.01f, $"{panel.Y - field.YMax:0.0} px under the versus panel");
+        Assert.True(field.Y - plate.YMax >= margin - 0.01f, $"{field.Y - plate.YMax:0.0} px over the chassis plate");
+    }
+
+    [Fact]
     public void The_countdown_stays_on_screen_through_its_shrinks_and_the_punch_of_FIGHT()
     {
         using var game = new FightGame(level: 1);

@@ -86,6 +86,28 @@ public sealed class TutorialResumeTests
     };
 
     [Theory]
+    [InlineData(3, "RocketLauncher")]
+    [InlineData(6, "Legs")]
+    public void In_the_second_before_the_hand_comes_an_owned_part_off_the_mech_cannot_be_fitted_in_place_of_the_new_one(int level, string prize)
+    {
+        using var game = new BuildGame(Prepared(level, prize, """[{"ComponentID":"w","ComponentSlotIndex":0,"DraggableIndex":0}]"""));
+        var step = Controller.CurrentItem;
+        Assert.IsAssignableFrom<NewItemPointing>(step);
+        Assert.Equal([false, false, true], game.Entries.Select(e => e.Selectable));
+
+        // The sword waits off the mech; a quick player picks it and a glowing slot.
+        game.Click(game.Entries[1]);
+        if (game.Screen.CurrentHightlights is [var lit, ..])
+        {
+            game.Click(lit);
+        }
+
+        game.Engine.RunFrames(3);
+        Assert.Same(step, Controller.CurrentItem);
+        Assert.DoesNotContain(game.Screen.ComponentsInUse, r => r.UiDraggable == game.Entries[1]);
+    }
+
+    [Theory]
     [MemberData(nameof(NewParts))]
     public void A_new_part_step_holds_FIGHT_back_until_the_part_is_on_and_then_frees_only_parts_off_the_mech(int level, string prize, int slot)
     {

@@ -211,10 +211,10 @@ public sealed partial class SaveSystemJson
         SavedData[timeStampSaveKey] = stamp;
         SavedData[versionSaveKey] = NextVersion(p.OldVersion);
         IsEmptySave = false;
-        var data = MapBytes(SavedData, _dataText);
+        _dataBytes = MapBytes(SavedData);
         if (_useHash)
         {
-            (p.Side, p.SideVersion) = NextSideFile(data, stamp);
+            (p.Side, p.SideVersion) = NextSideFile(_dataBytes, stamp);
         }
 
         // The limit counts from the write's start, so a write still on its way holds back the next.
@@ -250,10 +250,10 @@ public sealed partial class SaveSystemJson
         string? sideTemp = null;
         try
         {
-            dataTemp = _dataFile.WriteTemp(_dataText.Utf8());
+            dataTemp = _dataFile.WriteTemp(_dataBytes);
             if (_useHash)
             {
-                sideTemp = _sideFile.WriteTemp(_sideText.Utf8());
+                sideTemp = _sideFile.WriteTemp(_sideBytes);
             }
 
             WriteStep?.Invoke("temps written");
@@ -319,7 +319,7 @@ public sealed partial class SaveSystemJson
         {
             p.Side!.Version = p.SideVersion;
             _sideOnDisk = p.Side;
-            (_sideTextOnDisk, _sideText) = (_sideText, _sideTextOnDisk);
+            _sideBytesOnDisk = _sideBytes;
         }
         else if (p.SideError is { } sideError)
         {
@@ -417,7 +417,7 @@ public sealed partial class SaveSystemJson
         {
             if (_sideOnDisk is not null)
             {
-                _backupSideFile.WriteAll(_sideTextOnDisk.Utf8());
+                _backupSideFile.WriteAll(_sideBytesOnDisk);
                 return true;
             }
 
@@ -473,18 +473,13 @@ public sealed partial class SaveSystemJson
 
     /// <summary>
     /// The bytes of a file of this format: a JSON object of the map's keys to its texts, in the map's
-    /// order, written as Newtonsoft writes a dictionary of strings, UTF-8 without a byte-order mark.
-    /// They live in <paramref name="text"/>'s buffer until its next use.
+    /// order, as Newtonsoft writes a dictionary of strings, UTF-8 without a byte-order mark.
     /// </summary>
-    private static ReadOnlySpan<byte> MapBytes(Dictionary<string, string> map, JsonTextBuffer text)
+    private byte[] MapBytes<TValue>(Dictionary<string, TValue> map)
     {
-        text.Clear();
-        if (!SaveValueText.TryWrite(map, text))
-        {
-            throw new InvalidOperationException("a map of texts has no writer");
-        }
-
-        return text.Utf8();
+        using var writer = new StringWriter(CultureInfo.InvariantCulture);
+        _mapSerializer.Serialize(writer, map);
+        return Utf8NoBom.GetBytes(writer.ToString());
     }
 
     private void ReportValidity(bool valid)

@@ -67,9 +67,9 @@ public sealed partial class SaveSystemJson
     }
 
     /// <summary>
-    /// The side file for <paramref name="data"/>, written into <see cref="_sideText"/>: the keys of the
-    /// one on disk in their order (those that are not ours kept as they are), its hash of the data,
-    /// the stamp and its own counter one up. Returns the file's layout and that counter.
+    /// The side file for <paramref name="data"/>, its bytes into <see cref="_sideBytes"/>: the keys of
+    /// the one on disk in their order (those that are not ours kept as they are), its hash of the
+    /// data, the stamp and its own counter one up. Returns the file's layout and that counter.
     /// </summary>
     private (SideFile Layout, long Version) NextSideFile(ReadOnlySpan<byte> data, string stamp)
     {
@@ -78,45 +78,20 @@ public sealed partial class SaveSystemJson
         Span<byte> hash = stackalloc byte[HMACMD5.HashSizeInBytes];
         ComputeHash(data, hash);
 
-        // The hash is stored as its JSON text (a quoted Base64 string), as every value is.
-        Span<char> hashText = stackalloc char[2 + ((HMACMD5.HashSizeInBytes + 2) / 3 * 4)];
-        Convert.TryToBase64Chars(hash, hashText[1..], out var length);
-        hashText[0] = '"';
-        hashText[length + 1] = '"';
-        Span<char> versionText = stackalloc char[20];
-        version.TryFormat(versionText, out var digits, default, CultureInfo.InvariantCulture);
-
-        var text = _sideText;
-        text.Clear();
-        text.Append('{');
-        for (var i = 0; i < side.Keys.Count; i++)
+        var map = new Dictionary<string, string?>(side.Keys.Count, StringComparer.Ordinal);
+        foreach (var key in side.Keys)
         {
-            var key = side.Keys[i];
-            if (i > 0)
+            map[key] = key switch
             {
-                text.Append(',');
-            }
-
-            text.AppendString(key);
-            text.Append(':');
-            switch (key)
-            {
-                case HashKey:
-                    text.AppendString(hashText[..(length + 2)]);
-                    break;
-                case timeStampSaveKey:
-                    text.AppendString(stamp);
-                    break;
-                case versionSaveKey:
-                    text.AppendString(versionText[..digits]);
-                    break;
-                default:
-                    text.AppendStringOrNull(side.Others[key]);
-                    break;
-            }
+                // The hash is stored as its JSON text (a quoted Base64 string), as every value is.
+                HashKey => "\"" + Convert.ToBase64String(hash) + "\"",
+                timeStampSaveKey => stamp,
+                versionSaveKey => version.ToString(CultureInfo.InvariantCulture),
+                _ => side.Others[key],
+            };
         }
 
-        text.Append('}');
+        _sideBytes = MapBytes(map);
         return (side, version);
     }
 

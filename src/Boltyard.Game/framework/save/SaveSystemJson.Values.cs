@@ -141,12 +141,6 @@ public sealed partial class SaveSystemJson
     /// <summary>The JSON text of <paramref name="value"/>: <paramref name="current"/> itself when the text is the same.</summary>
     private string Serialize<T>(T value, string? current)
     {
-        _valueText.Clear();
-        if (SaveValueText.TryWrite(value, _valueText))
-        {
-            return _valueText.ToString(current);
-        }
-
         _valueSerializer ??= JsonSerializer.Create(_serializerSettings);
         using var writer = new StringWriter(CultureInfo.InvariantCulture);
         _valueSerializer.Serialize(writer, value);

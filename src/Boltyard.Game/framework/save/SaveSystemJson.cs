@@ -38,6 +38,10 @@ public sealed partial class SaveSystemJson : ISaveSystem
         SerializationBinder = new SaveTypeBinder(),
     };
 
+    /// <summary>Writes the save file and its side file: a dictionary as Newtonsoft writes it by default.</summary>
+    private readonly JsonSerializer _mapSerializer = new();
+    private static readonly System.Text.UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly string _folder;
     private readonly string _path;
     private readonly string _hashPath;
@@ -48,11 +52,10 @@ public sealed partial class SaveSystemJson : ISaveSystem
     private readonly ReplacedFile _backupSideFile;
     private readonly string _backupFullPath;
 
-    /// <summary>Kept buffers: the save file's text, a value's text, the side file's next text and its text on disk.</summary>
-    private readonly JsonTextBuffer _dataText = new(4096);
-    private readonly JsonTextBuffer _valueText = new(1024);
-    private JsonTextBuffer _sideText = new(256);
-    private JsonTextBuffer _sideTextOnDisk = new(256);
+    /// <summary>The bytes of the write on its way: the save file and its side file; and the side file's bytes on disk.</summary>
+    private byte[] _dataBytes = [];
+    private byte[] _sideBytes = [];
+    private byte[] _sideBytesOnDisk = [];
     private readonly Action<bool>? _saveDataValid;
     private double _lastSaveTime;
 
@@ -74,7 +77,7 @@ public sealed partial class SaveSystemJson : ISaveSystem
     /// <summary>Counts the changes to the map, so a write knows whether any came after its bytes were made.</summary>
     private long _changes;
 
-    /// <summary>The side file as this store last wrote it (its bytes are <see cref="_sideTextOnDisk"/>), so a write need not read it back; null when unknown.</summary>
+    /// <summary>The side file as this store last wrote it (its bytes are <see cref="_sideBytesOnDisk"/>), so a write need not read it back; null when unknown.</summary>
     private SideFile? _sideOnDisk;
 
     /// <summary>Why this run must not write, or null: the file in place could not be read.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Platform.Loop;
 using Boltyard.Platform.Physics;
 using Boltyard.Platform.Reactive;
 using Boltyard.Platform.Scenes;
@@ -24,6 +25,14 @@ public sealed class Crusher : Behaviour
 
     /// <summary>The wall shown while the crusher waits.</summary>
     internal GameObject? _block;
+
+    /// <summary>
+    /// Template setting: seconds a chassis must stay in the field to be crushed from full health; each
+    /// physics step in it takes that share of its mech's health, and the last step is the wall's kill.
+    /// 0 destroys a chassis outright at first touch. A mech the other one pinned to the wall is then
+    /// not dead the instant the wall lifts: it sees the field close and has a moment to drive out.
+    /// </summary>
+    internal float _secondsToCrush;
 
     private IMessageBroker? _messageBroker;
     [NonSerialized]
@@ -65,9 +74,13 @@ public sealed class Crusher : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other) => Crush(other, entering: true);
+
+    protected override void OnTriggerStay2D(Collider2D other) => Crush(other, entering: false);
+
+    private void Crush(Collider2D other, bool entering)
     {
-        if (!Game.FightInProgress || !other.CompareTag(Game.MechaTag))
+        if (!Game.FightInProgress || !other.CompareTag(Game.MechaTag) || (entering ? _secondsToCrush > 0 : _secondsToCrush <= 0))
         {
             return;
         }
@@ -78,8 +91,19 @@ public sealed class Crusher : Behaviour
             return;
         }
 
+        var damage = CrushDamage;
+        if (_secondsToCrush > 0 && chassis.Core is { } core)
+        {
+            var bite = core.OriginalHp * Time.FixedDeltaTime / _secondsToCrush;
+            if (core.CurrentHp > bite)
+            {
+                chassis.TakeDamage(bite, 0, Vector2.Zero, false);
+                return;
+            }
+        }
+
         _hit = true;
-        chassis.TakeDamage(CrushDamage, 0, Vector2.Zero, false);
+        chassis.TakeDamage(damage, 0, Vector2.Zero, false);
     }
 
     private void FightOver()

@@ -11,7 +11,7 @@ namespace Korvel.Boltyard;
 /// pause hook does) and closes it again; losing the window's focus or minimising it opens it too, and
 /// it stays open when the window comes back so the player resumes when ready. Resume, Restart level
 /// (a retry of the level in play, or the result screen's own restart once the fight is decided),
-/// Settings and Quit.
+/// Replays, Settings and Quit.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -20,6 +20,8 @@ public sealed class PauseMenu : Behaviour
     internal Button? _resume;
     internal Button? _restart;
     internal Button? _settingsButton;
+    internal Button? _replaysButton;
+    internal ReplaysList? _replays;
     internal Button? _quit;
     internal SettingsScreen? _settings;
 
@@ -104,6 +106,13 @@ public sealed class PauseMenu : Behaviour
     {
         _menu?.SetActive(true);
         _settings?.Hide();
+        _replays?.Hide();
+    }
+
+    public void ShowReplays()
+    {
+        _menu?.SetActive(false);
+        _replays?.Show();
     }
 
     public void ShowSettings()
@@ -118,9 +127,15 @@ public sealed class PauseMenu : Behaviour
         _restart?.OnClick.AddListener(RestartLevel);
         _settingsButton?.OnClick.AddListener(ShowSettings);
         _quit?.OnClick.AddListener(Quit);
+        _replaysButton?.OnClick.AddListener(ShowReplays);
         if (_settings is not null)
         {
             _settings.Closed += ShowMenu;
+        }
+
+        if (_replays is not null)
+        {
+            _replays.Closed += ShowMenu;
         }
 
         _overlay?.SetActive(false);
@@ -202,6 +217,10 @@ public sealed class PauseMenu : Behaviour
         else if (_settings is { IsShown: true })
         {
             _settings.Back();
+        }
+        else if (_replays is { IsShown: true })
+        {
+            _replays.Back();
         }
         else
         {

@@ -35,6 +35,13 @@ public sealed class LevelManager : Behaviour
 
     internal MechaCreator? _creator;
 
+    /// <summary>
+    /// Template setting: after this many lost attempts in a row at a generated level, the next attempt
+    /// faces a newly drawn opponent; 0 keeps the same opponent for every retry. A draw the player's parts
+    /// cannot beat would otherwise hold the climb for good.
+    /// </summary>
+    internal int newOpponentAfterLosses;
+
     private Opponent _currentOpponent;
     private int _currentLevelIndex;
     private IMessageBroker? _messageBroker;
@@ -312,6 +319,15 @@ public sealed class LevelManager : Behaviour
             if (index <= TutorialMechaRestoreUntil)
             {
                 SaveTutorialMecha();
+            }
+
+            // Decided here rather than at the next start, so the saved game (and a fight's recording of
+            // it) already holds the new opponent's name and no mech to rebuild.
+            if (newOpponentAfterLosses > 0 && index >= levels.mechas.Count && _currentAttempt % newOpponentAfterLosses == 0)
+            {
+                Log.Info($"{_currentAttempt} attempts lost at level {index}: the next one meets a new opponent", this);
+                GetNewOpponent();
+                SaveData.RemoveData(Game.MechCreatorKey);
             }
 
             AnalyticsEvents.Winner(index, "Enemy");

@@ -22,6 +22,24 @@ public sealed class MechaCreator : Behaviour
     /// <summary>The candidate weapons, on the opponent's (mirrored) models.</summary>
     internal MechaComponent[] possibleParts = [];
 
+    /// <summary>Template setting: every generated opponent carries at least one weapon that deals damage.</summary>
+    internal bool alwaysArmed;
+
+    /// <summary>
+    /// Template settings of the opponents' ramp: from level index <see cref="partLevelsFrom"/> their
+    /// weapons are upgraded one level, and one more every <see cref="levelsPerPartLevel"/> levels after
+    /// (0: they stay at level 0), so the player's own growing parts meet a growing opponent.
+    /// </summary>
+    internal int partLevelsFrom;
+
+    internal int levelsPerPartLevel;
+
+    /// <summary>
+    /// Template setting: past the one-weapon levels an opponent carries two weapons, and one more every
+    /// this many levels, up to every slot but the one the draw may leave empty (0: every slot at once).
+    /// </summary>
+    internal int levelsPerExtraWeapon;
+
     private readonly Dictionary<MechaComponent, ComponentData> _opponentKinds = [];
 
     /// <summary>The memory of the last generated mech.</summary>
@@ -64,6 +82,7 @@ public sealed class MechaCreator : Behaviour
             var oneSlotLeftEmpty = false;
             foreach (var slot in slots)
             {
+                _ = slot;
                 if (!oneSlotLeftEmpty && slots.Count >= 2 && GameRandom.Range(0, 10) <= 1)
                 {
                     indexes.Add(-1);
@@ -71,9 +90,7 @@ public sealed class MechaCreator : Behaviour
                     continue;
                 }
 
-                var part = GameRandom.Range(0, possibleParts.Length);
-                indexes.Add(part);
-                Arm(editor, slot, part);
+                indexes.Add(GameRandom.Range(0, possibleParts.Length));
             }
         }
         else
@@ -84,10 +101,19 @@ public sealed class MechaCreator : Behaviour
             {
                 indexes.Add(i == at ? part : -1);
             }
+        }
 
-            if (slots.Count > 0)
+        LimitWeapons(indexes);
+        if (alwaysArmed)
+        {
+            ArmWithADamagingWeapon(indexes);
+        }
+
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (indexes[i] >= 0)
             {
-                Arm(editor, slots[at], part);
+                Arm(editor, slots[i], indexes[i]);
             }
         }
 
@@ -95,6 +121,42 @@ public sealed class MechaCreator : Behaviour
         SaveData.SaveValue(Game.MechCreatorKey, new LastMechIndexes { MechBase = baseIndex, partIndexes = indexes });
         return root;
     }
+
+    /// <summary>
+    /// A draw without a weapon that deals damage (a shield alone) could only win by shoving: the first
+    /// armed slot, or the first slot when none is, gets a damaging candidate instead.
+    /// </summary>
+    private void ArmWithADamagingWeapon(List<int> indexes)
+    {
+        var damaging = Enumerable.Range(0, possibleParts.Length).Where(i => (possibleParts[i].GetData()?.Damage ?? 0) > 0).ToList();
+        if (damaging.Count == 0 || indexes.Count == 0 || indexes.Any(i => i >= 0 && damaging.Contains(i)))
+        {
+            return;
+        }
+
+        var at = indexes.FindIndex(i => i >= 0);
+        indexes[at < 0 ? 0 : at] = damaging[GameRandom.Range(0, damaging.Count)];
+    }
+
+    /// <summary>The most weapons a generated opponent carries at the current level index (no limit when the ramp is off).</summary>
+    public int MostWeapons() =>
+        levelsPerExtraWeapon <= 0 || LevelManager.CurrentLevel <= Game.TwoEnemyWeaponsAfter
+            ? int.MaxValue
+            : 2 + ((LevelManager.CurrentLevel - Game.TwoEnemyWeaponsAfter - 1) / levelsPerExtraWeapon);
+
+    /// <summary>Empties the last armed slots beyond <see cref="MostWeapons"/>.</summary>
+    private void LimitWeapons(List<int> indexes)
+    {
+        var most = MostWeapons();
+        for (var i = indexes.Count - 1; i >= 0 && indexes.Count(x => x >= 0) > most; i--)
+        {
+            indexes[i] = -1;
+        }
+    }
+
+    /// <summary>The upgrade level of a generated opponent's weapons at the current level index.</summary>
+    public int PartLevel() =>
+        levelsPerPartLevel <= 0 || LevelManager.CurrentLevel < partLevelsFrom ? 0 : 1 + ((LevelManager.CurrentLevel - partLevelsFrom) / levelsPerPartLevel);
 
     private GameObject Rebuild(Vector3 position, LastMechIndexes record)
     {
@@ -123,7 +185,7 @@ public sealed class MechaCreator : Behaviour
 
     private void Arm(MechaCoreEditor editor, ComponentSlot slot, int part)
     {
-        editor.AttachComponent(new ComponentItem { Data = OpponentKind(possibleParts[part]), Exp = 0, Level = 0 }, slot);
+        editor.AttachComponent(new ComponentItem { Data = OpponentKind(possibleParts[part]), Exp = 0, Level = PartLevel() }, slot);
         slot.InUse = true;
     }
 

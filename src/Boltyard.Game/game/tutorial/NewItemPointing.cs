@@ -7,8 +7,8 @@ using Korvel.GameName;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// A step that waits a second, then points at the component the player got last (the tray's last entry),
-/// leaving only that entry pickable until a component is attached.
+/// A step that leaves only the component the player got last (the tray's last entry) pickable until a
+/// component is attached, and after a second points the hand at it.
 /// </summary>
 public abstract class NewItemPointing : FTUEBaseItem
 {
@@ -53,6 +53,16 @@ public abstract class NewItemPointing : FTUEBaseItem
 
     private IEnumerator Pointing()
     {
+        // The other entries lock at once: a pick in the hand's waiting second would fit another part and skip the lesson.
+        try
+        {
+            TrayPointing.AllowOnly(componentRow, _buildScreen, componentRow?.LastDraggableComponentUI);
+        }
+        catch (Exception e)
+        {
+            TrayPointing.Report(e, setup: true, this);
+        }
+
         yield return new WaitForSeconds(1f);
         try
         {
