@@ -74,6 +74,8 @@ internal static class FightScreenLayout
         var specialFill = Rect("Fill", special.RectTransform, new Vector2(150, 150), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject.AddComponent<Image>();
         specialFill.Color = new Color(1f, 1f, 1f, 0.18f);
         specialFill.RaycastTarget = false;
+        // Under the label: the cooldown's opaque red comes round behind the word, never over it.
+        specialFill.Transform.SetAsFirstSibling();
         specialFill.FillMethod = FillMethod.Radial360;
         var readiness = special.GameObject.AddComponent<RocketButtonUI>();
         readiness._fill = specialFill;

@@ -17,9 +17,6 @@ internal static class ScreenContrast
 {
     public const double Least = 4.5;
 
-    /// <summary>The fight's own labels, read at their moments by the fight's contrast test.</summary>
-    private static readonly string[] FightOwn = ["FightScreen/PlayerHealth/", "FightScreen/EnemyHealth/", "FightScreen/FightUI/", "FightScreen/Countdown", "FightScreen/RocketButton/"];
-
     /// <summary>Every label under <see cref="Least"/>, one line each ("path: ratio").</summary>
     public static List<string> Problems()
     {
@@ -35,10 +32,6 @@ internal static class ScreenContrast
                 }
 
                 var path = Path(label);
-                if (FightOwn.Any(path.StartsWith))
-                {
-                    continue;
-                }
 
                 var at = label.RectTransform.GetScreenRect().Center;
                 if (Behind(canvases, canvas, label, at) is not var (behind, veils))

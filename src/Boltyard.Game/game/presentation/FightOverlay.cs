@@ -31,7 +31,8 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
 
     private static readonly Color PlayerStruck = new(1f, 0.35f, 0.3f, 1f);
     private static readonly Color OpponentStruck = new(1f, 0.86f, 0.3f, 1f);
-    private static readonly Color WarningRed = new(0.95f, 0.12f, 0.08f, 1f);
+    /// <summary>A light red: a deep one sinks into the dark floor and sky behind the timer.</summary>
+    private static readonly Color WarningRed = FightPalette.Hex(0xFF8F80);
 
     /// <summary>The crusher warning's words: hazard yellow, always whole, on a near-black plate of their own, so they read over any part of the arena.</summary>
     internal static readonly Color WarningText = FightPalette.Hazard;

@@ -17,8 +17,8 @@ public sealed class RocketButtonUI : Behaviour
 
     private static readonly Color Ready = new(1f, 1f, 1f, 0.18f);
 
-    /// <summary>The face while the button cannot fire: a grey the white label still reads on.</summary>
-    internal static readonly Color Greyed = FightPalette.Hex(0x565A63);
+    /// <summary>The face while the button cannot fire: a grey dark enough that the white label reads on it under the fill's light veil.</summary>
+    internal static readonly Color Greyed = FightPalette.Hex(0x474B53);
 
     internal Image? _fill;
     internal Image? _face;
