@@ -1,5 +1,6 @@
 using Boltyard.Game.Tests.Fight;
 using Boltyard.Platform.Input;
+using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 using Korvel.Boltyard;
@@ -109,6 +110,26 @@ public sealed class KeyRemapTests
         game.Tap(screen._keyDefaults!);
         Assert.Equal(("Left", "R"), (Shown(ControlAction.SteerLeft, 0), Shown(ControlAction.Rocket, 0)));
         Assert.Equal(KeyCode.R, new SettingsStore(path).Settings.Keys.Rocket[0]);
+    }
+
+    [Fact]
+    public void With_the_debug_panel_open_a_tester_key_bound_to_pause_is_the_testers_and_does_not_pause()
+    {
+        using var game = new FightGame(level: 1);
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        DebugOverlay.Instance.Visible = true;
+        try
+        {
+            Key(game, KeyCode.P);
+            Assert.False(menu.IsOpen);
+        }
+        finally
+        {
+            DebugOverlay.Instance.Visible = false;
+        }
+
+        Key(game, KeyCode.P);
+        Assert.True(menu.IsOpen);
     }
 
     [Theory]

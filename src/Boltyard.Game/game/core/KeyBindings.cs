@@ -132,7 +132,7 @@ public static class GameKeys
     {
         foreach (var key in Current.Of(action))
         {
-            if (PlatformInput.GetKey(key))
+            if (!TesterKeys.Claims(key) && PlatformInput.GetKey(key))
             {
                 return true;
             }
@@ -151,7 +151,7 @@ public static class GameKeys
     {
         foreach (var key in Current.Of(action))
         {
-            if (PlatformInput.GetKeyDown(key))
+            if (!TesterKeys.Claims(key) && PlatformInput.GetKeyDown(key))
             {
                 return true;
             }
