@@ -2,6 +2,7 @@ using Boltyard.Game.Tests.Fight;
 using Boltyard.Game.Tests.Foundation;
 using Boltyard.Platform.Input;
 using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Services;
 using Boltyard.Platform.UI;
 using Korvel.Boltyard;
 
@@ -99,7 +100,9 @@ public sealed class ReplaysListTests
     [Fact]
     public void WATCH_REPLAY_on_the_lose_screen_asks_for_the_fight_just_lost()
     {
-        // A mech left idle at a late level loses; an older replay sits in the folder beside it.
+        // A mech left idle at a late level loses (seeded: some drawn opponents lose even to an idle mech);
+        // an older replay sits in the folder beside it.
+        GameRandom.Seed(1);
         using var game = new FightGame(level: 30);
         var folder = FightRecorder.FolderPath;
         Directory.CreateDirectory(folder);
