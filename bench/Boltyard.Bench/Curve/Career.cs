@@ -131,22 +131,7 @@ internal static class Career
         finally
         {
             HitFeedback.Struck -= Blow;
-            foreach (var s in subscriptions)
-            {
-                s.Dispose();
-            }
-
-            engine.Dispose();
-            Log.ConfigureFile(null, console: true);
-            Korvel.Boltyard.Game.FightInProgress = false;
-            LevelManager.CurrentLevel = 0;
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchRunEnd.TearDown(engine, subscriptions, folder);
         }
     }
 

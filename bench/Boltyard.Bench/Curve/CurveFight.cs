@@ -108,22 +108,7 @@ internal static class CurveFight
         }
         finally
         {
-            foreach (var s in subscriptions)
-            {
-                s.Dispose();
-            }
-
-            engine.Dispose();
-            Log.ConfigureFile(null, console: true);
-            Korvel.Boltyard.Game.FightInProgress = false;
-            LevelManager.CurrentLevel = 0;
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchRunEnd.TearDown(engine, subscriptions, folder);
         }
     }
 }
