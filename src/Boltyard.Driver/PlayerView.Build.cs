@@ -56,7 +56,7 @@ public sealed partial class PlayerView
         return list;
     }
 
-    /// <summary>The slots lit for the part picked, each with the slot it sits over (nearest on screen) and whether that slot holds a part.</summary>
+    /// <summary>The lit slots for the picked component, each with the chassis slot under it (nearest on screen) and whether that slot is taken.</summary>
     public List<LitSlot> LitSlots()
     {
         var list = new List<LitSlot>();

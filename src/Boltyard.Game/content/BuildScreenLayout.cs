@@ -147,7 +147,7 @@ internal static class BuildScreenLayout
         hover.GameObject.SetActive(false);
         entry._hover = hover.GameObject;
 
-        // The part's level in the top corner, clear of the tutorial's hand, and its experience as a thin bar along the bottom.
+        // Level badge in the top corner, clear of the tutorial's hand; experience as a thin bar along the bottom.
         var badge = Picture("LevelBack", entryRect.Transform, new Vector2(58, 28), new Vector2(0f, 1f), new Vector2(33, -20), new Color(0.05f, 0.05f, 0.07f, 0.8f));
         entry._levelText = Label("Level", badge.Transform, "Lv 0", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 26), Ink);
         entry._levelText.RaycastTarget = false;

@@ -7,7 +7,7 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// The palette and the widget makers every screen's layout is written with: a rectangle, one that
-/// fills its parent, a picture, a label, a button. A layout names the part a colour plays on its
+/// fills its parent, a picture, a label, a button. A layout names the role each colour plays on its
 /// screen; the colours themselves are these.
 /// </summary>
 internal static class UiKit

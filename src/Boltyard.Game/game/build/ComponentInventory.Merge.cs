@@ -14,7 +14,7 @@ public partial class ComponentInventory
     private static readonly Func<ComponentItem, bool> NeverFitted = static _ => false;
 
     /// <summary>What a merge would make of the parts, before anything changes.</summary>
-    /// <param name="Receiver">The owned part that ends up holding the material's experience (the twin, or the part a levelled twin was absorbed into).</param>
+    /// <param name="Receiver">The owned part that ends up holding the material's experience (the twin, or the item a levelled twin was absorbed into).</param>
     public readonly record struct MergeOutcome(ComponentItem Twin, int LevelBefore, int ExpBefore, ComponentItem Receiver, int LevelAfter, int ExpAfter, int PartsSpent);
 
     /// <summary>The twin <paramref name="material"/> would feed: <paramref name="into"/> when it is one, else the first other owned part of its kind and level; none when it may not be spent.</summary>
@@ -106,7 +106,7 @@ public partial class ComponentInventory
     /// The merge rule on <paramref name="items"/>: <paramref name="material"/> gives one experience to
     /// <paramref name="into"/> (or the first other part of its kind and level); a part that reaches the
     /// next level is material in turn unless it is fitted, and leaves the list when it is absorbed
-    /// (into <paramref name="removed"/>). Returns the part left holding the experience, or none when
+    /// (into <paramref name="removed"/>). Returns the item left holding the experience, or none when
     /// there was nothing to feed.
     /// </summary>
     private static ComponentItem? Feed(List<ComponentItem> items, ComponentItem material, ComponentItem? into, Func<ComponentItem, bool> fitted, List<ComponentItem>? removed, bool log)

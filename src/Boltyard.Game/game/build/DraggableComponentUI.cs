@@ -28,10 +28,10 @@ public class DraggableComponentUI : Behaviour, IPointerDownHandler, ISelectHandl
     /// <summary>Shown while the pointer is over a pickable entry (scene).</summary>
     internal GameObject? _hover;
 
-    /// <summary>The part's level, "Lv 2" (scene).</summary>
+    /// <summary>The level badge, "Lv 2"; set by the layout.</summary>
     internal Text? _levelText;
 
-    /// <summary>The thin bar of the part's experience towards its next level, by fill amount (scene).</summary>
+    /// <summary>The thin experience bar towards the next level, by fill amount; set by the layout.</summary>
     internal Image? _expFill;
 
     /// <summary>The card this entry's part shows on when the pointer rests on it; set by the tray.</summary>
@@ -74,7 +74,7 @@ public class DraggableComponentUI : Behaviour, IPointerDownHandler, ISelectHandl
         ShowGrowth();
     }
 
-    /// <summary>Shows the part's level and experience as they stand.</summary>
+    /// <summary>Shows the item's level and experience as they stand.</summary>
     public void ShowGrowth()
     {
         if (_item is null)
