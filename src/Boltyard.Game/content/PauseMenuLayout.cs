@@ -110,15 +110,15 @@ internal static class PauseMenuLayout
 
     private static SettingsScreen Settings(RectTransform overlay)
     {
-        var panel = Rect("Settings", overlay, new Vector2(640, 1080), Middle, Vector2.Zero);
+        var panel = Rect("Settings", overlay, new Vector2(640, 1120), Middle, Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var screen = panel.GameObject.AddComponent<SettingsScreen>();
         screen._panel = panel.GameObject;
         Label("Title", panel, "Settings", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
         // Rows close enough that every one, Reset and Back fit the panel.
-        const float Row = 88f;
-        var y = 350f;
+        const float Row = 78f;
+        var y = 405f;
         (screen._masterDown, screen._masterValue, screen._masterUp) = Stepper(panel, "Master volume", y);
         y -= Row;
         (screen._mute, screen._muteValue) = Toggle(panel, "Mute", y);
@@ -131,12 +131,14 @@ internal static class PauseMenuLayout
         y -= Row;
         (screen._windowSize, screen._windowSizeValue) = Toggle(panel, "Window size", y, 230);
         y -= Row;
+        (screen._scaleDown, screen._scaleValue, screen._scaleUp) = Stepper(panel, "UI scale", y);
+        y -= Row;
         (screen._motion, screen._motionValue) = Toggle(panel, "Reduced motion", y);
         y -= Row;
         (screen._controls, _) = Toggle(panel, "Controls", y);
         screen._controls.GetComponentInChildren<Text>()!.Value = "Keys";
-        screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 115), Danger, 36);
-        screen._back = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 220), Go, 40);
+        screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 105), Danger, 36);
+        screen._back = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 200), Go, 40);
         screen._back.GameObject.AddComponent<KeyShortcut>();
 
         Controls(screen, panel);
@@ -189,7 +191,7 @@ internal static class PauseMenuLayout
     {
         RowLabel(panel, name, y);
         var down = Button(name + "Down", panel, "-", new Vector2(72, 72), Middle, new Vector2(90, y), Plain, 48);
-        var value = Label(name + "Value", panel, "", 34, Middle, new Vector2(180, y), new Vector2(110, 60), Ink);
+        var value = Label(name + "Value", panel, "", 34, Middle, new Vector2(180, y), new Vector2(100, 60), Ink);
         var up = Button(name + "Up", panel, "+", new Vector2(72, 72), Middle, new Vector2(270, y), Plain, 48);
         return (down, value, up);
     }

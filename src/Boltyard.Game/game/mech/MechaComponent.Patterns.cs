@@ -8,7 +8,7 @@ namespace Korvel.Boltyard;
 /// <summary>The connect, attach, drop and self-damage patterns every drive and weapon follows.</summary>
 public partial class MechaComponent
 {
-    /// <summary>Reused by <see cref="DisableColliders"/> so a drop allocates nothing.</summary>
+    /// <summary>Reused by <see cref="DisableColliders"/> so a drop allocates nothing; locked, as engines on other threads drop parts too.</summary>
     private static readonly List<Collider2D> ColliderBuffer = [];
 
     /// <summary>
@@ -60,13 +60,16 @@ public partial class MechaComponent
     /// <summary>Switches off every collider on <paramref name="target"/>.</summary>
     protected static void DisableColliders(GameObject target)
     {
-        target.GetComponents(ColliderBuffer);
-        foreach (var c in ColliderBuffer)
+        lock (ColliderBuffer)
         {
-            c.Enabled = false;
-        }
+            target.GetComponents(ColliderBuffer);
+            foreach (var c in ColliderBuffer)
+            {
+                c.Enabled = false;
+            }
 
-        ColliderBuffer.Clear();
+            ColliderBuffer.Clear();
+        }
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// The settings screen inside the pause menu: master volume and mute, effects volume, damage numbers,
-/// full screen, the window size presets, the keys of steering, the rocket and pause (two each, on
+/// full screen, the window size presets, the UI size, the keys of steering, the rocket and pause (two each, on
 /// their own panel), and "Reset progress" behind a confirmation (the same wipe as the debug panel's,
 /// then the game starts over). Every change is saved at once to the settings file.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class SettingsScreen : Behaviour
     internal Button? _effectsDown;
     internal Button? _effectsUp;
     internal Text? _effectsValue;
+    internal Button? _scaleDown;
+    internal Button? _scaleUp;
+    internal Text? _scaleValue;
     internal Button? _numbers;
     internal Button? _motion;
     internal Text? _motionValue;
@@ -110,6 +113,13 @@ public sealed class SettingsScreen : Behaviour
     public void ChangeMasterVolume(float by) => Store.Change(s => s.MasterVolume = Step(s.MasterVolume, by));
 
     public void ChangeEffectsVolume(float by) => Store.Change(s => s.EffectsVolume = Step(s.EffectsVolume, by));
+
+    /// <summary>One step of the UI size, snapped to the steps and kept within 75 to 150 %.</summary>
+    public void ChangeUiScale(int steps) => Store.Change(s =>
+    {
+        var snapped = (int)MathF.Round(s.UiScale / (float)Settings.UiScaleStep) * Settings.UiScaleStep;
+        s.UiScale = Math.Clamp(snapped + (steps * Settings.UiScaleStep), Settings.MinUiScale, Settings.MaxUiScale);
+    });
 
     public void ToggleMute() => Store.Change(s => s.Muted = !s.Muted);
 
@@ -304,6 +314,8 @@ public sealed class SettingsScreen : Behaviour
         _masterUp?.OnClick.AddListener(() => ChangeMasterVolume(VolumeStep));
         _effectsDown?.OnClick.AddListener(() => ChangeEffectsVolume(-VolumeStep));
         _effectsUp?.OnClick.AddListener(() => ChangeEffectsVolume(VolumeStep));
+        _scaleDown?.OnClick.AddListener(() => ChangeUiScale(-1));
+        _scaleUp?.OnClick.AddListener(() => ChangeUiScale(1));
         _mute?.OnClick.AddListener(ToggleMute);
         _numbers?.OnClick.AddListener(ToggleDamageNumbers);
         _motion?.OnClick.AddListener(ToggleReducedMotion);
@@ -346,6 +358,7 @@ public sealed class SettingsScreen : Behaviour
         Set(_masterValue, $"{MathF.Round(s.MasterVolume * 100)}%");
         Set(_effectsValue, $"{MathF.Round(s.EffectsVolume * 100)}%");
         Set(_muteValue, OnOff(s.Muted));
+        Set(_scaleValue, $"{s.UiScale}%");
         Set(_numbersValue, OnOff(s.DamageNumbers));
         Set(_motionValue, OnOff(s.ReducedMotion));
         Set(_fullscreenValue, OnOff((Engine.Current.Backend as IWindowControls)?.Fullscreen ?? s.Fullscreen));
