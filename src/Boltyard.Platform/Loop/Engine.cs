@@ -215,8 +215,6 @@ public sealed class Engine : IDisposable
         }
 
         _current = null;
-        ObservableSystem.DefaultTimeProvider = TimeProvider.System;
-        ObservableSystem.DefaultFrameProvider = new NeverFrameProvider();
     }
 
     /// <summary>Makes this engine, set aside, current again; the one that ran in its place must have ended.</summary>
@@ -229,8 +227,6 @@ public sealed class Engine : IDisposable
         }
 
         _current = this;
-        ObservableSystem.DefaultTimeProvider = GameTime;
-        ObservableSystem.DefaultFrameProvider = Frames;
     }
 
 
