@@ -10,7 +10,6 @@ namespace Boltyard.Game.Tests.Reliability;
 /// built-in player's first merge. The merge changes the parts and saves them once, so whatever moment
 /// the kill comes, the next start finds the parts as they were before the merge or after it.
 /// </summary>
-[Collection(EnginelessCollection.Name)]
 public sealed class MergeKillProcessTests : IDisposable
 {
     // A spare sword at level 0 feeds its twin (4 of 5), which levels up to 1 and is carried into the level-1 sword.
