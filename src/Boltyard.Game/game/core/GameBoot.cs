@@ -37,6 +37,11 @@ public static class GameBoot
             window.Letterbox.BarColor = ArenaBackdrop.Earth;
         }
 
+        if (options.Lab is { } lab)
+        {
+            LabSession.Attach(engine, lab);
+        }
+
         FightRecorder.For(engine);
         if (options.Replay is { } replay)
         {

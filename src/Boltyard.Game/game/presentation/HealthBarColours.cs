@@ -1,5 +1,4 @@
 using Boltyard.Platform;
-using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.UI;
 
@@ -18,9 +17,12 @@ public sealed class HealthBarColours : Behaviour
     internal Color _safeFill;
     internal Color _safeLost;
 
+    private SettingsStore? _settings;
     private Color _fillColour;
     private Color _lostColour;
     private bool? _applied;
+
+    public void Construct(SettingsStore settings) => _settings = settings;
 
     protected override void Awake()
     {
@@ -30,7 +32,7 @@ public sealed class HealthBarColours : Behaviour
 
     protected override void LateUpdate()
     {
-        var safe = SettingsStore.For(Engine.Current).Settings.ColourSafeSides;
+        var safe = _settings?.Settings.ColourSafeSides == true;
         if (_applied == safe)
         {
             return;

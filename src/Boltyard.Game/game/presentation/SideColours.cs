@@ -1,5 +1,4 @@
 using Boltyard.Platform;
-using Boltyard.Platform.Loop;
 using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Scenes;
 
@@ -16,14 +15,17 @@ public sealed class SideColours : Behaviour
     internal int _facing = 1;
 
     private readonly List<ShapeRenderer> _shapes = [];
+    private SettingsStore? _settings;
     private bool _appliedSafe;
     private int _appliedCount = -1;
 
     public bool ShowsSafe => _appliedSafe;
 
+    public void Construct(SettingsStore settings) => _settings = settings;
+
     protected override void LateUpdate()
     {
-        var safe = SettingsStore.For(Engine.Current).Settings.ColourSafeSides;
+        var safe = _settings?.Settings.ColourSafeSides == true;
         _shapes.Clear();
         GameObject.GetComponentsInChildren(true, _shapes);
         if (safe == _appliedSafe && _shapes.Count == _appliedCount)
