@@ -67,7 +67,7 @@ internal static class Program
             var problem = LaunchChecks.ValueProblem("--data-dir", parse.GetValue(dataDir))
                 ?? LaunchChecks.ValueProblem("--windowed", parse.GetValue(windowed))
                 ?? LaunchChecks.ValueProblem("--screenshot", parse.GetValue(screenshot))
-                ?? LaunchChecks.Problem(parse.GetResult(dataDir) is null ? null : parse.GetValue(dataDir) ?? "", parse.GetValue(frames), parse.GetValue(autoplay) > 0 || labTarget is not null ? Math.Max(1, parse.GetValue(autoplay)) : 0, parse.GetValue(headless));
+                ?? LaunchChecks.Problem(parse.GetResult(dataDir) is null ? null : parse.GetValue(dataDir) ?? "", parse.GetValue(frames), labTarget is not null ? Math.Max(1, parse.GetValue(autoplay)) : parse.GetValue(autoplay), parse.GetValue(headless));
             if (problem is not null)
             {
                 Log.Error(problem);
