@@ -35,7 +35,13 @@ public sealed class PauseMenu : Behaviour
 
     public bool IsOpen { get; private set; }
 
-    public void Construct(UIHandler ui) => _ui = ui;
+    private Engine _engine = null!;
+
+    public void Construct(UIHandler ui, Engine engine)
+    {
+        _ui = ui;
+        _engine = engine;
+    }
 
     /// <summary>Freezes the game and shows the menu (nothing happens when it is already open).</summary>
     public void Open()
@@ -98,11 +104,11 @@ public sealed class PauseMenu : Behaviour
         }
         else
         {
-            Engine.Current.Scenes.ReloadActiveScene();
+            _engine.Scenes.ReloadActiveScene();
         }
     }
 
-    public void Quit() => Engine.Current.Quit();
+    public void Quit() => _engine.Quit();
 
     public void ShowMenu()
     {
@@ -193,7 +199,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Current.Backend.HasFocus)
+        if (_engine.Backend.HasFocus)
         {
             GameStatics.Current.WindowFocusedOnce = true;
         }
