@@ -202,6 +202,34 @@ public sealed class Engine : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Lets another engine run in this one's place on this thread (a replay watched, the fight lab):
+    /// this engine stops being current but keeps its scenes, objects and clocks as they stand, until
+    /// <see cref="Resume"/>. A new engine made meanwhile does not end it.
+    /// </summary>
+    public void StepAside()
+    {
+        if (_current != this)
+        {
+            throw new InvalidOperationException("Only the current engine can step aside");
+        }
+
+        _current = null;
+    }
+
+    /// <summary>Makes this engine, set aside, current again; the one that ran in its place must have ended.</summary>
+    public void Resume()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_current is not null && _current != this)
+        {
+            throw new InvalidOperationException("Another engine is still running on this thread");
+        }
+
+        _current = this;
+    }
+
+
     /// <summary>See <see cref="EngineOptions.WritesBehind"/>; set before the scenes whose stores should follow it load.</summary>
     public bool WritesBehind { get; set; }
 
