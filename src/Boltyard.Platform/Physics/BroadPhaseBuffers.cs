@@ -19,48 +19,62 @@ internal static class BroadPhaseBuffers
 
     private const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic;
 
-    private static readonly Type BroadPhase = typeof(DynamicTreeBroadPhase<>);
+    private static readonly Type? Library = FindBroadPhase(typeof(DynamicTreeBroadPhase));
 
-    private static bool _warned;
+    private static readonly (FieldInfo Buffer, FieldInfo Capacity, FieldInfo Count)? Moves = Fields("_moveBuffer", "_moveCapacity", "_moveCount");
+
+    private static readonly (FieldInfo Buffer, FieldInfo Capacity, FieldInfo Count)? Pairs = Fields("_pairBuffer", "_pairCapacity", "_pairCount");
+
+    // Said once, when the type is first used, rather than for every world.
+    private static readonly bool InReach = Check();
 
     public static void Presize(IBroadPhase broadPhase)
     {
-        var type = broadPhase.GetType();
-        while (type is not null && !(type.IsGenericType && type.GetGenericTypeDefinition() == BroadPhase))
+        if (InReach && Library!.IsInstanceOfType(broadPhase))
+        {
+            Grow(broadPhase, Moves!.Value);
+            Grow(broadPhase, Pairs!.Value);
+        }
+    }
+
+    private static void Grow(object broadPhase, (FieldInfo Buffer, FieldInfo Capacity, FieldInfo Count) fields)
+    {
+        if (fields.Buffer.GetValue(broadPhase) is not Array old || old.Length >= Size)
+        {
+            return;
+        }
+
+        var grown = Array.CreateInstance(fields.Buffer.FieldType.GetElementType()!, Size);
+        Array.Copy(old, grown, (int)fields.Count.GetValue(broadPhase)!);
+        fields.Buffer.SetValue(broadPhase, grown);
+        fields.Capacity.SetValue(broadPhase, Size);
+    }
+
+    private static Type? FindBroadPhase(Type? type)
+    {
+        while (type is not null && !(type.IsGenericType && type.GetGenericTypeDefinition() == typeof(DynamicTreeBroadPhase<>)))
         {
             type = type.BaseType;
         }
 
-        if (type is null || !Grow(broadPhase, type, "_moveBuffer", "_moveCapacity", "_moveCount") || !Grow(broadPhase, type, "_pairBuffer", "_pairCapacity", "_pairCount"))
-        {
-            if (!_warned)
-            {
-                _warned = true;
-                Log.Warning("Physics: the library's broad-phase buffers are out of reach; they will grow as a fight first needs more");
-            }
-        }
+        return type;
     }
 
-    private static bool Grow(object broadPhase, Type type, string bufferName, string capacityName, string countName)
+    private static (FieldInfo, FieldInfo, FieldInfo)? Fields(string buffer, string capacity, string count) =>
+        Library?.GetField(buffer, Own) is { FieldType.IsArray: true } b
+        && Library.GetField(capacity, Own) is { } c && c.FieldType == typeof(int)
+        && Library.GetField(count, Own) is { } n && n.FieldType == typeof(int)
+            ? (b, c, n)
+            : null;
+
+    private static bool Check()
     {
-        if (type.GetField(bufferName, Own) is not { } bufferField
-            || type.GetField(capacityName, Own) is not { FieldType.Name: nameof(Int32) } capacityField
-            || type.GetField(countName, Own) is not { FieldType.Name: nameof(Int32) } countField
-            || bufferField.GetValue(broadPhase) is not Array old
-            || bufferField.FieldType.GetElementType() is not { } element)
+        if (Moves is null || Pairs is null)
         {
+            Log.Warning("Physics: the library's broad-phase buffers are out of reach; they will grow as a fight first needs more");
             return false;
         }
 
-        if (old.Length >= Size)
-        {
-            return true;
-        }
-
-        var grown = Array.CreateInstance(element, Size);
-        Array.Copy(old, grown, (int)countField.GetValue(broadPhase)!);
-        bufferField.SetValue(broadPhase, grown);
-        capacityField.SetValue(broadPhase, Size);
         return true;
     }
 }
