@@ -94,5 +94,5 @@ public sealed partial class Autoplayer
         return true;
     }
 
-    private static Button? PrizeClaim() => PlayerView.PrizeClaim();
+    private Button? PrizeClaim() => _view.PrizeClaim();
 }

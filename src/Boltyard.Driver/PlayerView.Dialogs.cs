@@ -9,6 +9,7 @@ namespace Boltyard.Driver;
 public sealed partial class PlayerView
 {
     private RatingSheet? _sheet;
+    private GameUI? _screens;
     private int _sheetLookAt;
 
     /// <summary>
@@ -34,18 +35,19 @@ public sealed partial class PlayerView
     /// <summary>True once a rating sheet was found, until a look finds it gone.</summary>
     public bool RatingSheetFound => _sheet is not null;
 
-    /// <summary>The claim control of a prize popup on show, if any.</summary>
-    public static Button? PrizeClaim()
+    /// <summary>
+    /// The claim control of the league's prize popup while it is on show, else none. The popup lives on
+    /// the result screens' championship panel, which is found once per load of the arena rather than by
+    /// a search of the scene every frame the built-in player waits on a screen.
+    /// </summary>
+    public Button? PrizeClaim()
     {
-        foreach (var popup in EngineObject.FindObjectsOfType<PrizePopup>())
+        if (_screens is null || _screens.IsDestroyed)
         {
-            if (popup.ClaimButton is { } button && IsShown(button))
-            {
-                return button;
-            }
+            _screens = EngineObject.FindObjectOfType<GameUI>(includeInactive: true);
         }
 
-        return null;
+        return _screens?._championship?._prize?.ClaimButton is { } button && IsShown(button) ? button : null;
     }
 
     /// <summary>The result and fight screens now on show: they go when the claim or the restart reloads the arena.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -12,22 +13,24 @@ namespace Boltyard.Platform.Raylib;
 /// would vanish; this listens to GLFW's button callback (chained in front of raylib's own) instead.
 /// GLFW is linked inside raylib's library without exported names, so the callback setter is found
 /// through the library's symbol table; where that is not possible the window falls back to the
-/// per-frame state and says so once in the log.
+/// per-frame state and says so once in the log. Each edge keeps the pointer where it was when the
+/// edge arrived (raylib's cursor callback has run for every move before it), so a press followed by a
+/// quick move in the same frame lands where the press was, not where the pointer went.
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
     private const int LeftButton = 0;
     private const int Press = 1;
 
-    private static readonly List<bool> _pending = [];
+    private static readonly List<Edge> _pending = [];
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
     private static bool _installed;
 
     /// <summary>True once the callback listens; false means only per-frame state is known.</summary>
     public static bool Installed => _installed;
 
-    /// <summary>Left-button edges since the last <see cref="Drain"/> (true: press).</summary>
-    public static List<bool> Pending => _pending;
+    /// <summary>Left-button edges since the last <see cref="Drain"/>, in order.</summary>
+    public static List<Edge> Pending => _pending;
 
     public static void Drain() => _pending.Clear();
 
@@ -63,7 +66,7 @@ internal static unsafe class MouseButtonEvents
     {
         if (button == LeftButton && _pending.Count < 64)
         {
-            _pending.Add(action == Press);
+            _pending.Add(new Edge(action == Press, RL.GetMousePosition()));
         }
 
         if (_previous != null)
@@ -71,6 +74,9 @@ internal static unsafe class MouseButtonEvents
             _previous(window, button, action, mods);
         }
     }
+
+    /// <summary>One press (<paramref name="Down"/>) or release, at window pixel <paramref name="At"/> (origin top-left).</summary>
+    public readonly record struct Edge(bool Down, Vector2 At);
 
     /// <summary>The address of GLFW's button-callback setter inside the loaded raylib library, or 0.</summary>
     private static nint FindSetter()

@@ -17,16 +17,16 @@ public sealed partial class RaylibBackend
         }
 
         // In the picture's own pixels: the letterbox bars lie outside it.
-        var mouse = RL.GetMousePosition();
         var content = ContentRect;
-        var pointer = new Vector2(mouse.X - content.X, RL.GetScreenHeight() - mouse.Y - content.Y);
-        foreach (var down in MouseButtonEvents.Pending)
+        var height = RL.GetScreenHeight();
+        Vector2 InPicture(Vector2 window) => new(window.X - content.X, height - window.Y - content.Y);
+        foreach (var edge in MouseButtonEvents.Pending)
         {
-            input.SetPointer(pointer, down);
+            input.SetPointer(InPicture(edge.At), edge.Down);
         }
 
         MouseButtonEvents.Drain();
-        input.SetPointer(pointer, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointer(InPicture(RL.GetMousePosition()), RL.IsMouseButtonDown(MouseButton.Left));
         input.SetSecondaryButton(RL.IsMouseButtonDown(MouseButton.Right));
 
         var wheel = RL.GetMouseWheelMove();

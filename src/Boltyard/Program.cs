@@ -153,57 +153,38 @@ internal static class Program
         IFrameClock clock = s.Headless ? new ManualClock() : new RealClock();
         if (backend is RaylibBackend kept)
         {
-            // A replay watched from the result screen runs in the same window between two runs of the game.
+            // A replay or a lab fight runs in the same window in a run of its own, beside the game's.
             kept.KeptOpen = true;
         }
 
         var frame = 0;
-        var relaunched = false;
-        Engine? engine;
-        while (true)
+        using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, Seed = s.Seed, WritesBehind = true });
+        SettingsStore.Use(engine, settings);
+        Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
+
+        // In a window a replay or the fight lab plays in the game's place, and the game goes on where it was after it.
+        using var host = !s.Headless && s.Autoplay == 0 ? new RunHost(engine, clock) : null;
+        engine.Scenes.LoadNow(GameBoot.StartupScene);
+        while (!engine.QuitRequested && !QuitSignals.Requested && (s.Frames is null || frame < s.Frames))
         {
-            engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, Seed = s.Seed, WritesBehind = true });
-            SettingsStore.Use(engine, settings);
-            Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
-            if (!s.Headless && s.Autoplay == 0)
+            if (s.Screenshot is not null && backend is RaylibBackend window && s.Frames is { } total && frame == total - 1)
             {
-                ReplayWatch.Offer(engine);
+                window.RequestScreenshot(Path.GetFullPath(s.Screenshot));
             }
 
-            engine.Scenes.LoadNow(GameBoot.StartupScene);
-            if (relaunched && EngineObject.FindObjectOfType<IntroPlayer>() is { } intro)
+            if (host is not null)
             {
-                intro.Duration = 0.1f;
+                host.Tick();
             }
-
-            while (!engine.QuitRequested && !QuitSignals.Requested && (s.Frames is null || frame < s.Frames))
+            else
             {
-                if (s.Screenshot is not null && backend is RaylibBackend window && s.Frames is { } total && frame == total - 1)
-                {
-                    window.RequestScreenshot(Path.GetFullPath(s.Screenshot));
-                }
-
                 engine.Tick();
-                frame++;
             }
 
-            if (ReplayWatch.Of(engine)?.Requested is not { } watch || backend is not RaylibBackend screen || QuitSignals.Requested || screen.CloseRequested)
-            {
-                break;
-            }
-
-            engine.Dispose();
-            if (!ReplayViewer.Watch(watch, screen, clock))
-            {
-                // The window was closed while watching; the game's run was saved and ended before it.
-                engine = null;
-                break;
-            }
-
-            relaunched = true;
+            frame++;
         }
 
-        using var ending = engine;
+        host?.Dispose();
 
         if (backend is RaylibBackend closing && !fromCommandLine)
         {
@@ -215,7 +196,7 @@ internal static class Program
             Log.Info($"{QuitSignals.Signal} received: closing as if the window were closed");
         }
 
-        engine?.Shutdown();
+        engine.Shutdown();
         if (backend is RaylibBackend last)
         {
             last.KeptOpen = false;

@@ -8,7 +8,7 @@ namespace Boltyard;
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
-    private static volatile bool _requested;
+    // Set once, from the signal's own thread: the signal that asked (null until one does).
     private static volatile string? _signal;
 
     private readonly List<PosixSignalRegistration> _registrations = [];
@@ -29,7 +29,7 @@ internal sealed class QuitSignals : IDisposable
     }
 
     /// <summary>True once a quit signal arrived.</summary>
-    public static bool Requested => _requested;
+    public static bool Requested => _signal is not null;
 
     /// <summary>The signal that asked, for the log.</summary>
     public static string? Signal => _signal;
@@ -46,14 +46,13 @@ internal sealed class QuitSignals : IDisposable
 
     private static void OnSignal(PosixSignalContext context)
     {
-        if (_requested)
+        if (_signal is not null)
         {
             return;
         }
 
-        // Runs on a thread of its own: only a flag is set here; the main loop does the quitting.
+        // Runs on a thread of its own: only the name is set here; the main loop does the quitting.
         context.Cancel = true;
         _signal = context.Signal.ToString();
-        _requested = true;
     }
 }

@@ -56,7 +56,7 @@ internal static class Career
 
     public static List<CareerFight> Play(int seed, int toLevel, int fightBudget, Action<CareerFight>? onFight = null)
     {
-        var folder = Directory.CreateTempSubdirectory("boltyard-career-").FullName;
+        var folder = ScratchFolder.Make("boltyard-career-");
         DataFolder.Path = folder;
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Korvel.Boltyard.Game.FightInProgress = false;

@@ -48,7 +48,7 @@ internal static class CurveFight
 
     public static FightOutcome Play(int level, int seed, bool trace = false)
     {
-        var folder = Directory.CreateTempSubdirectory("boltyard-curve-").FullName;
+        var folder = ScratchFolder.Make("boltyard-curve-");
         DataFolder.Path = folder;
         Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
         Korvel.Boltyard.Game.FightInProgress = false;

@@ -259,7 +259,7 @@ internal static class BuildScreenLayout
         var edge = Rect("Edge", rect, new Vector2(316, 6), new Vector2(0.5f, 0f), new Vector2(0, 3)).GameObject.AddComponent<Image>();
         edge.Color = Warning;
         edge.RaycastTarget = false;
-        Label("Label", rect, text, 36, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(300, 70), Ink);
+        Label("Label", rect, text, 36, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(300, 50), Ink);
         return rect.GameObject;
     }
 

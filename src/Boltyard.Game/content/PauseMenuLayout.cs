@@ -8,7 +8,7 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// The pause menu's canvas, over every other screen: a dimmed cover that takes every click, the menu
-/// ("Paused": Resume, Restart level, Replays, Settings, Quit), the replays list, the settings screen and its reset confirmation.
+/// ("Paused": Resume, Restart level, Replays, Fight lab, Settings, Quit), the replays list, the fight lab, the settings screen and its reset confirmation.
 /// </summary>
 internal static class PauseMenuLayout
 {
@@ -30,19 +30,21 @@ internal static class PauseMenuLayout
         overlay.GameObject.AddComponent<Image>().Color = Cover;
         menu._overlay = overlay.GameObject;
 
-        var panel = Rect("Menu", overlay, new Vector2(520, 760), Middle, Vector2.Zero);
+        var panel = Rect("Menu", overlay, new Vector2(520, 860), Middle, Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Panel;
         menu._menu = panel.GameObject;
         Label("Title", panel, "Paused", 76, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 100), Ink);
-        menu._resume = Button("Resume", panel, "Resume", new Vector2(420, 96), Middle, new Vector2(0, 160), Go, 44);
+        menu._resume = Button("Resume", panel, "Resume", new Vector2(420, 88), Middle, new Vector2(0, 230), Go, 44);
         menu._resume.GameObject.AddComponent<KeyShortcut>();
-        menu._restart = Button("Restart", panel, "Restart level", new Vector2(420, 96), Middle, new Vector2(0, 56), Plain, 40);
-        menu._replaysButton = Button("Replays", panel, "Replays", new Vector2(420, 96), Middle, new Vector2(0, -48), Plain, 40);
-        menu._settingsButton = Button("Settings", panel, "Settings", new Vector2(420, 96), Middle, new Vector2(0, -152), Plain, 40);
-        menu._quit = Button("Quit", panel, "Quit", new Vector2(420, 96), Middle, new Vector2(0, -256), Plain, 40);
+        menu._restart = Button("Restart", panel, "Restart level", new Vector2(420, 88), Middle, new Vector2(0, 132), Plain, 40);
+        menu._replaysButton = Button("Replays", panel, "Replays", new Vector2(420, 88), Middle, new Vector2(0, 34), Plain, 40);
+        menu._labButton = Button("FightLab", panel, "Fight lab", new Vector2(420, 88), Middle, new Vector2(0, -64), Plain, 40);
+        menu._settingsButton = Button("Settings", panel, "Settings", new Vector2(420, 88), Middle, new Vector2(0, -162), Plain, 40);
+        menu._quit = Button("Quit", panel, "Quit", new Vector2(420, 88), Middle, new Vector2(0, -260), Plain, 40);
 
         menu._settings = Settings(overlay);
         menu._replays = Replays(overlay);
+        menu._lab = Lab(overlay);
         return canvasObject;
     }
 
@@ -72,17 +74,51 @@ internal static class PauseMenuLayout
         return list;
     }
 
+    private static FightLabPanel Lab(RectTransform overlay)
+    {
+        var panel = Rect("FightLab", overlay, new Vector2(680, 1000), Middle, Vector2.Zero);
+        panel.GameObject.AddComponent<Image>().Color = Panel;
+        var lab = panel.GameObject.AddComponent<FightLabPanel>();
+        lab._panel = panel.GameObject;
+        Label("Title", panel, "Fight lab", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
+
+        Label("BuildLabel", panel, "Build", 34, Middle, new Vector2(0, 330), new Vector2(600, 50), Ink);
+        (lab._buildPrevious, lab._build, lab._buildNext) = Chooser(panel, "Build", 264);
+        Label("OpponentLabel", panel, "Opponent", 34, Middle, new Vector2(0, 170), new Vector2(600, 50), Ink);
+        (lab._opponentPrevious, lab._opponent, lab._opponentNext) = Chooser(panel, "Opponent", 104);
+
+        var stage = Rect("StageRow", panel, new Vector2(640, 88), Middle, new Vector2(0, -10));
+        lab._stageRow = stage.GameObject;
+        lab._stageDown = Button("StageDown", stage, "-", new Vector2(80, 76), Middle, new Vector2(-150, 0), Plain, 48);
+        lab._stage = Label("Stage", stage, "", 36, Middle, Vector2.Zero, new Vector2(200, 60), Ink);
+        lab._stageUp = Button("StageUp", stage, "+", new Vector2(80, 76), Middle, new Vector2(150, 0), Plain, 48);
+
+        lab._message = Label("Message", panel, "", 26, Middle, new Vector2(0, -130), new Vector2(600, 110), Ink);
+        lab._fight = Button("Fight", panel, "FIGHT", new Vector2(420, 96), new Vector2(0.5f, 0f), new Vector2(0, 190), Go, 48);
+        lab._back = Button("Back", panel, "Back", new Vector2(420, 84), new Vector2(0.5f, 0f), new Vector2(0, 80), Plain, 40);
+        panel.GameObject.SetActive(false);
+        return lab;
+    }
+
+    private static (Button Previous, Text Value, Button Next) Chooser(RectTransform panel, string name, float y)
+    {
+        var previous = Button(name + "Previous", panel, "<", new Vector2(80, 76), Middle, new Vector2(-280, y), Plain, 44);
+        var value = Label(name + "Value", panel, "", 30, Middle, new Vector2(0, y), new Vector2(460, 76), Ink);
+        var next = Button(name + "Next", panel, ">", new Vector2(80, 76), Middle, new Vector2(280, y), Plain, 44);
+        return (previous, value, next);
+    }
+
     private static SettingsScreen Settings(RectTransform overlay)
     {
-        var panel = Rect("Settings", overlay, new Vector2(640, 1080), Middle, Vector2.Zero);
+        var panel = Rect("Settings", overlay, new Vector2(640, 1120), Middle, Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var screen = panel.GameObject.AddComponent<SettingsScreen>();
         screen._panel = panel.GameObject;
         Label("Title", panel, "Settings", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
         // Rows close enough that every one, Reset and Back fit the panel.
-        const float Row = 88f;
-        var y = 350f;
+        const float Row = 78f;
+        var y = 405f;
         (screen._masterDown, screen._masterValue, screen._masterUp) = Stepper(panel, "Master volume", y);
         y -= Row;
         (screen._mute, screen._muteValue) = Toggle(panel, "Mute", y);
@@ -95,12 +131,14 @@ internal static class PauseMenuLayout
         y -= Row;
         (screen._windowSize, screen._windowSizeValue) = Toggle(panel, "Window size", y, 230);
         y -= Row;
+        (screen._scaleDown, screen._scaleValue, screen._scaleUp) = Stepper(panel, "UI scale", y);
+        y -= Row;
         (screen._motion, screen._motionValue) = Toggle(panel, "Reduced motion", y);
         y -= Row;
         (screen._controls, _) = Toggle(panel, "Controls", y);
         screen._controls.GetComponentInChildren<Text>()!.Value = "Keys";
-        screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 115), Danger, 36);
-        screen._back = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 220), Go, 40);
+        screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 105), Danger, 36);
+        screen._back = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 200), Go, 40);
         screen._back.GameObject.AddComponent<KeyShortcut>();
 
         Controls(screen, panel);
@@ -153,7 +191,7 @@ internal static class PauseMenuLayout
     {
         RowLabel(panel, name, y);
         var down = Button(name + "Down", panel, "-", new Vector2(72, 72), Middle, new Vector2(90, y), Plain, 48);
-        var value = Label(name + "Value", panel, "", 34, Middle, new Vector2(180, y), new Vector2(110, 60), Ink);
+        var value = Label(name + "Value", panel, "", 34, Middle, new Vector2(180, y), new Vector2(100, 60), Ink);
         var up = Button(name + "Up", panel, "+", new Vector2(72, 72), Middle, new Vector2(270, y), Plain, 48);
         return (down, value, up);
     }

@@ -18,7 +18,8 @@ internal static partial class ResultScreens
 
     public static GameUI Build(RectTransform root, FightWidgets widgets, PartCatalog catalog)
     {
-        var fightUI = Rect("FightUI", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
+        // The screens span the canvas, so what is anchored to their edges stays at the window's edges at every UI size.
+        var fightUI = Stretch("FightUI", root).GameObject;
         var stage = Label("Stage", fightUI.Transform, "Stage 1", 34, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(400, 46), Ink);
         // The timer stands in the band under the arena's floor, beside the rocket button.
         var timer = Label("Timer", fightUI.Transform, "20", 84, new Vector2(0.5f, 0f), new Vector2(0, 118), new Vector2(240, 96), Gold);
@@ -32,7 +33,7 @@ internal static partial class ResultScreens
         Picture("Back", dot.Transform, new Vector2(150, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, AlarmFace);
         Label("Text", dot.Transform, "NEW PARTS", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 40), Ink);
 
-        var win = Rect("WinScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
+        var win = Stretch("WinScreen", root).GameObject;
         Shade(win.Transform);
         Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
             .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
@@ -43,13 +44,17 @@ internal static partial class ResultScreens
         var salvaged = Label("Salvaged", win.Transform, "", 34, new Vector2(0f, 0f), new Vector2(195, 46), new Vector2(350, 54), Ink);
 
         // Under the championship panel when it is opened from the build screen: it takes the clicks meant for the screen below.
-        var leagueCover = Picture("LeagueCover", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.02f, 0.02f, 0.04f, 0.72f), raycast: true).GameObject;
+        var leagueCoverRect = Stretch("LeagueCover", root);
+        var leagueCoverImage = leagueCoverRect.GameObject.AddComponent<Image>();
+        leagueCoverImage.Color = new Color(0.02f, 0.02f, 0.04f, 0.72f);
+        leagueCoverImage.RaycastTarget = true;
+        var leagueCover = leagueCoverRect.GameObject;
         var championship = ChampionshipContent.Panel(root, catalog);
         var closeLeague = Button("CloseLeague", championship.Transform, "CLOSE", new Vector2(200, 64), new Vector2(0.5f, 0f), new Vector2(0, 50), Go, 32);
         closeLeague.GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
         var openLeague = Button("League", widgets.StartingScreen.Transform, "LEAGUE", new Vector2(150, 44), new Vector2(0.5f, 0.5f), new Vector2(0, -80), FightPalette.Hex(0x3A4150), 24);
 
-        var lose = Rect("LoseScreen", root, new Vector2(720, 1280), new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
+        var lose = Stretch("LoseScreen", root).GameObject;
         Shade(lose.Transform);
         Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52);
         WatchReplay(lose.Transform, new Vector2(0.5f, 0f), new Vector2(0, 84));

@@ -101,7 +101,8 @@ internal static class TutorialLayout
 
     private static (GameObject Object, Hand Hand) PointingHand(string name, RectTransform root)
     {
-        var rect = Rect(name, root, new Vector2(84, 112), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        // Short enough to point at a tray entry without covering the words of the chips under the tray, at any UI size.
+        var rect = Rect(name, root, new Vector2(75, 100), new Vector2(0.5f, 0.5f), Vector2.Zero);
         rect.Pivot = new Vector2(0.4f, 1f);
         Picture(rect, Color.White, raycast: false).Sprite = TutorialArt.Hand;
         var hand = rect.GameObject.AddComponent<Hand>();

@@ -7,7 +7,14 @@ public sealed class Binder
 {
     private readonly ContainerBuilder _builder;
 
-    internal Binder(ContainerBuilder builder) => _builder = builder;
+    internal Binder(ContainerBuilder builder, Loop.Engine engine)
+    {
+        _builder = builder;
+        Engine = engine;
+    }
+
+    /// <summary>The engine whose container this is: where an installer finds the run's services.</summary>
+    public Loop.Engine Engine { get; }
 
     /// <summary>Binds <typeparamref name="T"/> to an existing instance (not disposed by the container).</summary>
     public void BindInstance<T>(T instance)

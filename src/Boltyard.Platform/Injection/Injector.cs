@@ -56,7 +56,7 @@ public sealed class Injector : IDisposable
                 builder.RegisterInstance(engine.Features).ExternallyOwned();
             }
 
-            var binder = new Binder(builder);
+            var binder = new Binder(builder, _engine ?? Loop.Engine.Current);
             foreach (var installer in _projectInstallers)
             {
                 try
@@ -116,7 +116,7 @@ public sealed class Injector : IDisposable
             var root = EnsureRoot();
             var scope = root.BeginLifetimeScope(builder =>
             {
-                var binder = new Binder(builder);
+                var binder = new Binder(builder, _engine ?? Loop.Engine.Current);
                 foreach (var installer in installers)
                 {
                     try

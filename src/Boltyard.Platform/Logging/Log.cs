@@ -29,8 +29,12 @@ public sealed record LogEntry(LogLevel Level, string Message, object? Context, E
 /// </summary>
 public static class Log
 {
-    /// <summary>Bytes after which the log file rolls over to the next one (tests lower it before configuring the file).</summary>
-    public static long FileSizeLimit { get; set; } = 4L * 1024 * 1024;
+    /// <summary>Bytes after which this thread's log file rolls over to the next one (tests lower it before configuring the file).</summary>
+    public static long FileSizeLimit
+    {
+        get => Active.FileSizeLimit;
+        set => Active.FileSizeLimit = value;
+    }
 
     /// <summary>Log files kept, the current one included; older ones are deleted.</summary>
     public const int RetainedFiles = 4;
@@ -56,25 +60,45 @@ public static class Log
         KeptEvent(LogEventLevel.Debug), KeptEvent(LogEventLevel.Information), KeptEvent(LogEventLevel.Warning), KeptEvent(LogEventLevel.Error),
     ];
 
-    private static ILogger _logger = CreateLogger(null, true);
+    private static readonly Sink ProcessSink = new();
     private static Action<LogEntry>[] _listeners = [];
-    private static Batch _pending = new();
 
-    /// <summary>The other batch, filled while one is written out; null while a flush has it.</summary>
-    private static Batch? _spare = new();
+    // A thread that runs an engine beside others can keep a log of its own (ThreadLog); the rest share the process's.
+    [ThreadStatic]
+    private static Sink? _threadSink;
 
     static Log()
     {
         BufferedWriters.Register(Flush);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
-        AppDomain.CurrentDomain.UnhandledException += (_, _) => Flush();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush(ProcessSink);
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => Flush(_threadSink ?? ProcessSink);
     }
 
     /// <summary>Debug lines reach the console and the file too (the command line's <c>--verbose</c>).</summary>
     public static bool Verbose { get; set; }
 
-    /// <summary>Path of the current log file, if one is configured.</summary>
-    public static string? FilePath { get; private set; }
+    /// <summary>Path of this thread's log file, if one is configured.</summary>
+    public static string? FilePath => Active.FilePath;
+
+    private static Sink Active => _threadSink ?? ProcessSink;
+
+    /// <summary>
+    /// Until the result is disposed, lines written on this thread wait in a batch of their own and reach
+    /// a console and file of their own (<see cref="ConfigureFile"/> on this thread sets them; the console
+    /// only until then), so engines running on several threads keep their logs apart. Listeners still
+    /// hear every line. Disposing writes out what is held and closes the file.
+    /// </summary>
+    public static IDisposable ThreadLog(bool console = true)
+    {
+        if (_threadSink is not null)
+        {
+            throw new InvalidOperationException("This thread has a log of its own already");
+        }
+
+        var sink = new Sink(console);
+        _threadSink = sink;
+        return new ThreadLogEnd(sink);
+    }
 
     public static void Debug(string message, object? context = null) => Write(LogLevel.Debug, message, context, null);
 
@@ -102,9 +126,11 @@ public static class Log
     }
 
     /// <summary>Writes the log to <paramref name="path"/> as well as the console (optional).</summary>
-    public static void ConfigureFile(string? path, bool console = true)
+    public static void ConfigureFile(string? path, bool console = true) => Configure(Active, path, console);
+
+    private static void Configure(Sink sink, string? path, bool console)
     {
-        Flush();
+        Flush(sink);
         if (path is not null && !PrepareFile(path))
         {
             path = null;
@@ -113,9 +139,9 @@ public static class Log
         ILogger old;
         lock (EmitGate)
         {
-            old = _logger;
-            _logger = CreateLogger(path, console);
-            FilePath = path;
+            old = sink.Logger;
+            sink.Logger = CreateLogger(path, console, sink.FileSizeLimit);
+            sink.FilePath = path;
         }
 
         DisposeLogger(old);
@@ -128,8 +154,10 @@ public static class Log
         ConfigureFile(null, console: true);
     }
 
-    /// <summary>Writes the held entries to the console and the file.</summary>
-    public static void Flush()
+    /// <summary>Writes the entries held for this thread's log to its console and file.</summary>
+    public static void Flush() => Flush(Active);
+
+    private static void Flush(Sink sink)
     {
         lock (EmitGate)
         {
@@ -137,21 +165,21 @@ public static class Log
             lock (Gate)
             {
                 // No spare: this thread is already writing a batch out (a sink logged); its lines wait for the next flush.
-                if (_pending.Count == 0 || _spare is null)
+                if (sink.Pending.Count == 0 || sink.Spare is null)
                 {
                     return;
                 }
 
-                batch = _pending;
-                _pending = _spare;
-                _spare = null;
+                batch = sink.Pending;
+                sink.Pending = sink.Spare;
+                sink.Spare = null;
             }
 
             try
             {
                 for (var i = 0; i < batch.Count; i++)
                 {
-                    Emit(_logger, batch, i);
+                    Emit(sink.Logger, batch, i);
                 }
             }
             finally
@@ -159,7 +187,7 @@ public static class Log
                 batch.Clear();
                 lock (Gate)
                 {
-                    _spare = batch;
+                    sink.Spare = batch;
                 }
             }
         }
@@ -177,7 +205,7 @@ public static class Log
         }
     }
 
-    private static ILogger CreateLogger(string? path, bool console)
+    private static ILogger CreateLogger(string? path, bool console, long fileSizeLimit)
     {
         var config = new LoggerConfiguration().MinimumLevel.Debug();
         if (console)
@@ -190,7 +218,7 @@ public static class Log
             config = config.WriteTo.File(
                 path,
                 outputTemplate: "{" + StampProperty + "} [{Level:u3}] {Message:lj}{NewLine}{Exception}",
-                fileSizeLimitBytes: FileSizeLimit,
+                fileSizeLimitBytes: fileSizeLimit,
                 rollOnFileSizeLimit: true,
                 retainedFileCountLimit: RetainedFiles);
         }
@@ -279,20 +307,21 @@ public static class Log
     {
         Action<LogEntry>[] listeners;
         bool overflow;
+        var sink = Active;
         lock (Gate)
         {
             if (level != LogLevel.Debug || Verbose)
             {
-                _pending.Add(level, text, exception, DateTimeOffset.Now);
+                sink.Pending.Add(level, text, exception, DateTimeOffset.Now);
             }
 
-            overflow = _pending.Count > MaxPending;
+            overflow = sink.Pending.Count > MaxPending;
             listeners = _listeners;
         }
 
         if (overflow)
         {
-            Flush();
+            Flush(sink);
         }
 
         if (listeners.Length == 0)
@@ -389,6 +418,43 @@ public static class Log
             {
                 output.Write(text[..n]);
             }
+        }
+    }
+
+    /// <summary>Where a thread's lines go: the logger (console and file), and the lines held for the frame's end.</summary>
+    private sealed class Sink(bool console = true)
+    {
+        public ILogger Logger { get; set; } = CreateLogger(null, console, 0);
+
+        public string? FilePath { get; set; }
+
+        public long FileSizeLimit { get; set; } = 4L * 1024 * 1024;
+
+        public Batch Pending { get; set; } = new();
+
+        /// <summary>The other batch, filled while one is written out; null while a flush has it.</summary>
+        public Batch? Spare { get; set; } = new();
+    }
+
+    private sealed class ThreadLogEnd(Sink sink) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended)
+            {
+                return;
+            }
+
+            _ended = true;
+            Flush(sink);
+            if (_threadSink == sink)
+            {
+                _threadSink = null;
+            }
+
+            DisposeLogger(sink.Logger);
         }
     }
 

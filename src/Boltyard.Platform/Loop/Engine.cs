@@ -11,15 +11,19 @@ using R3;
 namespace Boltyard.Platform.Loop;
 
 /// <summary>
-/// The engine: scenes, objects, time, input and the frame loop. One engine is current at a time (the
-/// static facades <see cref="Time"/>, <see cref="Input.Input"/>, <see cref="SceneManager"/> read it);
-/// creating one makes it current and installs its time and frame providers as R3's defaults. Each
+/// The engine: scenes, objects, time, input and the frame loop. One engine is current per thread (the
+/// static facades <see cref="Time"/>, <see cref="Input.Input"/>, <see cref="SceneManager"/> read the
+/// calling thread's); creating one makes it current on its thread, and R3's default time and frame
+/// providers forward to it there. Each
 /// engine owns its services (broker, random source, device facts, data folder, feature store); they
 /// are bound for injection and reachable here.
 /// </summary>
 public sealed class Engine : IDisposable
 {
     private static readonly List<Action<Engine>> StartHooks = [];
+
+    // One engine per thread: the static facades read the engine of the thread that calls them.
+    [ThreadStatic]
     private static Engine? _current;
     private static readonly FramePhase[] FramePhases =
     [
@@ -94,11 +98,18 @@ public sealed class Engine : IDisposable
         ScreenDrawers = new Rendering.ScreenDrawers();
         _current = this;
 
-        ObservableSystem.DefaultTimeProvider = GameTime;
-        ObservableSystem.DefaultFrameProvider = Frames;
+        // R3's defaults are process-wide; these forward to the engine of the calling thread.
+        ObservableSystem.DefaultTimeProvider = ThreadEngineTimeProvider.Instance;
+        ObservableSystem.DefaultFrameProvider = ThreadEngineFrameProvider.Instance;
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Exception(e, "reactive"));
 
-        foreach (var hook in StartHooks.ToArray())
+        Action<Engine>[] hooks;
+        lock (StartHooks)
+        {
+            hooks = [.. StartHooks];
+        }
+
+        foreach (var hook in hooks)
         {
             hook(this);
         }
@@ -110,6 +121,9 @@ public sealed class Engine : IDisposable
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running");
 
     public static bool HasCurrent => _current is not null;
+
+    /// <summary>The engine that runs on this thread, if any.</summary>
+    public static Engine? CurrentOrNull => _current;
 
     public IFrameClock Clock { get; }
 
@@ -177,13 +191,44 @@ public sealed class Engine : IDisposable
     public static void OnEveryStart(Action<Engine> hook)
     {
         ArgumentNullException.ThrowIfNull(hook);
-        if (!StartHooks.Contains(hook))
+        lock (StartHooks)
         {
-            StartHooks.Add(hook);
+            if (!StartHooks.Contains(hook))
+            {
+                StartHooks.Add(hook);
+            }
         }
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Lets another engine run in this one's place on this thread (a replay watched, the fight lab):
+    /// this engine stops being current but keeps its scenes, objects and clocks as they stand, until
+    /// <see cref="Resume"/>. A new engine made meanwhile does not end it.
+    /// </summary>
+    public void StepAside()
+    {
+        if (_current != this)
+        {
+            throw new InvalidOperationException("Only the current engine can step aside");
+        }
+
+        _current = null;
+    }
+
+    /// <summary>Makes this engine, set aside, current again; the one that ran in its place must have ended.</summary>
+    public void Resume()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_current is not null && _current != this)
+        {
+            throw new InvalidOperationException("Another engine is still running on this thread");
+        }
+
+        _current = this;
+    }
+
 
     /// <summary>See <see cref="EngineOptions.WritesBehind"/>; set before the scenes whose stores should follow it load.</summary>
     public bool WritesBehind { get; set; }
@@ -382,8 +427,6 @@ public sealed class Engine : IDisposable
         if (_current == this)
         {
             _current = null;
-            ObservableSystem.DefaultTimeProvider = TimeProvider.System;
-            ObservableSystem.DefaultFrameProvider = new NeverFrameProvider();
         }
 
         Disposed?.Invoke(this);
@@ -621,14 +664,5 @@ public sealed class Engine : IDisposable
         // without a window manager never gives it) keeps playing.
         _focusSeen |= focus;
         Audio.Audio.Output.Suspended = minimized || (_focusSeen && !focus);
-    }
-
-    private sealed class NeverFrameProvider : FrameProvider
-    {
-        public override long GetFrameCount() => 0;
-
-        public override void Register(IFrameRunnerWorkItem callback)
-        {
-        }
     }
 }

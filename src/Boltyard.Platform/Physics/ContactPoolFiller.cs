@@ -24,19 +24,23 @@ internal static class ContactPoolFiller
 
     private static readonly MethodInfo? SetNext = typeof(Contact).GetProperty(nameof(Contact.Next))?.GetSetMethod(nonPublic: true);
 
-    private static bool _warned;
+    // A fact of the library version, told once per process.
+    private static readonly Lazy<bool> ReachableOrWarned = new(() =>
+    {
+        if (PoolField?.FieldType != typeof(ContactListHead) || NewContact is null || SetNext is null)
+        {
+            Log.Warning("Physics: the library's contact pool is out of reach; contacts will be made as they first appear");
+            return false;
+        }
+
+        return true;
+    });
 
     /// <summary>Puts <paramref name="count"/> fresh contacts in the manager's pool; the number added.</summary>
     public static int Fill(ContactManager manager, int count = DefaultCount)
     {
-        if (PoolField?.GetValue(manager) is not ContactListHead pool || NewContact is null || SetNext is null)
+        if (!ReachableOrWarned.Value || PoolField!.GetValue(manager) is not ContactListHead pool)
         {
-            if (!_warned)
-            {
-                _warned = true;
-                Log.Warning("Physics: the library's contact pool is out of reach; contacts will be made as they first appear");
-            }
-
             return 0;
         }
 
@@ -44,13 +48,13 @@ internal static class ContactPoolFiller
         var link = new object?[1];
         for (var i = 0; i < count; i++)
         {
-            var contact = (Contact)NewContact.Invoke(blank);
+            var contact = (Contact)NewContact!.Invoke(blank);
 
             // The pool is a list through Next, ending at its head.
             link[0] = pool.Next;
-            SetNext.Invoke(contact, link);
+            SetNext!.Invoke(contact, link);
             link[0] = contact;
-            SetNext.Invoke(pool, link);
+            SetNext!.Invoke(pool, link);
         }
 
         return count;

@@ -41,13 +41,17 @@ public static class PhysicsLayers
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Count);
         name ??= "";
-        var existing = NameToLayer(name);
-        if (existing >= 0 && existing != layer)
+        // Engines on several threads name the same layers as they start.
+        lock (Names)
         {
-            throw new ArgumentException($"Layer name \"{name}\" already belongs to layer {existing}", nameof(name));
-        }
+            var existing = NameToLayer(name);
+            if (existing >= 0 && existing != layer)
+            {
+                throw new ArgumentException($"Layer name \"{name}\" already belongs to layer {existing}", nameof(name));
+            }
 
-        Names[layer] = name;
+            Names[layer] = name;
+        }
     }
 
     private static string[] CreateDefaults()

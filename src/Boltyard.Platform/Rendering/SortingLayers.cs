@@ -17,11 +17,32 @@ public static class SortingLayers
     public static void Define(string name, int order)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        Orders[name] = order;
-        Version++;
+        // Engines on several threads define the same layers as they start.
+        lock (Orders)
+        {
+            Orders[name] = order;
+            Version++;
+        }
     }
 
-    public static bool Exists(string name) => Orders.ContainsKey(name);
+    public static bool Exists(string name)
+    {
+        lock (Orders)
+        {
+            return Orders.ContainsKey(name);
+        }
+    }
 
-    public static int OrderOf(string? name) => name is not null && Orders.TryGetValue(name, out var order) ? order : 0;
+    public static int OrderOf(string? name)
+    {
+        if (name is null)
+        {
+            return 0;
+        }
+
+        lock (Orders)
+        {
+            return Orders.TryGetValue(name, out var order) ? order : 0;
+        }
+    }
 }

@@ -3,13 +3,13 @@ namespace Boltyard.Platform.Storage;
 /// <summary>
 /// Files written through an in-memory buffer (the log, the analytics lines): nothing touches the disk
 /// while a frame runs; the engine flushes them all once at the end of every frame, and at quit flushes
-/// them and lets go of any file they keep open.
+/// them and lets go of any file they keep open. The writers are the process's, registered once; each
+/// flush writes what the calling thread's engine holds.
 /// </summary>
 public static class BufferedWriters
 {
     private static readonly object Gate = new();
-    private static Action[] _flushes = [];
-    private static Action[] _releases = [];
+    private static Writer[] _writers = [];
 
     /// <summary>
     /// Adds a flush to run at the end of every frame, and optionally a release that writes out and
@@ -19,50 +19,46 @@ public static class BufferedWriters
     {
         lock (Gate)
         {
-            if (!_flushes.Contains(flush))
+            if (!_writers.Any(w => w.Flush == flush))
             {
-                _flushes = [.. _flushes, flush];
+                _writers = [.. _writers, new Writer(flush, null)];
             }
 
-            if (release is not null && !_releases.Contains(release))
+            if (release is not null && !_writers.Any(w => w.Release == release))
             {
-                _releases = [.. _releases, release];
+                _writers = [.. _writers, new Writer(null, release)];
             }
         }
     }
 
     /// <summary>Runs every flush. A failing one (a full disk) is reported on the console and the others still run.</summary>
-    public static void FlushAll()
-    {
-        Action[] flushes;
-        lock (Gate)
-        {
-            flushes = _flushes;
-        }
-
-        RunAll(flushes);
-    }
+    public static void FlushAll() => RunAll(release: false);
 
     /// <summary>At quit: every flush, then every release, so no file stays open after the run.</summary>
     public static void FlushAndRelease()
     {
-        FlushAll();
-        Action[] releases;
-        lock (Gate)
-        {
-            releases = _releases;
-        }
-
-        RunAll(releases);
+        RunAll(release: false);
+        RunAll(release: true);
     }
 
-    private static void RunAll(Action[] flushes)
+    private static void RunAll(bool release)
     {
-        foreach (var flush in flushes)
+        Writer[] writers;
+        lock (Gate)
         {
+            writers = _writers;
+        }
+
+        foreach (var writer in writers)
+        {
+            if ((release ? writer.Release : writer.Flush) is not { } step)
+            {
+                continue;
+            }
+
             try
             {
-                flush();
+                step();
             }
             catch (Exception e)
             {
@@ -70,4 +66,6 @@ public static class BufferedWriters
             }
         }
     }
+
+    private sealed record Writer(Action? Flush, Action? Release);
 }

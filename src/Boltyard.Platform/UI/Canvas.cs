@@ -18,6 +18,14 @@ namespace Boltyard.Platform.UI;
 /// position is in screen pixels (origin bottom-left).
 /// </para>
 /// <para>
+/// The player's own UI size (<see cref="SetPlayerScale"/>) multiplies that factor on every canvas of
+/// the engine, as far as the canvas rectangle stays at least the reference size: a layout written for
+/// the reference never loses room it was written for. Below 1 everything shrinks; above 1 the layout
+/// grows as far as the window has room beyond the reference (none in a window of the reference's
+/// shape), and the rest of the size goes to the labels, whose fonts grow by it within their own
+/// rectangles (<see cref="Text.FitToRect"/> still fits them).
+/// </para>
+/// <para>
 /// Drawing: canvases draw in ascending <see cref="SortOrder"/> (equal orders in the order they were
 /// enabled); inside a canvas the tree draws in hierarchy order, children over their parents and later
 /// siblings over earlier ones. A canvas nested in another draws as part of it unless
@@ -170,6 +178,33 @@ public sealed partial class Canvas : Behaviour, IScreenDrawer
         }
     }
 
+    /// <summary>The player's own UI size on every canvas of <paramref name="engine"/> (1 = as laid out).</summary>
+    public static float PlayerScale(Engine engine) => UIRegistry.For(engine).PlayerScale;
+
+    /// <summary>
+    /// Sets the player's UI size for every canvas of <paramref name="engine"/>, from 0.5 to 2. The
+    /// canvases lay out again in their next update; hit tests follow at once.
+    /// </summary>
+    public static void SetPlayerScale(Engine engine, float scale)
+    {
+        var registry = UIRegistry.For(engine);
+        var clamped = float.IsFinite(scale) ? Math.Clamp(scale, 0.5f, 2f) : 1f;
+        if (registry.PlayerScale == clamped)
+        {
+            return;
+        }
+
+        registry.PlayerScale = clamped;
+        UIChanges.Bump();
+        foreach (var canvas in registry.Canvases.ToArray())
+        {
+            if (canvas.IsRootCanvas)
+            {
+                canvas.UpdateLayout();
+            }
+        }
+    }
+
     /// <summary>Brings the layout of every enabled canvas up to date now.</summary>
     public static void ForceUpdateCanvases()
     {
@@ -200,6 +235,11 @@ public sealed partial class Canvas : Behaviour, IScreenDrawer
         var rt = RectTransform;
         var screen = ScreenSize;
         var scale = ComputeScale(screen);
+        if (IsRootCanvas && Registry is { } registry)
+        {
+            registry.TextBoost = registry.PlayerScale <= 1f ? 1f : registry.PlayerScale / LayoutShare(registry.PlayerScale, screen, _referenceResolution, ComputeFit(screen));
+        }
+
         rt.SyncChain();
         if (screen != _laidOutScreen || scale != _laidOutScale)
         {
@@ -276,7 +316,16 @@ public sealed partial class Canvas : Behaviour, IScreenDrawer
         }
     }
 
+    private UIRegistry? Registry => _registeredWith is { } engine ? UIRegistry.For(engine) : UIRegistry.ForCurrent();
+
     internal float ComputeScale(Vector2Int screen)
+    {
+        var fit = ComputeFit(screen);
+        return Registry is { } registry ? fit * LayoutShare(registry.PlayerScale, screen, _referenceResolution, fit) : fit;
+    }
+
+    /// <summary>The window's own fit of the reference, before the player's size.</summary>
+    private float ComputeFit(Vector2Int screen)
     {
         var reference = _referenceResolution;
         if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0)
@@ -287,6 +336,21 @@ public sealed partial class Canvas : Behaviour, IScreenDrawer
         var logWidth = MathF.Log2(screen.X / reference.X);
         var logHeight = MathF.Log2(screen.Y / reference.Y);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * _matchWidthOrHeight));
+    }
+
+    /// <summary>
+    /// The part of the player's size <paramref name="player"/> the layout takes: all of it below 1,
+    /// above 1 only as much as keeps the canvas rectangle at least <paramref name="reference"/>.
+    /// </summary>
+    internal static float LayoutShare(float player, Vector2Int screen, Vector2 reference, float fit)
+    {
+        if (player <= 1f)
+        {
+            return player;
+        }
+
+        var room = MathF.Min(screen.X / (reference.X * fit), screen.Y / (reference.Y * fit));
+        return MathF.Min(player, MathF.Max(1f, room));
     }
 
     internal override void EngineAwake() => _ = RectTransform;

@@ -50,7 +50,14 @@ public static class ExecuteEvents
             return false;
         }
 
-        var handlers = Pool.Count > 0 ? Pool.Pop() : new List<Component>(4);
+        List<Component>? handlers;
+        lock (Pool)
+        {
+            // Shared by the engines of every thread.
+            Pool.TryPop(out handlers);
+        }
+
+        handlers ??= new List<Component>(4);
         try
         {
             foreach (var c in target.ComponentList)
@@ -78,7 +85,10 @@ public static class ExecuteEvents
         finally
         {
             handlers.Clear();
-            Pool.Push(handlers);
+            lock (Pool)
+            {
+                Pool.Push(handlers);
+            }
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class Text : Graphic
         set => _text = value ?? string.Empty;
     }
 
-    /// <summary>Glyph height in reference units.</summary>
+    /// <summary>Glyph height in reference units (times the player's text share of the UI size, see <see cref="Canvas"/>).</summary>
     public float FontSize { get; set; } = 32f;
 
     /// <summary>Line height as a multiple of the font size.</summary>
@@ -155,7 +155,10 @@ public sealed class Text : Graphic
     {
         var shown = DisplayedText;
         var rect = RectTransform.Rect;
-        var key = (shown, FontSize, LineSpacing, rect.Width, rect.Height, FitToRect);
+
+        // The player's UI size past what the layout had room for makes the words larger in their boxes.
+        var fontSize = FontSize * (UIRegistry.ForCurrent()?.TextBoost ?? 1f);
+        var key = (shown, fontSize, LineSpacing, rect.Width, rect.Height, FitToRect);
         if (_lines is not null && key == _laidOut)
         {
             return;
@@ -164,14 +167,14 @@ public sealed class Text : Graphic
         _laidOut = key;
         _lines ??= [];
         _lines.Clear();
-        _lineSize = FontSize;
-        if (!FitToRect || FontSize <= 0f || rect.Width <= 1f || rect.Height <= 1f || shown.Length == 0)
+        _lineSize = fontSize;
+        if (!FitToRect || fontSize <= 0f || rect.Width <= 1f || rect.Height <= 1f || shown.Length == 0)
         {
-            Break(shown, float.PositiveInfinity, FontSize, _lines);
+            Break(shown, float.PositiveInfinity, fontSize, _lines);
             return;
         }
 
-        if (!Fits(shown, FontSize, rect.Width, rect.Height, null))
+        if (!Fits(shown, fontSize, rect.Width, rect.Height, null))
         {
             // Without wrapping, this size fits every line; wrapping may allow a larger one.
             var widest = 0f;
@@ -182,13 +185,13 @@ public sealed class Text : Graphic
                 count++;
             }
 
-            var low = MathF.Min(FontSize, rect.Height / (((count - 1) * LineSpacing) + 1f));
+            var low = MathF.Min(fontSize, rect.Height / (((count - 1) * LineSpacing) + 1f));
             if (widest > 0f)
             {
                 low = MathF.Min(low, rect.Width / widest);
             }
 
-            var high = FontSize;
+            var high = fontSize;
             for (var i = 0; i < 14 && high - low > 0.05f; i++)
             {
                 var mid = (low + high) / 2f;

@@ -16,6 +16,12 @@ internal sealed class UIRegistry
     /// <summary>Enabled key shortcuts, in enable order.</summary>
     public List<KeyShortcut> Shortcuts { get; } = [];
 
+    /// <summary>The player's size for the whole UI, over the window's fit (see <see cref="Canvas.PlayerScale"/>).</summary>
+    public float PlayerScale { get; set; } = 1f;
+
+    /// <summary>The share of <see cref="PlayerScale"/> the layout had no room for, taken by the labels' font sizes.</summary>
+    public float TextBoost { get; set; } = 1f;
+
     /// <summary>Bumped whenever a canvas joins, leaves or changes its sort order.</summary>
     public int CanvasOrderVersion { get; private set; }
 

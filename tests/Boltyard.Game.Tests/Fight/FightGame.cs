@@ -28,12 +28,19 @@ internal sealed class FightGame : IDisposable
     /// <param name="opponent">The opponent template, from the catalogue; the level's handcrafted one when null.</param>
     /// <param name="playtime">The total play time saved by earlier launches, in seconds.</param>
     /// <param name="window">A desktop window to play in instead of the bare null backend.</param>
-    public FightGame(int level = 1, Func<PartCatalog, GameObject>? opponent = null, LaunchOptions? options = null, float playtime = 0, Desktop.DesktopWindow? window = null)
+    /// <param name="settings">The text of the settings file the run starts with; none when null.</param>
+    public FightGame(int level = 1, Func<PartCatalog, GameObject>? opponent = null, LaunchOptions? options = null, float playtime = 0, Desktop.DesktopWindow? window = null, int width = 540, int height = 960, string? settings = null)
     {
         // The level flow starts at the saved level, the tutorial counts as finished; a file without its side file is read all the same.
         var saved = playtime.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
-        _game = new GameHarness(options, intro => intro.Duration = 0.2f, 540, 960, beforeLoad: engine =>
-            File.WriteAllText(engine.Data.File("SaveData"), $$"""{"LevelIndex":"{{level}}","FTUECompleted":"true","TotalPlaytime":"{{saved}}"}"""), window: window);
+        _game = new GameHarness(options, intro => intro.Duration = 0.2f, width, height, beforeLoad: engine =>
+        {
+            File.WriteAllText(engine.Data.File("SaveData"), $$"""{"LevelIndex":"{{level}}","FTUECompleted":"true","TotalPlaytime":"{{saved}}"}""");
+            if (settings is not null)
+            {
+                File.WriteAllText(engine.Data.File(SettingsStore.FileName), settings);
+            }
+        }, window: window);
         Engine = _game.Engine;
         Clock = _game.Clock;
         Listen<OnFightCountdown>("countdown");

@@ -34,7 +34,7 @@ public sealed class ReplaysListTests
 
         using var game = new FightGame(level: 1);
         game.Engine.RunSeconds(0.5);
-        ReplayWatch.Offer(game.Engine);
+        using var runs = new RunHost(game.Engine, game.Clock);
         var watch = ReplayWatch.Of(game.Engine)!;
         var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
         var list = EngineObject.FindObjectOfType<ReplaysList>(includeInactive: true)!;
@@ -94,7 +94,22 @@ public sealed class ReplaysListTests
         TabTo(game, list._rows[1].GameObject);
         Tap(game, KeyCode.Return);
         Assert.Equal(files[1], watch.Requested);
-        Assert.True(game.Engine.QuitRequested);
+        Assert.False(game.Engine.QuitRequested);
+
+        // The replay plays in the game's place; Escape comes back to the list, the game's run never ended.
+        var scene = game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene);
+        runs.Tick();
+        var viewer = Assert.IsType<ReplayViewer>(runs.Side);
+        Assert.Same(viewer.Engine, Boltyard.Platform.Loop.Engine.Current);
+        BackFromReplay(runs, viewer);
+        Assert.Same(game.Engine, Boltyard.Platform.Loop.Engine.Current);
+        Assert.Null(watch.Requested);
+        Assert.Same(scene, game.Engine.Scenes.GetSceneByBuildIndex(GameBoot.GameScene));
+        Assert.True(list.IsShown);
+        Assert.True(menu.IsOpen);
+        TabTo(game, list._back!.GameObject);
+        Tap(game, KeyCode.Return);
+        Assert.True(menu._menu.ActiveSelf);
     }
 
     [Fact]
@@ -104,11 +119,11 @@ public sealed class ReplaysListTests
         // an older replay sits in the folder beside it.
         GameRandom.Seed(1);
         using var game = new FightGame(level: 30);
+        using var host = new RunHost(game.Engine, game.Clock);
         var folder = FightRecorder.FolderPath;
         Directory.CreateDirectory(folder);
         var older = Path.Combine(folder, "000007-20261218-210509" + ReplayFile.Extension);
         File.WriteAllBytes(older, [1, 2, 3]);
-        ReplayWatch.Offer(game.Engine);
         game.StartFight();
         Assert.True(game.RunUntilOver(180));
         Assert.Contains(game.Messages, m => m.Name == "lost");
@@ -127,7 +142,53 @@ public sealed class ReplaysListTests
         var header = ReplayFile.Load(asked).Header;
         Assert.False(header.Won);
         Assert.Equal(30, header.Level);
-        Assert.True(game.Engine.QuitRequested);
+        Assert.False(game.Engine.QuitRequested);
+
+        // Watched at x2 and left with Escape: back on the same lose screen, the level not started again.
+        var attempt = EngineObject.FindObjectOfType<LevelManager>()!.CurrentAttempt;
+        host.Tick();
+        var viewer = Assert.IsType<ReplayViewer>(host.Side);
+        var player = viewer.Engine.Features.Find<ReplayPlayer>()!;
+        Playing(host, player);
+        viewer.Engine.Viewer.TapKey(KeyCode.Alpha2);
+        host.Tick();
+        Assert.Equal(2, viewer.Speed);
+        var from = player.Frame;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Tick();
+        }
+
+        Assert.Equal(from + 120, player.Frame);
+        BackFromReplay(host, viewer);
+        Assert.Same(game.Engine, Boltyard.Platform.Loop.Engine.Current);
+        Assert.True(ui._loseScreen.ActiveInHierarchy);
+        Assert.Equal(attempt, EngineObject.FindObjectOfType<LevelManager>()!.CurrentAttempt);
+        Assert.Equal(FightRecorder.Replays(folder).Count, Directory.GetFiles(folder).Length);
+        game.Engine.RunSeconds(0.5);
+        Assert.True(ui._loseScreen.ActiveInHierarchy);
+    }
+
+    private static void Playing(RunHost host, ReplayPlayer player)
+    {
+        for (var i = 0; i < 600 && !player.Playing; i++)
+        {
+            host.Tick();
+        }
+
+        Assert.True(player.Playing);
+    }
+
+    private static void BackFromReplay(RunHost host, ReplayViewer viewer)
+    {
+        Playing(host, viewer.Engine.Features.Find<ReplayPlayer>()!);
+        viewer.Engine.Viewer.TapKey(KeyCode.Escape);
+        for (var i = 0; i < 3 && host.Side is not null; i++)
+        {
+            host.Tick();
+        }
+
+        Assert.Null(host.Side);
     }
 
     private static string Text(Button row) => row.GetComponentInChildren<Text>()!.Value;

@@ -12,7 +12,7 @@ namespace Boltyard.Game.Tests.Results;
 /// <summary>
 /// Every label of every screen reads against what is behind it, at a contrast of at least 4.5 to 1:
 /// the build screen, the fights, the result screens, the championship and its popups, the rating
-/// sheet, the pause menu, the settings, their key map and the erase question.
+/// sheet, the pause menu, the settings, their key map, the erase question and the fight lab.
 /// </summary>
 public sealed class ScreenContrastTests
 {
@@ -71,6 +71,28 @@ public sealed class ScreenContrastTests
         Key(game, KeyCode.Escape);
         Key(game, KeyCode.Escape);
         Assert.False(menu.IsOpen);
+
+        // The fight lab: its panel, then its own run's build screen and menu.
+        using (var host = new RunHost(game.Engine, game.Clock))
+        {
+            Key(game, KeyCode.Escape);
+            game.Tap(menu._labButton!);
+            Look("fight lab");
+            game.Tap(menu._lab!._fight!);
+            host.Tick();
+            var lab = Assert.IsType<LabRun>(host.Side);
+            lab.Engine.RunUntil(() => EngineObject.FindObjectOfType<LevelManager>() is { OpponentMech: not null }, 600);
+            lab.Engine.RunFrames(30);
+            problems.UnionWith(ScreenContrast.Problems().Select(p => $"lab build screen: {p}"));
+            lab.Engine.Key(KeyCode.Escape);
+            problems.UnionWith(ScreenContrast.Problems().Select(p => $"lab pause menu: {p}"));
+            lab.Engine.Tap(EngineObject.FindObjectOfType<PauseMenu>()!._quit!);
+            host.Tick();
+            Assert.Null(host.Side);
+            game.Tap(menu._lab._back!);
+            Key(game, KeyCode.Escape);
+            Assert.False(menu.IsOpen);
+        }
 
         game.StartFight();
         game.Engine.RunSeconds(1.5);

@@ -6,7 +6,8 @@ namespace Korvel.Veru;
 /// </summary>
 public static class GameResources
 {
-    private static readonly Dictionary<string, object> Assets = new(StringComparer.Ordinal);
+    // Registered again by every engine's start, on whichever thread it runs.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> Assets = new(StringComparer.Ordinal);
 
     /// <summary>Registers (or replaces) the asset at <paramref name="path"/>.</summary>
     public static void Register(string path, object asset) => Assets[path] = asset;
@@ -15,5 +16,5 @@ public static class GameResources
     public static T? Load<T>(string path)
         where T : class => Assets.TryGetValue(path, out var asset) ? asset as T : null;
 
-    public static void Unregister(string path) => Assets.Remove(path);
+    public static void Unregister(string path) => Assets.TryRemove(path, out _);
 }

@@ -1,5 +1,6 @@
 using Boltyard.Platform.Loop;
 using Boltyard.Platform.Scenes;
+using Boltyard.Platform.UI;
 
 namespace Korvel.Boltyard;
 
@@ -17,7 +18,12 @@ public static class GameBoot
         BuildNumberAsset.Register();
         var settings = SettingsStore.For(engine);
         PadBindings.Install(engine.Input, settings.Settings.Keys);
-        settings.Changed += s => PadBindings.Install(engine.Input, s.Keys);
+        Canvas.SetPlayerScale(engine, settings.Settings.UiScale / 100f);
+        settings.Changed += s =>
+        {
+            PadBindings.Install(engine.Input, s.Keys);
+            Canvas.SetPlayerScale(engine, s.UiScale / 100f);
+        };
 
         // The launch's seed restarts the engine's source, whatever drew from it while the engine was set up.
         if (options.Seed is { } seed)
@@ -29,6 +35,11 @@ public static class GameBoot
         {
             window.Letterbox.MaxAspect = PortraitAspect;
             window.Letterbox.BarColor = ArenaBackdrop.Earth;
+        }
+
+        if (options.Lab is { } lab)
+        {
+            LabSession.Attach(engine, lab);
         }
 
         FightRecorder.For(engine);

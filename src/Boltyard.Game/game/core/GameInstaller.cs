@@ -48,18 +48,19 @@ public sealed class GameInstaller : IInstaller
             }
         }
 
+        var engine = binder.Engine;
         var store = new SaveSystemJson(SaveFileName, true, 1.0f, true, _ => { });
-        store.WriteAtFrameEnds(Engine.Current);
+        store.WriteAtFrameEnds(engine);
         _saveSystem = store;
         SaveData.SetSaveSystem(store);
         DebugOptions.AddFrameworkVeruDependencies(store);
-        DebugOptions.AddBroker(MessageBroker.Default);
+        DebugOptions.AddBroker(engine.Broker);
 
         binder.BindInstance<ISaveSystem>(store);
-        binder.BindInstance<IMessageBroker>(MessageBroker.Default);
+        binder.BindInstance<IMessageBroker>(engine.Broker);
         binder.BindSingle<UIHandler>();
-        binder.BindInstance(SettingsStore.For(Engine.Current));
-        binder.BindInstance(SoundBank.For(Engine.Current));
+        binder.BindInstance(SettingsStore.For(engine));
+        binder.BindInstance(SoundBank.For(engine));
 
         var rating = EngineObject.FindObjectOfType<RatingPopupManager>();
         if (rating is not null)

@@ -15,6 +15,9 @@ public sealed record LaunchOptions
     /// <summary>A replay to play instead of the player's game (its own save, nothing recorded).</summary>
     public ReplayFile? Replay { get; init; }
 
+    /// <summary>A lab fight to play instead of the player's game (on a save of its own, recorded as the lab's).</summary>
+    public LabSetup? Lab { get; init; }
+
     /// <summary>True when there is no window.</summary>
     public bool Headless { get; init; }
 }

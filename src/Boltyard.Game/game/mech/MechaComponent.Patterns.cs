@@ -8,7 +8,7 @@ namespace Korvel.Boltyard;
 /// <summary>The connect, attach, drop and self-damage patterns every drive and weapon follows.</summary>
 public partial class MechaComponent
 {
-    /// <summary>Reused by <see cref="DisableColliders"/> so a drop allocates nothing.</summary>
+    /// <summary>Reused by <see cref="DisableColliders"/> so a drop allocates nothing; locked, as engines on other threads drop parts too.</summary>
     private static readonly List<Collider2D> ColliderBuffer = [];
 
     /// <summary>The level of the owned item this part was last attached as; an opponent's part keeps it only when above 0.</summary>
@@ -65,13 +65,16 @@ public partial class MechaComponent
     /// <summary>Switches off every collider on <paramref name="target"/>.</summary>
     protected static void DisableColliders(GameObject target)
     {
-        target.GetComponents(ColliderBuffer);
-        foreach (var c in ColliderBuffer)
+        lock (ColliderBuffer)
         {
-            c.Enabled = false;
-        }
+            target.GetComponents(ColliderBuffer);
+            foreach (var c in ColliderBuffer)
+            {
+                c.Enabled = false;
+            }
 
-        ColliderBuffer.Clear();
+            ColliderBuffer.Clear();
+        }
     }
 
     /// <summary>

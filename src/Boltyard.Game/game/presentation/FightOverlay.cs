@@ -50,6 +50,7 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
 
     // Numbers come and go with every blow: spent ones wait here for the next.
     private readonly Stack<Number> _spare = new(ReadyNumbers);
+    private Engine? _engine;
     private Engine? _registeredWith;
     private float _trauma;
     private Vector2? _dragStart;
@@ -71,9 +72,10 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
     /// <summary>True while the crusher warning flashes.</summary>
     public bool Warning => Time.GameTime >= _warnFrom && Time.GameTime < _warnUntil;
 
-    public void Construct(IMessageBroker messageBroker, SettingsStore settings)
+    public void Construct(IMessageBroker messageBroker, SettingsStore settings, Engine engine)
     {
         _settings = settings;
+        _engine = engine;
         messageBroker.Receive<OnFightStart>().Subscribe(_ => WarnLater()).AddTo(this);
         messageBroker.Receive<OnTimerUp>().Subscribe(_ => StopWarning()).AddTo(this);
         messageBroker.Receive<OnFightOver>().Subscribe(_ => StopWarning()).AddTo(this);
@@ -97,7 +99,7 @@ public sealed class FightOverlay : Behaviour, IScreenDrawer
 
     protected override void OnEnable()
     {
-        _registeredWith = Engine.Current;
+        _registeredWith = _engine ?? throw new InvalidOperationException(GetType().Name + " draws for the engine it was injected by");
         _registeredWith.ScreenDrawers.Register(this);
         HitFeedback.Struck += OnBlow;
     }

@@ -23,8 +23,13 @@ public sealed class PartFlash : Behaviour
     public bool IsLit(MechaComponent part) => _lit.Keys.Any(r => r.IsAlive() && Owner(r) == part);
 
     /// <summary>At the fight's start each fighting component's own renderers are looked up once, rather than at its first blow.</summary>
-    public void Construct(IMessageBroker messageBroker) =>
+    private SettingsStore? _settings;
+
+    public void Construct(IMessageBroker messageBroker, SettingsStore settings)
+    {
+        _settings = settings;
         messageBroker.Receive<OnFightStart>().Subscribe(_ => FindRenderers()).AddTo(this);
+    }
 
     protected override void OnEnable() => HitFeedback.Struck += OnBlow;
 
@@ -86,7 +91,7 @@ public sealed class PartFlash : Behaviour
 
     private void OnBlow(HitFeedback.Blow blow)
     {
-        if (!blow.Part.IsAlive() || SettingsStore.For(Engine.Current).Settings.ReducedMotion)
+        if (!blow.Part.IsAlive() || _settings?.Settings.ReducedMotion == true)
         {
             return;
         }

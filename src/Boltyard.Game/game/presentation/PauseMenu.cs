@@ -11,7 +11,7 @@ namespace Korvel.Boltyard;
 /// pause hook does) and closes it again; losing the window's focus or minimising it opens it too, and
 /// it stays open when the window comes back so the player resumes when ready. Resume, Restart level
 /// (a retry of the level in play, or the result screen's own restart once the fight is decided),
-/// Replays, Settings and Quit.
+/// Replays, Fight lab, Settings and Quit. In the lab's own run, Quit leaves the lab and the lists are not offered.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -22,6 +22,8 @@ public sealed class PauseMenu : Behaviour
     internal Button? _settingsButton;
     internal Button? _replaysButton;
     internal ReplaysList? _replays;
+    internal Button? _labButton;
+    internal FightLabPanel? _lab;
     internal Button? _quit;
     internal SettingsScreen? _settings;
 
@@ -33,7 +35,13 @@ public sealed class PauseMenu : Behaviour
 
     public bool IsOpen { get; private set; }
 
-    public void Construct(UIHandler ui) => _ui = ui;
+    private Engine _engine = null!;
+
+    public void Construct(UIHandler ui, Engine engine)
+    {
+        _ui = ui;
+        _engine = engine;
+    }
 
     /// <summary>Freezes the game and shows the menu (nothing happens when it is already open).</summary>
     public void Open()
@@ -96,17 +104,24 @@ public sealed class PauseMenu : Behaviour
         }
         else
         {
-            Engine.Current.Scenes.ReloadActiveScene();
+            _engine.Scenes.ReloadActiveScene();
         }
     }
 
-    public void Quit() => Engine.Current.Quit();
+    public void Quit() => _engine.Quit();
 
     public void ShowMenu()
     {
         _menu?.SetActive(true);
         _settings?.Hide();
         _replays?.Hide();
+        _lab?.Hide();
+    }
+
+    public void ShowLab()
+    {
+        _menu?.SetActive(false);
+        _lab?.Show();
     }
 
     public void ShowReplays()
@@ -128,6 +143,28 @@ public sealed class PauseMenu : Behaviour
         _settingsButton?.OnClick.AddListener(ShowSettings);
         _quit?.OnClick.AddListener(Quit);
         _replaysButton?.OnClick.AddListener(ShowReplays);
+        _labButton?.OnClick.AddListener(ShowLab);
+        if (LabSession.InLab)
+        {
+            // A replay or another lab fight is chosen from the game, not from inside the lab.
+            if (_replaysButton is not null && _labButton is not null && _settingsButton is not null && _quit is not null)
+            {
+                RectTransform.Of(_settingsButton.GameObject).AnchoredPosition = RectTransform.Of(_replaysButton.GameObject).AnchoredPosition;
+                RectTransform.Of(_quit.GameObject).AnchoredPosition = RectTransform.Of(_labButton.GameObject).AnchoredPosition;
+            }
+
+            _replaysButton?.GameObject.SetActive(false);
+            _labButton?.GameObject.SetActive(false);
+            if (_quit?.GetComponentInChildren<Text>() is { } quit)
+            {
+                quit.Value = "Leave lab";
+            }
+        }
+
+        if (_lab is not null)
+        {
+            _lab.Closed += ShowMenu;
+        }
         if (_settings is not null)
         {
             _settings.Closed += ShowMenu;
@@ -162,7 +199,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Current.Backend.HasFocus)
+        if (_engine.Backend.HasFocus)
         {
             GameStatics.Current.WindowFocusedOnce = true;
         }
@@ -221,6 +258,10 @@ public sealed class PauseMenu : Behaviour
         else if (_replays is { IsShown: true })
         {
             _replays.Back();
+        }
+        else if (_lab is { IsShown: true })
+        {
+            _lab.Back();
         }
         else
         {

@@ -22,6 +22,7 @@ public sealed class SaveNotice : Behaviour, IScreenDrawer
     private static readonly Color Words = new(1f, 0.95f, 0.9f, 1f);
 
     private SaveSystemJson? _store;
+    private Engine? _engine;
     private Engine? _registeredWith;
     private string? _reason;
 
@@ -30,11 +31,15 @@ public sealed class SaveNotice : Behaviour, IScreenDrawer
     /// <summary>The line on show, or null while saving works.</summary>
     public string? Text { get; private set; }
 
-    public void Construct(ISaveSystem saveSystem) => _store = saveSystem as SaveSystemJson;
+    public void Construct(ISaveSystem saveSystem, Engine engine)
+    {
+        _store = saveSystem as SaveSystemJson;
+        _engine = engine;
+    }
 
     protected override void OnEnable()
     {
-        _registeredWith = Engine.Current;
+        _registeredWith = _engine ?? throw new InvalidOperationException(GetType().Name + " draws for the engine it was injected by");
         _registeredWith.ScreenDrawers.Register(this);
     }
 

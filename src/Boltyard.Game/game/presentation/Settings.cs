@@ -14,6 +14,11 @@ public sealed class Settings
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    public const int DefaultUiScale = 100;
+    public const int MinUiScale = 75;
+    public const int MaxUiScale = 150;
+    public const int UiScaleStep = 25;
+
     /// <summary>0 to 1; scales every sound.</summary>
     public float MasterVolume { get; set; } = 0.8f;
 
@@ -29,6 +34,9 @@ public sealed class Settings
 
     /// <summary>No camera shake, no hit flash and no slow motion at a fight's end.</summary>
     public bool ReducedMotion { get; set; }
+
+    /// <summary>The size of every screen's text and controls, in percent of the laid-out size.</summary>
+    public int UiScale { get; set; } = DefaultUiScale;
 
     /// <summary>The keys of steering, the rocket and the pause menu.</summary>
     public KeyBindings Keys { get; set; } = new();
@@ -56,6 +64,7 @@ public sealed class Settings
         MasterVolume = Clamp01(MasterVolume);
         EffectsVolume = Clamp01(EffectsVolume);
         Keys = Keys?.Normalised() ?? new KeyBindings();
+        UiScale = Math.Clamp(UiScale, MinUiScale, MaxUiScale);
         if (WindowWidth < 180 || WindowHeight < 320 || WindowWidth > 16384 || WindowHeight > 16384)
         {
             (WindowWidth, WindowHeight) = (DefaultWidth, DefaultHeight);

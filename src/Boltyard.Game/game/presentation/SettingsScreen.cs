@@ -10,7 +10,7 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// The settings screen inside the pause menu: master volume and mute, effects volume, damage numbers,
-/// full screen, the window size presets, the keys of steering, the rocket and pause (two each, on
+/// full screen, the window size presets, the UI size, the keys of steering, the rocket and pause (two each, on
 /// their own panel), and "Reset progress" behind a confirmation (the same wipe as the debug panel's,
 /// then the game starts over). Every change is saved at once to the settings file.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class SettingsScreen : Behaviour
     internal Button? _effectsDown;
     internal Button? _effectsUp;
     internal Text? _effectsValue;
+    internal Button? _scaleDown;
+    internal Button? _scaleUp;
+    internal Text? _scaleValue;
     internal Button? _numbers;
     internal Button? _motion;
     internal Text? _motionValue;
@@ -63,14 +66,20 @@ public sealed class SettingsScreen : Behaviour
     public string KeyMessage => _keyMessage?.Value ?? "";
 
     /// <summary>True while a key press belongs to the key map (waiting for a key, or one just taken): nothing else acts on it.</summary>
-    public bool TakesKeys => Listening is not null || _keyTakenFrame == Engine.Current.Time.FrameCount;
+    public bool TakesKeys => Listening is not null || _keyTakenFrame == _engine.Time.FrameCount;
 
     private long _listenFrame = -1;
     private long _keyTakenFrame = -1;
 
     private SettingsStore Store { get; set; } = null!;
 
-    public void Construct(SettingsStore store) => Store = store;
+    private Engine _engine = null!;
+
+    public void Construct(SettingsStore store, Engine engine)
+    {
+        Store = store;
+        _engine = engine;
+    }
 
     public void Show()
     {
@@ -111,6 +120,13 @@ public sealed class SettingsScreen : Behaviour
 
     public void ChangeEffectsVolume(float by) => Store.Change(s => s.EffectsVolume = Step(s.EffectsVolume, by));
 
+    /// <summary>One step of the UI size, snapped to the steps and kept within 75 to 150 %.</summary>
+    public void ChangeUiScale(int steps) => Store.Change(s =>
+    {
+        var snapped = (int)MathF.Round(s.UiScale / (float)Settings.UiScaleStep) * Settings.UiScaleStep;
+        s.UiScale = Math.Clamp(snapped + (steps * Settings.UiScaleStep), Settings.MinUiScale, Settings.MaxUiScale);
+    });
+
     public void ToggleMute() => Store.Change(s => s.Muted = !s.Muted);
 
     public void ToggleDamageNumbers() => Store.Change(s => s.DamageNumbers = !s.DamageNumbers);
@@ -120,7 +136,7 @@ public sealed class SettingsScreen : Behaviour
     public void ToggleFullscreen()
     {
         // The window's own state counts: F11 may have changed it since the file was written.
-        var window = Engine.Current.Backend as IWindowControls;
+        var window = _engine.Backend as IWindowControls;
         var on = !(window?.Fullscreen ?? Store.Settings.Fullscreen);
         Store.Change(s => s.Fullscreen = on);
         if (window is not null)
@@ -139,7 +155,7 @@ public sealed class SettingsScreen : Behaviour
     /// </summary>
     public void NextWindowSize()
     {
-        var window = Engine.Current.Backend as IWindowControls;
+        var window = _engine.Backend as IWindowControls;
         var monitor = window?.MonitorSize ?? default;
         var sizes = Settings.WindowPresets
             .Select(p => WindowFit.Fit(new Vector2Int(p.Width, p.Height), monitor))
@@ -188,14 +204,14 @@ public sealed class SettingsScreen : Behaviour
     public void Listen(ControlAction action, int slot)
     {
         // Enter both answers the wait (refused) and presses the focused key again: the answer stays.
-        if (_keyTakenFrame == Engine.Current.Time.FrameCount)
+        if (_keyTakenFrame == _engine.Time.FrameCount)
         {
             return;
         }
 
         SetMessage("");
         Listening = (action, slot);
-        _listenFrame = Engine.Current.Time.FrameCount;
+        _listenFrame = _engine.Time.FrameCount;
         Refresh();
     }
 
@@ -208,7 +224,7 @@ public sealed class SettingsScreen : Behaviour
         }
 
         Listening = null;
-        _keyTakenFrame = Engine.Current.Time.FrameCount;
+        _keyTakenFrame = _engine.Time.FrameCount;
         string? refused = null;
         var copy = Copy(Store.Settings.Keys);
         refused = copy.TryBind(at.Action, at.Slot, key);
@@ -230,7 +246,7 @@ public sealed class SettingsScreen : Behaviour
 
     protected override void Update()
     {
-        if (Listening is null || Engine.Current.Time.FrameCount == _listenFrame)
+        if (Listening is null || _engine.Time.FrameCount == _listenFrame)
         {
             return;
         }
@@ -238,7 +254,7 @@ public sealed class SettingsScreen : Behaviour
         if (PlatformInput.GetKeyDown(KeyCode.Escape))
         {
             Listening = null;
-            _keyTakenFrame = Engine.Current.Time.FrameCount;
+            _keyTakenFrame = _engine.Time.FrameCount;
             Refresh();
             return;
         }
@@ -288,13 +304,13 @@ public sealed class SettingsScreen : Behaviour
         menu?.Resume();
 
         // The fight screen's restart also ends a fight under way, whose timer would outlive the scene.
-        if (Engine.Current.Injection.ResolveOptional<UIHandler>() is { } ui)
+        if (_engine.Injection.ResolveOptional<UIHandler>() is { } ui)
         {
             ui.RestartLevel();
         }
         else
         {
-            Engine.Current.Scenes.ReloadActiveScene();
+            _engine.Scenes.ReloadActiveScene();
         }
     }
 
@@ -304,6 +320,8 @@ public sealed class SettingsScreen : Behaviour
         _masterUp?.OnClick.AddListener(() => ChangeMasterVolume(VolumeStep));
         _effectsDown?.OnClick.AddListener(() => ChangeEffectsVolume(-VolumeStep));
         _effectsUp?.OnClick.AddListener(() => ChangeEffectsVolume(VolumeStep));
+        _scaleDown?.OnClick.AddListener(() => ChangeUiScale(-1));
+        _scaleUp?.OnClick.AddListener(() => ChangeUiScale(1));
         _mute?.OnClick.AddListener(ToggleMute);
         _numbers?.OnClick.AddListener(ToggleDamageNumbers);
         _motion?.OnClick.AddListener(ToggleReducedMotion);
@@ -346,9 +364,10 @@ public sealed class SettingsScreen : Behaviour
         Set(_masterValue, $"{MathF.Round(s.MasterVolume * 100)}%");
         Set(_effectsValue, $"{MathF.Round(s.EffectsVolume * 100)}%");
         Set(_muteValue, OnOff(s.Muted));
+        Set(_scaleValue, $"{s.UiScale}%");
         Set(_numbersValue, OnOff(s.DamageNumbers));
         Set(_motionValue, OnOff(s.ReducedMotion));
-        Set(_fullscreenValue, OnOff((Engine.Current.Backend as IWindowControls)?.Fullscreen ?? s.Fullscreen));
+        Set(_fullscreenValue, OnOff((_engine.Backend as IWindowControls)?.Fullscreen ?? s.Fullscreen));
         var size = ShownSize();
         Set(_windowSizeValue, $"{size.X} x {size.Y}");
         if (_keyButtons is not null)
@@ -372,7 +391,7 @@ public sealed class SettingsScreen : Behaviour
     private Vector2Int ShownSize()
     {
         var s = Store.Settings;
-        return Engine.Current.Backend is IWindowControls { Fullscreen: false, WindowSize: { X: > 0, Y: > 0 } size }
+        return _engine.Backend is IWindowControls { Fullscreen: false, WindowSize: { X: > 0, Y: > 0 } size }
             ? size
             : new Vector2Int(s.WindowWidth, s.WindowHeight);
     }

@@ -26,6 +26,8 @@ public sealed class FightRecorder : IDisposable
 
     public const long MaxTotalBytes = 2L * 1024 * 1024;
 
+    private static readonly string[] FoeKeys = [SaveKeys.CurrentOpponent, SaveKeys.MechCreator];
+
     private readonly Engine _engine;
     private readonly FrameTape _tape = new();
     private readonly List<BodyState> _bodies = [];
@@ -44,6 +46,11 @@ public sealed class FightRecorder : IDisposable
         {
             _fightStartedAt = _engine.Time.Time;
             _fightLevel = LevelManager.CurrentLevel;
+            if (_header is { } header && SaveData.Current is SaveSystemJson store)
+            {
+                // The opponent as met: a first start draws it after the load the save was copied at.
+                header.Foe = FoeKeys.Where(store.SavedData.ContainsKey).ToDictionary(k => k, k => store.SavedData[k], StringComparer.Ordinal);
+            }
         });
     }
 
@@ -52,6 +59,9 @@ public sealed class FightRecorder : IDisposable
 
     /// <summary>Marks the fights recorded from now on as the fight lab's.</summary>
     public bool Lab { get; set; }
+
+    /// <summary>Where the replays go; null for the data folder's own (the lab writes into the player's).</summary>
+    public string? Folder { get; set; }
 
     /// <summary>The last replay written this run, if any.</summary>
     public string? LastWritten { get; private set; }
@@ -91,7 +101,7 @@ public sealed class FightRecorder : IDisposable
             Rules = RulesFingerprint.Current,
             Seed = seed,
             NameSeed = names,
-            Start = level?.NextStart ?? ReplayStart.First,
+            Start = LabSession.Of(_engine)?.StartKind ?? level?.NextStart ?? ReplayStart.First,
             Clocks = _engine.Clocks,
             Width = _engine.Backend.ScreenSize.X,
             Height = _engine.Backend.ScreenSize.Y,
@@ -138,7 +148,7 @@ public sealed class FightRecorder : IDisposable
 
         try
         {
-            var folder = FolderPath;
+            var folder = Folder ?? FolderPath;
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, (Newest(folder) + 1).ToString("D6", CultureInfo.InvariantCulture) + "-" + header.Recorded.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ReplayFile.Extension);
             AtomicFile.WriteAllBytes(path, bytes);

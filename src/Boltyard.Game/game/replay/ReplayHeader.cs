@@ -48,6 +48,9 @@ public sealed class ReplayHeader
     /// <summary>Every saved key and its stored text as the load found them.</summary>
     public Dictionary<string, string> Save { get; set; } = [];
 
+    /// <summary>The opponent's saved record and generated mech as the fight began (the lab meets it again); empty in older files.</summary>
+    public Dictionary<string, string> Foe { get; set; } = [];
+
     /// <summary>Frames on the tape, the last being the one the fight was decided in.</summary>
     public int Frames { get; set; }
 

@@ -17,10 +17,11 @@ public static class RulesFingerprint
     /// <summary>Raise when a change of code (not of data) changes how a fight plays.</summary>
     public const int Version = 1;
 
-    private static string? _current;
+    // The rules are the build's: the same for every run in the process, on whichever thread it asks first.
+    private static readonly Lazy<string> Computed = new(Compute);
 
     /// <summary>This build's fingerprint (16 hex digits).</summary>
-    public static string Current => _current ??= Compute();
+    public static string Current => Computed.Value;
 
     private static string Compute()
     {

@@ -1,0 +1,164 @@
+using Boltyard.Driver;
+using Boltyard.Game.Tests.Fight;
+using Boltyard.Game.Tests.Foundation;
+using Boltyard.Platform.Input;
+using Boltyard.Platform.Reactive;
+using Boltyard.Platform.Scenes;
+using Boltyard.Platform.Services;
+using Boltyard.Platform.UI;
+using Korvel.Boltyard;
+
+namespace Boltyard.Game.Tests.Results;
+
+/// <summary>
+/// The player's UI size, from a settings file, on every screen, in the smallest window and in a wide
+/// full-HD one (whose picture is letterboxed): nothing leaves the window, no control lies on another,
+/// labels fit and keep apart, and every label still reads at 4.5:1.
+/// </summary>
+public sealed class UiScaleTests
+{
+    public static TheoryData<int, int, int> Sizes => new()
+    {
+        { 540, 960, 75 },
+        { 540, 960, 150 },
+        { 1920, 1080, 75 },
+        { 1920, 1080, 150 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_new_players_first_seven_fights_stay_whole_and_readable(int width, int height, int scale)
+    {
+        GameRandom.Seed(4);
+        using var game = new GameHarness(intro: p => p.Duration = 0.2f, width: width, height: height, beforeLoad: e => Settle(e, scale));
+        Assert.True(game.RunUntilGameScene());
+        Assert.Equal(scale / 100f, Canvas.PlayerScale(game.Engine));
+        var player = Autoplayer.Start(game.Engine, 7);
+        var problems = new SortedSet<string>(StringComparer.Ordinal);
+        game.Engine.RunUntil(
+            () =>
+            {
+                if (game.Engine.Time.FrameCount % 6 == 0)
+                {
+                    problems.UnionWith(Look());
+                }
+
+                return player.FightsDone >= 7;
+            },
+            60 * 60 * 12);
+
+        Assert.Equal(7, player.FightsDone);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_menus_and_the_screens_a_winning_run_does_not_reach_stay_whole_and_readable(int width, int height, int scale)
+    {
+        using var game = new FightGame(level: 1, width: width, height: height, settings: $$"""{"UiScale":{{scale}}}""");
+        Assert.Equal(scale / 100f, Canvas.PlayerScale(game.Engine));
+        var problems = new SortedSet<string>(StringComparer.Ordinal);
+        void See(string where)
+        {
+            game.Engine.Tick();
+            problems.UnionWith(Look().Select(p => $"{where}: {p}"));
+        }
+
+        See("versus panel");
+        var overview = EngineObject.FindObjectOfType<LeagueOverview>()!;
+        game.Tap(overview._open!);
+        See("league overview");
+        game.Tap(overview._close!);
+        game.Engine.Key(KeyCode.Escape);
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        Assert.True(menu.IsOpen);
+        See("pause menu");
+        game.Tap(menu._replaysButton!);
+        See("replays");
+        game.Engine.Key(KeyCode.Escape);
+        game.Tap(menu._settingsButton!);
+        See("settings");
+        game.Tap(menu._settings!._controls!);
+        game.Tap(menu._settings._keyButtons![0, 1]);
+        game.Engine.Key(KeyCode.D);
+        Assert.NotEqual("", menu._settings.KeyMessage);
+        See("controls");
+        game.Engine.Key(KeyCode.Escape);
+        game.Tap(menu._settings._reset!);
+        Assert.True(menu._settings.IsConfirming);
+        See("erase question");
+        game.Tap(menu._settings._confirmCancel!);
+        game.Engine.Key(KeyCode.Escape);
+        game.Engine.Key(KeyCode.Escape);
+        Assert.False(menu.IsOpen);
+
+        game.StartFight();
+        game.Engine.RunSeconds(1.5);
+        See("fight");
+        game.Engine.Key(KeyCode.Escape);
+        See("fight paused");
+        game.Engine.Key(KeyCode.Escape);
+        MessageBroker.Default.Publish(new OnFightOver(false));
+        game.Engine.RunFrames(5);
+        Assert.True(EngineObject.FindObjectOfType<GameUI>()!._loseScreen!.ActiveInHierarchy);
+        See("lose screen");
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData(null, 100)]
+    [InlineData("""{"MasterVolume":0.5}""", 100)]
+    [InlineData("""{"UiScale":125}""", 125)]
+    [InlineData("""{"UiScale":20}""", 75)]
+    [InlineData("""{"UiScale":400}""", 150)]
+    public void The_settings_file_gives_the_ui_scale_and_an_old_file_without_one_loads_at_100(string? file, int expected)
+    {
+        using var game = new FightGame(level: 1, settings: file);
+        Assert.Equal(expected, SettingsStore.For(game.Engine).Settings.UiScale);
+        Assert.Equal(expected / 100f, Canvas.PlayerScale(game.Engine));
+    }
+
+    [Fact]
+    public void The_settings_stepper_changes_the_scale_in_steps_within_75_to_150_and_saves_it()
+    {
+        using var game = new FightGame(level: 1);
+        var canvas = EngineObject.FindObjectOfType<GameUI>()!.GetComponentInParent<Canvas>()!;
+        var before = canvas.ScaleFactor;
+        game.Engine.Key(KeyCode.Escape);
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        game.Tap(menu._settingsButton!);
+        var settings = menu._settings!;
+        var title = settings._back!.GetComponentInChildren<Text>()!;
+        var titleBefore = title.DrawnFontSize;
+        Assert.Equal("100%", settings._scaleValue!.Value);
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Tap(settings._scaleUp!);
+            seen.Add(settings._scaleValue.Value);
+        }
+
+        // The portrait picture has no room past the layout: the words take the whole size.
+        Assert.Equal(["125%", "150%", "150%"], seen);
+        game.Engine.Tick();
+        Assert.Equal(before, canvas.ScaleFactor, 3);
+        Assert.Equal(titleBefore * 1.5f, title.DrawnFontSize, 1);
+        Assert.Contains("\"UiScale\": 150", File.ReadAllText(SettingsStore.For(game.Engine).Path), StringComparison.Ordinal);
+        for (var i = 0; i < 4; i++)
+        {
+            game.Tap(settings._scaleDown!);
+        }
+
+        Assert.Equal("75%", settings._scaleValue.Value);
+        game.Engine.Tick();
+        Assert.Equal(before * 0.75f, canvas.ScaleFactor, 3);
+        Assert.Equal(titleBefore, title.DrawnFontSize, 1);
+    }
+
+    private static void Settle(Boltyard.Platform.Loop.Engine engine, int scale) =>
+        File.WriteAllText(engine.Data.File(SettingsStore.FileName), $$"""{"UiScale":{{scale}}}""");
+
+    private static IEnumerable<string> Look() =>
+        ScreenLayout.Problems().Concat(ScreenContrast.Problems().Select(p => "contrast: " + p));
+}
