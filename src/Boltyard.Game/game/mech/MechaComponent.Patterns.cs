@@ -11,17 +11,19 @@ public partial class MechaComponent
     /// <summary>Reused by <see cref="DisableColliders"/> so a drop allocates nothing; locked, as engines on other threads drop parts too.</summary>
     private static readonly List<Collider2D> ColliderBuffer = [];
 
-    /// <summary>The level of the owned item this part was last attached as; an opponent's part keeps it only when above 0.</summary>
-    private int _attachedLevel;
+    /// <summary>
+    /// Set by the opponent generator when its ramp gives generated opponents' weapons a level: the part
+    /// keeps the level it was attached at when it joins an opponent's core.
+    /// </summary>
+    internal bool _keepsItsLevel;
 
     /// <summary>
-    /// Standard connect: an opponent's part fights with level-0 stats, unless the opponent generator
-    /// attached it at a level of its own (the opponents' ramp), then the damage entry and the owner are
-    /// set and the kind is returned for the core's health.
+    /// Standard connect: an opponent's part fights with level-0 stats (unless the generator's ramp keeps
+    /// its level), then the damage entry and the owner are set and the kind is returned for the core's health.
     /// </summary>
     protected ComponentData? StandardConnect(Action<float, float, Vector2> onDamaged, MechaCore core)
     {
-        if (!core.IsPlayer && _attachedLevel <= 0)
+        if (!core.IsPlayer && !_keepsItsLevel)
         {
             SetStats(0, _data?.Upgrades);
         }
@@ -43,7 +45,6 @@ public partial class MechaComponent
             joint.ConnectedBody = Transform.Parent?.GameObject.GetComponent<Rigidbody2D>();
         }
 
-        _attachedLevel = item.Level;
         SetStats(item.Level, item.Data.Upgrades);
     }
 

@@ -219,7 +219,12 @@ public sealed class MechaCreator : Behaviour
 
     private void Arm(MechaCoreEditor editor, ComponentSlot slot, int part)
     {
-        editor.AttachComponent(new ComponentItem { Data = OpponentKind(possibleParts[part]), Exp = 0, Level = PartLevel() }, slot);
+        var attached = editor.AttachComponent(new ComponentItem { Data = OpponentKind(possibleParts[part]), Exp = 0, Level = PartLevel() }, slot);
+        if (levelsPerPartLevel > 0 && attached.GetComponent<MechaComponent>() is { } weapon)
+        {
+            weapon._keepsItsLevel = true;
+        }
+
         slot.InUse = true;
     }
 
