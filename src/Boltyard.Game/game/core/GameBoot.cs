@@ -37,6 +37,11 @@ public static class GameBoot
             window.Letterbox.BarColor = ArenaBackdrop.Earth;
         }
 
+        if (options.LabOffers.Count > 0)
+        {
+            engine.Features.Set(new LabOffers(options.LabOffers));
+        }
+
         if (options.Lab is { } lab)
         {
             LabSession.Attach(engine, lab);

@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     /// <summary>A lab fight to play instead of the player's game (on a save of its own, recorded as the lab's).</summary>
     public LabSetup? Lab { get; init; }
 
+    /// <summary>Replay files whose builds and opponents the fight lab offers beside the kept ones (--lab-replay, --lab-build).</summary>
+    public IReadOnlyList<string> LabOffers { get; init; } = [];
+
     /// <summary>True when there is no window.</summary>
     public bool Headless { get; init; }
 }
