@@ -65,6 +65,13 @@ public sealed partial class Autoplayer
             yield break;
         }
 
+        // In the fight lab the build on the mech is the one being tried: it is fought as it is.
+        if (LabSession.Of(_view.Engine) is not null && IsShown(_view.FightControl))
+        {
+            _buildDone = true;
+            yield break;
+        }
+
         var ownBuild = !_triesBuilds && WantsOwnBuild();
         if (_triesBuilds || ownBuild)
         {

@@ -44,6 +44,21 @@ public sealed partial class Autoplayer
             _fightOpponent,
             won ? "won" : "lost",
             seconds));
+        if (LabSession.Of(_view.Engine) is { } lab)
+        {
+            // The line a lab run is read by: one per fight, headless too.
+            Log.Info(string.Format(
+                CultureInfo.InvariantCulture,
+                "Lab fight {0} of {1}: {2} against {3} at stage {4} in {5:0.00} s (frame {6})",
+                _fightsDone,
+                _fightsToPlay,
+                won ? "won" : "lost",
+                _fightOpponent,
+                _fightLevel + 1,
+                seconds,
+                Time.FrameCount));
+        }
+
         _fightStartedAt = -1;
     }
 

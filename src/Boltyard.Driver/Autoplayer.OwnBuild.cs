@@ -7,7 +7,8 @@ namespace Boltyard.Driver;
 /// The built-in player as a player past the tutorial builds: with a new part in the tray, or after a
 /// lost fight, it starts its mech over on the chassis with the most slots, on wheels as a rule, with
 /// every weapon slot filled by owned weapons drawn at random, so a retry tries another build and a
-/// won part gets its turn. A won fight keeps the build that won it.
+/// won part gets its turn; the weapons that strike on contact go nearest the front. A won fight keeps
+/// the build that won it.
 /// </summary>
 public sealed partial class Autoplayer
 {
@@ -18,9 +19,14 @@ public sealed partial class Autoplayer
     private const int OtherDriveInTen = 2;
 
     private bool _lostLast;
-    private int _partsSeen = -1;
+    private bool _builtOwn;
 
-    /// <summary>True when this build should start over: past the tutorial, with a new part or after a loss.</summary>
+    /// <summary>
+    /// True when this build should start over: past the tutorial, on the first level after it (the
+    /// tutorial's build was the tutorial's choice), and after every loss. A won fight keeps its build,
+    /// as a person keeps what works; spares still merge into it and a part that outlevels a fitted one
+    /// still takes its place.
+    /// </summary>
     private bool WantsOwnBuild()
     {
         if (LevelManager.CurrentLevel < OwnBuildsFrom)
@@ -28,10 +34,8 @@ public sealed partial class Autoplayer
             return false;
         }
 
-        // The build a run comes back to is kept for its first fight, as a player picking up a saved game would.
-        var parts = _view.TrayEntries().Count;
-        var fresh = (_partsSeen >= 0 && parts != _partsSeen) || _lostLast;
-        _partsSeen = parts;
+        var fresh = _lostLast || (!_builtOwn && LevelManager.CurrentLevel == OwnBuildsFrom);
+        _builtOwn = true;
         _lostLast = false;
         return fresh;
     }
@@ -48,6 +52,14 @@ public sealed partial class Autoplayer
         var best = slots.IndexOf(slots.Max());
         return (((best - _view.ChassisShown) % slots.Count) + slots.Count) % slots.Count;
     }
+
+    /// <summary>0 for a weapon that strikes on contact, 1 for one that fires, 2 for the shield.</summary>
+    private static int Reach(TrayEntry weapon) => weapon.Name switch
+    {
+        PartKinds.Gun or PartKinds.RocketLauncher => 1,
+        PartKinds.Shield => 2,
+        _ => 0,
+    };
 
     private List<(TrayEntry Entry, int Slot)> PlanOwnBuild()
     {
@@ -67,15 +79,19 @@ public sealed partial class Autoplayer
             .GroupBy(e => e.Name)
             .Select(g => g.OrderByDescending(e => e.Item?.Level ?? 0).First())
             .ToList();
-        foreach (var slot in Enumerable.Range(0, slots.Count).Where(i => slots[i].Category == ComponentType.Weapon))
+        var picks = new List<TrayEntry>();
+        var weaponSlots = Enumerable.Range(0, slots.Count).Where(i => slots[i].Category == ComponentType.Weapon).ToList();
+        for (var i = 0; i < weaponSlots.Count && weapons.Count > 0; i++)
         {
-            if (weapons.Count == 0)
-            {
-                break;
-            }
-
             var pick = weapons[_dice.Range(0, weapons.Count)];
             weapons.Remove(pick);
+            picks.Add(pick);
+        }
+
+        // What must touch the opponent goes on the slots nearest the front; the shield takes what is left.
+        var frontFirst = weaponSlots.OrderByDescending(i => slots[i].Screen.X).ToList();
+        foreach (var (pick, slot) in picks.OrderBy(Reach).Zip(frontFirst))
+        {
             plan.Add((pick, slot));
         }
 

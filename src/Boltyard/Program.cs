@@ -27,11 +27,15 @@ internal static class Program
         var headless = new Option<bool>("--headless") { Description = "No window: run on a manual clock as fast as possible" };
         var verbose = new Option<bool>("--verbose") { Description = "Write the game's debug lines to the log too" };
         var replay = new Option<string?>("--replay") { Description = "Play the replay FILE and exit (with --headless: print how it ended, against how it was recorded)" };
+        var lab = new Option<bool>("--lab") { Description = "The built-in player plays the fight lab: --autoplay N lab fights (1 unless given), from the save's build" };
+        var labLevel = new Option<int?>("--lab-level") { Description = "With --lab: a new opponent drawn for this level index (0 is stage 1; default the save's level)" };
+        var labReplay = new Option<string?>("--lab-replay") { Description = "With --lab: the opponent met in the replay FILE" };
+        var labBuild = new Option<string?>("--lab-build") { Description = "With --lab: the build the replay FILE was fought with, instead of the save's" };
         var multisampling = new Option<Multisampling>("--multisampling") { Description = "Smooth shape edges: auto (on with a graphics card, off on software GL), on or off", DefaultValueFactory = _ => Multisampling.Auto };
 
         var root = new RootCommand("Boltyard: build a mech, fight, climb the championship.")
         {
-            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling, verbose, replay,
+            dataDir, reset, windowed, fullscreen, seed, autoplay, frames, screenshot, headless, multisampling, verbose, replay, lab, labLevel, labReplay, labBuild,
         };
 
         root.SetAction(parse =>
@@ -47,10 +51,23 @@ internal static class Program
                 return PlayReplay(parse.GetValue(replay) ?? "", parse.GetValue(headless), parse.GetValue(multisampling));
             }
 
+            var labTarget = parse.GetValue(lab) ? new LabTarget
+            {
+                Level = parse.GetValue(labLevel),
+                OpponentReplay = parse.GetValue(labReplay),
+                BuildReplay = parse.GetValue(labBuild),
+                Fights = Math.Max(1, parse.GetValue(autoplay)),
+            } : null;
+            if (LabProblem(parse.GetValue(lab), parse.GetResult(labLevel) is not null || parse.GetResult(labReplay) is not null || parse.GetResult(labBuild) is not null, labTarget) is { } labProblem)
+            {
+                Log.Error(labProblem);
+                return 2;
+            }
+
             var problem = LaunchChecks.ValueProblem("--data-dir", parse.GetValue(dataDir))
                 ?? LaunchChecks.ValueProblem("--windowed", parse.GetValue(windowed))
                 ?? LaunchChecks.ValueProblem("--screenshot", parse.GetValue(screenshot))
-                ?? LaunchChecks.Problem(parse.GetResult(dataDir) is null ? null : parse.GetValue(dataDir) ?? "", parse.GetValue(frames), parse.GetValue(autoplay), parse.GetValue(headless));
+                ?? LaunchChecks.Problem(parse.GetResult(dataDir) is null ? null : parse.GetValue(dataDir) ?? "", parse.GetValue(frames), labTarget is not null ? Math.Max(1, parse.GetValue(autoplay)) : parse.GetValue(autoplay), parse.GetValue(headless));
             if (problem is not null)
             {
                 Log.Error(problem);
@@ -75,7 +92,8 @@ internal static class Program
                 parse.GetValue(frames),
                 parse.GetValue(screenshot),
                 parse.GetValue(headless),
-                parse.GetValue(multisampling)));
+                parse.GetValue(multisampling),
+                labTarget));
         });
 
         var parsed = root.Parse(args);
@@ -160,10 +178,20 @@ internal static class Program
         var frame = 0;
         using var engine = new Engine(new EngineOptions { Clock = clock, Backend = backend, Seed = s.Seed, WritesBehind = true });
         SettingsStore.Use(engine, settings);
-        Autoplayer.Register(engine, new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed });
+        var launch = new LaunchOptions { Autoplay = s.Autoplay, Headless = s.Headless, Seed = s.Seed };
+        if (s.Lab is { } target)
+        {
+            LabAutoplay.Register(engine, launch, target);
+        }
+        else
+        {
+            Autoplayer.Register(engine, launch);
+        }
 
-        // In a window a replay or the fight lab plays in the game's place, and the game goes on where it was after it.
-        using var host = !s.Headless && s.Autoplay == 0 ? new RunHost(engine, clock) : null;
+        // A replay or the fight lab plays in the game's place (in a window, or the built-in player's lab), and the game goes on where it was after it.
+        using var host = s.Lab is { } lab ? new RunHost(engine, clock, (e, o) => LabAutoplay.RegisterLab(e, o, lab), s.Seed)
+            : !s.Headless && s.Autoplay == 0 ? new RunHost(engine, clock)
+            : null;
         engine.Scenes.LoadNow(GameBoot.StartupScene);
         while (!engine.QuitRequested && !QuitSignals.Requested && (s.Frames is null || frame < s.Frames))
         {
@@ -302,6 +330,44 @@ internal static class Program
         }
     }
 
+    /// <summary>Why the lab options cannot run, if they cannot: a lab option without --lab, or a replay that cannot be read.</summary>
+    private static string? LabProblem(bool lab, bool labOptions, LabTarget? target)
+    {
+        if (!lab)
+        {
+            return labOptions ? "--lab-level, --lab-replay and --lab-build go with --lab" : null;
+        }
+
+        if (target!.Level is < 0)
+        {
+            return "--lab-level expects a level index from 0";
+        }
+
+        if (target.Level is not null && target.OpponentReplay is not null)
+        {
+            return "--lab-level draws a new opponent and --lab-replay meets one again: give one of them";
+        }
+
+        foreach (var (option, file) in new[] { ("--lab-replay", target.OpponentReplay), ("--lab-build", target.BuildReplay) })
+        {
+            if (file is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                ReplayFile.Load(file, checkRules: false);
+            }
+            catch (ReplayRefused refused)
+            {
+                return $"{option} {file}: {refused.Message}";
+            }
+        }
+
+        return null;
+    }
+
     private static (int Width, int Height)? ParseSize(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
@@ -334,5 +400,6 @@ internal static class Program
         int? Frames,
         string? Screenshot,
         bool Headless,
-        Multisampling Multisampling);
+        Multisampling Multisampling,
+        LabTarget? Lab);
 }

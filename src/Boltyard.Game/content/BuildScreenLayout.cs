@@ -45,7 +45,8 @@ internal static class BuildScreenLayout
         ui._noLegs = Chip("NoLegs", panel, "NO LEGS", new Vector2(-172, 82));
         ui._noWeapons = Chip("NoWeapons", panel, "NO WEAPONS", new Vector2(172, 82));
 
-        var carousel = Rect("ChassisCarousel", panel, new Vector2(300, 76), Vector2.Zero, new Vector2(172, 690));
+        // Held at its height on the screen, as the arena behind it is, so it stays over the mech at every UI size.
+        var carousel = Rect("ChassisCarousel", panel, new Vector2(300, 76), new Vector2(0f, 690f / 1280f), new Vector2(172, 0));
         carousel.GameObject.AddComponent<Image>().Color = new Color(0.07f, 0.08f, 0.10f, 0.6f);
         ui._chassisName = Label("ChassisName", carousel, "", 32, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 60), FightPalette.Player.Trim);
         // The arrows show by the build screen's rule (a second chassis kind); whoever holds them back hides their holder.

@@ -26,6 +26,31 @@ internal sealed record FightPalette(Color Body, Color BodyDark, Color Trim, Colo
         Rubber: Hex(0x2B2D33),
         Glow: Hex(0xA8F4FF));
 
+    /// <summary>
+    /// The colour-blind-safe sides: the orange and the blue of Okabe and Ito's palette, which keep apart
+    /// under every kind of colour blindness, darker and lighter by the same steps as the usual sides.
+    /// </summary>
+    public static readonly FightPalette SafePlayer = new(
+        Body: Hex(0xE69F00),
+        BodyDark: Hex(0x9A6A00),
+        Trim: Hex(0xF0E442),
+        Metal: Player.Metal,
+        MetalDark: Player.MetalDark,
+        Rubber: Player.Rubber,
+        Glow: Hex(0xFFF3A0));
+
+    public static readonly FightPalette SafeEnemy = new(
+        Body: Hex(0x0072B2),
+        BodyDark: Hex(0x004A75),
+        Trim: Hex(0x56B4E9),
+        Metal: Enemy.Metal,
+        MetalDark: Enemy.MetalDark,
+        Rubber: Enemy.Rubber,
+        Glow: Hex(0xB8E2FF));
+
+    /// <summary>With the safe sides on, the player's mech is edged in light rather than dark: a second sign besides its colour.</summary>
+    public static readonly Color SafePlayerOutline = Hex(0xF4F4F4);
+
     /// <summary>The dark edge drawn round every mech shape.</summary>
     public static readonly Color Outline = Hex(0x15161A);
 

@@ -19,6 +19,8 @@ internal static class FightScreenLayout
     private static readonly Color BarBack = new(0.12f, 0.12f, 0.14f, 1f);
     private static readonly Color Lost = Alarm;
     private static readonly Color Health = FightPalette.Hex(0x4CD964);
+    private static readonly Color SafeLost = FightPalette.Hex(0xE6E6E6);
+    private static readonly Color StripeInk = new(0.05f, 0.05f, 0.07f, 0.55f);
     private static readonly Color Go = Press;
 
     /// <summary>Dark words for the bright buttons, which light ink would not read on.</summary>
@@ -101,6 +103,25 @@ internal static class FightScreenLayout
         var edge = Rect("Edge", back, new Vector2(320, 6), new Vector2(0.5f, 0f), new Vector2(0, 3)).GameObject.AddComponent<Image>();
         edge.Color = side.Body;
         edge.RaycastTarget = false;
+        var colours = frame.GameObject.AddComponent<HealthBarColours>();
+        colours._fill = bar._greenFill;
+        colours._lost = bar._redFill;
+        colours._safeFill = left ? FightPalette.SafePlayer.Body : FightPalette.SafeEnemy.Trim;
+        colours._safeLost = SafeLost;
+        if (!left)
+        {
+            // Dark notches across the opponent's bar: told from the player's by a pattern, not by colour alone.
+            var stripes = RectTransform.CreateObject("Stripes", back);
+            stripes.SizeDelta = new Vector2(312, 32);
+            for (var x = -140; x <= 140; x += 20)
+            {
+                Picture("Stripe", stripes, new Vector2(5, 32), new Vector2(0.5f, 0.5f), new Vector2(x, 0), StripeInk);
+            }
+
+            stripes.GameObject.SetActive(false);
+            colours._stripes = stripes.GameObject;
+        }
+
         var flag = Rect("Flag", frame, new Vector2(54, 36), new Vector2(left ? 1f : 0f, 1f), new Vector2(left ? -30 : 30, -18)).GameObject.AddComponent<Image>();
         flag.Enabled = false;
         bar._flag = flag;

@@ -28,6 +28,7 @@ internal static class MechTemplates
         body.LinearDrag = 0.2f;
         var core = root.AddComponent<MechaCore>();
         core.facing = facing;
+        root.AddComponent<SideColours>()._facing = facing;
         var balance = root.AddComponent<BalanceCorrector>();
         balance.body = body;
         balance.force = 40f;

@@ -13,7 +13,7 @@ internal static class OpponentBases
     {
         Name = "Chassis_Scout",
         DisplayName = "Scout",
-        HpBonus = 230,
+        HpBonus = 245,
         ComponentSlots = 2,
         Upgrades = new UpgradeTable { UpgradeLevels = new UpgradeLevel(0, 10, 0) },
     };
@@ -40,21 +40,24 @@ internal static class OpponentBases
     private const float BasePush = 20f;
 
     /// <summary>From this level index generated opponents' weapons are upgraded; one more level every so many levels after.</summary>
-    private const int OpponentPartLevelsFrom = 0;
+    private const int OpponentPartLevelsFrom = 10;
 
-    private const int LevelsPerOpponentPartLevel = 0;
+    private const int LevelsPerOpponentPartLevel = 8;
 
     /// <summary>Two weapons past level index 9, one more every this many levels.</summary>
     private const int LevelsPerExtraOpponentWeapon = 10;
+
+    /// <summary>An opponent drawn anew after a run of the player's losses carries this many weapons fewer than the last.</summary>
+    private const int FewerWeaponsAfterLosses = 1;
 
     public static void Fill(MechaCreator creator, PartCatalog c)
     {
         creator.baseObjects =
         [
             OpponentTemplates.Opponent(c, "Scout", ChassisModels.Scout(ScoutData(), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Wedge", ChassisModels.Wedge(BaseHull((ChassisComponentData)c.Wedge, 230), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Brick", ChassisModels.Brick(BaseHull((ChassisComponentData)c.Brick, 270), -1), (c.Wheels, 0)),
-            OpponentTemplates.Opponent(c, "Tower", ChassisModels.Tower(BaseHull((ChassisComponentData)c.Tower, 250), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Wedge", ChassisModels.Wedge(BaseHull((ChassisComponentData)c.Wedge, 245), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Brick", ChassisModels.Brick(BaseHull((ChassisComponentData)c.Brick, 290), -1), (c.Wheels, 0)),
+            OpponentTemplates.Opponent(c, "Tower", ChassisModels.Tower(BaseHull((ChassisComponentData)c.Tower, 265), -1), (c.Wheels, 0)),
         ];
         foreach (var wheels in creator.baseObjects.SelectMany(b => b.GetComponentsInChildren<WheelsComponent>(true)))
         {
@@ -63,6 +66,7 @@ internal static class OpponentBases
 
         creator.alwaysArmed = true;
         creator.levelsPerExtraWeapon = LevelsPerExtraOpponentWeapon;
+        creator.fewerWeaponsAfterLosses = FewerWeaponsAfterLosses;
         creator.partLevelsFrom = OpponentPartLevelsFrom;
         creator.levelsPerPartLevel = LevelsPerOpponentPartLevel;
         creator.possibleParts = [.. Candidates(c).Select(kind => c.ModelFor(kind, -1).GetComponent<MechaComponent>()!)];

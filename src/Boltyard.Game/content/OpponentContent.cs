@@ -6,7 +6,7 @@ namespace Korvel.Boltyard;
 internal static class OpponentContent
 {
     /// <summary>Lost attempts in a row at a generated level after which the next one meets a new opponent.</summary>
-    public const int NewOpponentAfterLosses = 4;
+    public const int NewOpponentAfterLosses = 2;
 
     public static LevelManager Build()
     {

@@ -74,19 +74,19 @@ internal static class PartKinds
 
     public static ComponentData LegsData() => Part(Legs, "Legs", ComponentType.Legs, hp: 35, damage: 0, new UpgradeLevel(0, 8, 5));
 
-    public static ComponentData SpikeMaceData() => Part(SpikeMace, "Spiked Mace", ComponentType.Weapon, hp: 45, damage: 16, new UpgradeLevel(10, 8, 4));
+    public static ComponentData SpikeMaceData() => Part(SpikeMace, "Spiked Mace", ComponentType.Weapon, hp: 45, damage: 14.4f, new UpgradeLevel(10, 8, 4));
 
-    public static ComponentData SwordData() => Part(Sword, "Sword", ComponentType.Weapon, hp: 40, damage: 12.5f, new UpgradeLevel(10, 8, 5));
+    public static ComponentData SwordData() => Part(Sword, "Sword", ComponentType.Weapon, hp: 40, damage: 9.8f, new UpgradeLevel(10, 8, 5));
 
     /// <summary>The drill bites every displayed frame it overlaps, so one bite is small.</summary>
-    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.17f, new UpgradeLevel(10, 8, 0));
+    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.153f, new UpgradeLevel(10, 8, 0));
 
     /// <summary>Damage per barrel; the gun fires two.</summary>
-    public static ComponentData GunData() => Part(Gun, "Gun", ComponentType.Weapon, hp: 35, damage: 5f, new UpgradeLevel(10, 8, 5));
+    public static ComponentData GunData() => Part(Gun, "Gun", ComponentType.Weapon, hp: 35, damage: 4.5f, new UpgradeLevel(10, 8, 5));
 
-    public static ComponentData RocketLauncherData() => Part(RocketLauncher, "Rocket Launcher", ComponentType.Weapon, hp: 30, damage: 32, new UpgradeLevel(10, 8, 0));
+    public static ComponentData RocketLauncherData() => Part(RocketLauncher, "Rocket Launcher", ComponentType.Weapon, hp: 30, damage: 28.8f, new UpgradeLevel(10, 8, 0));
 
-    public static ComponentData BoxingGloveData() => Part(BoxingGlove, "Boxing Glove", ComponentType.Weapon, hp: 45, damage: 12.5f, new UpgradeLevel(10, 8, 5));
+    public static ComponentData BoxingGloveData() => Part(BoxingGlove, "Boxing Glove", ComponentType.Weapon, hp: 45, damage: 11.25f, new UpgradeLevel(10, 8, 5));
 
     public static ComponentData ShieldData() => Part(Shield, "Shield", ComponentType.Weapon, hp: 80, damage: 0, new UpgradeLevel(0, 12, 0));
 

@@ -135,6 +135,8 @@ internal static class PauseMenuLayout
         y -= Row;
         (screen._motion, screen._motionValue) = Toggle(panel, "Reduced motion", y);
         y -= Row;
+        (screen._colourSafe, screen._colourSafeValue) = Toggle(panel, "Colour-blind sides", y);
+        y -= Row;
         (screen._controls, _) = Toggle(panel, "Controls", y);
         screen._controls.GetComponentInChildren<Text>()!.Value = "Keys";
         screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 105), Danger, 36);

@@ -16,7 +16,8 @@ internal sealed class GameHarness : IDisposable
 
     /// <param name="beforeLoad">Runs once the engine has started, before the start-up scene loads.</param>
     /// <param name="window">A desktop window to run in instead of the bare null backend.</param>
-    public GameHarness(LaunchOptions? options = null, Action<IntroPlayer>? intro = null, int width = 720, int height = 1280, Action<Engine>? beforeLoad = null, Desktop.DesktopWindow? window = null)
+    /// <param name="register">Registers the game and its player (the built-in player's, by default).</param>
+    public GameHarness(LaunchOptions? options = null, Action<IntroPlayer>? intro = null, int width = 720, int height = 1280, Action<Engine>? beforeLoad = null, Desktop.DesktopWindow? window = null, Action<Engine, LaunchOptions>? register = null)
     {
         Host = TempDataFolder.Adopt(out _ownHost);
         Engine = Host.StartEngine(width: width, height: height, backend: window);
@@ -24,7 +25,7 @@ internal sealed class GameHarness : IDisposable
         Backend = window?.Inner ?? (NullBackend)Host.Backend;
         beforeLoad?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += (scene, _) => Loads.Add((scene.BuildIndex, Engine.Time.UnscaledTime));
-        Autoplayer.Register(Engine, options ?? new LaunchOptions { Headless = true });
+        (register ?? Autoplayer.Register)(Engine, options ?? new LaunchOptions { Headless = true });
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
         if (intro is not null)
         {

@@ -165,6 +165,25 @@ public sealed class OpponentGeneratorTests : IDisposable
         Assert.Contains(most, counts);
     }
 
+    /// <summary>
+    /// As the game ships, generated opponents' weapons gain a level from level index 10 and one more every
+    /// few levels after, and they fight at it: joining the core must not put them back to level 0.
+    /// </summary>
+    [Theory]
+    [InlineData(9, 0)]
+    [InlineData(10, 1)]
+    [InlineData(30, 3)]
+    public void Generated_opponents_fight_with_their_weapons_at_the_level_the_ramp_gives_them(int level, int partLevel)
+    {
+        GameRandom.Seed(level);
+        using var game = new Fight.FightGame(level);
+        game.StartFight();
+        Assert.Equal(partLevel, EngineObject.FindObjectOfType<MechaCreator>()!.PartLevel());
+        var weapons = game.Opponent!.MechaComponents.Where(p => p.GetData()!.ComponentType == ComponentType.Weapon).ToList();
+        Assert.NotEmpty(weapons);
+        Assert.All(weapons, w => Assert.Equal(UpgradeScaling.Hp(w.GetData()!, partLevel), w.Hp, 3));
+    }
+
     /// <summary>Per weapon slot of the mech's chassis, in slot order: the candidate index of the weapon on it, or -1.</summary>
     private static List<int> Armament(MechaCreator creator, GameObject mech)
     {

@@ -42,6 +42,47 @@ public sealed class OpponentRedrawTests : IDisposable
         Assert.Equal(level, SaveData.LoadValue(SaveKeys.LevelIndex, 0));
     }
 
+    /// <summary>
+    /// Every opponent drawn anew after a run of losses carries a weapon fewer than the one it replaces,
+    /// down to one, and the next attempts meet it as it was saved at the loss.
+    /// </summary>
+    [Theory]
+    [InlineData(33, 3)]
+    [InlineData(21, 5)]
+    public void Each_opponent_drawn_after_a_run_of_losses_carries_one_weapon_fewer_down_to_one(int level, int seed)
+    {
+        _data.Write("SaveData", $$"""{"LevelIndex":"{{level}}"}""");
+        using var game = new LevelGame(_data, seed: seed);
+        var after = OpponentContent.NewOpponentAfterLosses;
+        var draws = new List<int>();
+        for (var attempt = 1; attempt <= 5 * after; attempt++)
+        {
+            var weapons = Weapons(game);
+            if ((attempt - 1) % after == 0)
+            {
+                draws.Add(weapons);
+            }
+            else
+            {
+                Assert.Equal(draws[^1], weapons);
+            }
+
+            game.Fight(won: false);
+            game.Restart();
+        }
+
+        for (var i = 1; i < draws.Count; i++)
+        {
+            Assert.InRange(draws[i], 1, Math.Max(1, draws[i - 1] - 1));
+        }
+
+        Assert.True(draws[0] > 1, $"the first draw at level {level} has more than one weapon to give up");
+        Assert.Equal(1, draws[^1]);
+    }
+
+    private static int Weapons(LevelGame game) =>
+        game.Opponent.GetComponent<MechaCore>()!.MechaComponents.Count(p => p.GetData()?.ComponentType == ComponentType.Weapon);
+
     /// <summary>The opponent as the player sees it: its chassis and its parts, in order.</summary>
     private static string Mech(LevelGame game)
     {

@@ -13,24 +13,28 @@ namespace Boltyard.Game.Tests.Results;
 /// <summary>
 /// The player's UI size, from a settings file, on every screen, in the smallest window and in a wide
 /// full-HD one (whose picture is letterboxed): nothing leaves the window, no control lies on another,
-/// labels fit and keep apart, and every label still reads at 4.5:1.
+/// labels fit and keep apart, and every label still reads at 4.5:1; with the colour-blind-safe sides too.
 /// </summary>
 public sealed class UiScaleTests
 {
-    public static TheoryData<int, int, int> Sizes => new()
+    // The UI sizes at both window sizes, and the colour-blind-safe sides at three of them.
+    public static TheoryData<int, int, int, bool> Sizes => new()
     {
-        { 540, 960, 75 },
-        { 540, 960, 150 },
-        { 1920, 1080, 75 },
-        { 1920, 1080, 150 },
+        { 540, 960, 75, false },
+        { 540, 960, 150, false },
+        { 1920, 1080, 75, false },
+        { 1920, 1080, 150, false },
+        { 540, 960, 100, true },
+        { 540, 960, 150, true },
+        { 1920, 1080, 75, true },
     };
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void A_new_players_first_seven_fights_stay_whole_and_readable(int width, int height, int scale)
+    public void A_new_players_first_seven_fights_stay_whole_and_readable(int width, int height, int scale, bool safeSides)
     {
         GameRandom.Seed(4);
-        using var game = new GameHarness(intro: p => p.Duration = 0.2f, width: width, height: height, beforeLoad: e => Settle(e, scale));
+        using var game = new GameHarness(intro: p => p.Duration = 0.2f, width: width, height: height, beforeLoad: e => File.WriteAllText(e.Data.File(SettingsStore.FileName), SettingsText(scale, safeSides)));
         Assert.True(game.RunUntilGameScene());
         Assert.Equal(scale / 100f, Canvas.PlayerScale(game.Engine));
         var player = Autoplayer.Start(game.Engine, 7);
@@ -53,9 +57,10 @@ public sealed class UiScaleTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_menus_and_the_screens_a_winning_run_does_not_reach_stay_whole_and_readable(int width, int height, int scale)
+    public void The_menus_and_the_screens_a_winning_run_does_not_reach_stay_whole_and_readable(int width, int height, int scale, bool safeSides)
     {
-        using var game = new FightGame(level: 1, width: width, height: height, settings: $$"""{"UiScale":{{scale}}}""");
+        using var game = new FightGame(level: 1, width: width, height: height, settings: SettingsText(scale, safeSides));
+        Assert.Equal(safeSides, SettingsStore.For(game.Engine).Settings.ColourSafeSides);
         Assert.Equal(scale / 100f, Canvas.PlayerScale(game.Engine));
         var problems = new SortedSet<string>(StringComparer.Ordinal);
         void See(string where)
@@ -76,6 +81,11 @@ public sealed class UiScaleTests
         game.Tap(menu._replaysButton!);
         See("replays");
         game.Engine.Key(KeyCode.Escape);
+        game.Tap(menu._labButton!);
+        Assert.True(menu._lab!.IsShown);
+        See("fight lab");
+        game.Engine.Key(KeyCode.Escape);
+        Assert.True(menu.IsOpen);
         game.Tap(menu._settingsButton!);
         See("settings");
         game.Tap(menu._settings!._controls!);
@@ -156,8 +166,8 @@ public sealed class UiScaleTests
         Assert.Equal(titleBefore, title.DrawnFontSize, 1);
     }
 
-    private static void Settle(Boltyard.Platform.Loop.Engine engine, int scale) =>
-        File.WriteAllText(engine.Data.File(SettingsStore.FileName), $$"""{"UiScale":{{scale}}}""");
+    private static string SettingsText(int scale, bool safeSides) =>
+        $$"""{"UiScale":{{scale}},"ColourSafeSides":{{(safeSides ? "true" : "false")}}}""";
 
     private static IEnumerable<string> Look() =>
         ScreenLayout.Problems().Concat(ScreenContrast.Problems().Select(p => "contrast: " + p));

@@ -62,6 +62,39 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void Forty_shapes_landing_together_mid_run_allocate_nothing()
+    {
+        // Forty balls in a row come down on the floor together after a fall: the shapes moving in one
+        // step meet more candidate pairs than the library's first buffers hold, as a crowded moment
+        // of a fight does (two mechs, their fallen components, a rocket). A first run in a world of
+        // its own takes the process's one-time costs (code run for the first time), as the fights
+        // before the steady ones do.
+        Landing(out _);
+        var (pairs, bytes) = Landing(out var balls);
+        Assert.Equal(balls, pairs);
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>The pairs touching at the end, and the bytes allocated from just before the landing.</summary>
+    private static (int Pairs, long Bytes) Landing(out int balls)
+    {
+        using var engine = PhysicsScene.Create();
+        PhysicsScene.Ground(width: 120f);
+        balls = 40;
+        for (var i = 0; i < balls; i++)
+        {
+            PhysicsScene.Ball($"Ball{i}", new Vector2((i * 1.5f) - 30f, 3f), 0.25f);
+        }
+
+        engine.RunFrames(30);
+        var world = engine.Physics.Worlds.Single();
+        Assert.Equal(0, world.TouchingPairCount);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        engine.RunFrames(60);
+        return (world.TouchingPairCount, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>A fist under the chassis (no body of its own), punched out by an animator every half second.</summary>
     private static (Animator Animator, Transform Fist) Glove(WeldRig rig)
     {

@@ -37,12 +37,19 @@ public static class GameBoot
             window.Letterbox.BarColor = ArenaBackdrop.Earth;
         }
 
+        if (options.LabOffers.Count > 0)
+        {
+            engine.Features.Set(new LabOffers(options.LabOffers));
+        }
+
         if (options.Lab is { } lab)
         {
             LabSession.Attach(engine, lab);
         }
 
         FightRecorder.For(engine);
+        var pictures = FinishPicture.For(engine);
+        pictures.Folder = options.ScreenshotsFolder ?? pictures.Folder;
         if (options.Replay is { } replay)
         {
             ReplayPlayer.Attach(engine, replay);

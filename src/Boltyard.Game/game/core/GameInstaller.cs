@@ -19,7 +19,7 @@ namespace Korvel.Boltyard;
 /// FTUEController: store, FTUELevelManager. FTUELevelManager: store. FTUEBaseItem: FTUELevelManager.
 /// VFXManager: ParticlePooler. HandIndicators, ButtonControlUI, HealthBar, VersusUI: UIHandler.
 /// Our own: SoundDirector: broker, SoundBank, SettingsStore. FightOverlay: broker, SettingsStore.
-/// SettingsScreen: SettingsStore.
+/// SettingsScreen: SettingsStore. SideColours, HealthBarColours: SettingsStore.
 /// </summary>
 public sealed class GameInstaller : IInstaller
 {

@@ -54,7 +54,7 @@ public sealed class FightLabPanel : Behaviour
 
     public void Show()
     {
-        Read(SaveData.Current as SaveSystemJson, FightRecorder.FolderPath, _builds, _foes);
+        Read(SaveData.Current as SaveSystemJson, FightRecorder.FolderPath, _builds, _foes, Engine.Current.Features.Find<LabOffers>()?.Files);
         _buildIndex = 0;
         _foeIndex = 0;
         _stageNumber = Math.Clamp(LevelManager.CurrentLevel + 1, 1, MaxStage);
@@ -120,7 +120,7 @@ public sealed class FightLabPanel : Behaviour
     }
 
     /// <summary>The builds and opponents on offer: the player's own first, then those of the kept replays, newest first, each once.</summary>
-    public static void Read(SaveSystemJson? store, string replaysFolder, List<Build> builds, List<Foe> foes)
+    public static void Read(SaveSystemJson? store, string replaysFolder, List<Build> builds, List<Foe> foes, IReadOnlyList<string>? offered = null)
     {
         ArgumentNullException.ThrowIfNull(builds);
         ArgumentNullException.ThrowIfNull(foes);
@@ -128,12 +128,13 @@ public sealed class FightLabPanel : Behaviour
         foes.Clear();
         builds.Add(new Build("Your build", BuildKeys(store?.SavedData)));
         foes.Add(new Foe("A new opponent", -1, null));
-        foreach (var (file, _) in FightRecorder.Replays(replaysFolder))
+        var files = (offered ?? []).Select(Path.GetFullPath).Concat(FightRecorder.Replays(replaysFolder).Select(f => f.File.FullName));
+        foreach (var file in files)
         {
             ReplayHeader header;
             try
             {
-                header = ReplayFile.Load(file.FullName).Header;
+                header = ReplayFile.Load(file).Header;
             }
             catch (ReplayRefused)
             {
@@ -144,7 +145,7 @@ public sealed class FightLabPanel : Behaviour
             if (keys.ContainsKey(SaveKeys.CurrentMech) && !builds.Any(b => Same(b.Keys, keys)))
             {
                 var where = header.Lab ? "the lab" : "Stage " + (header.Level + 1).ToString(CultureInfo.InvariantCulture);
-                builds.Add(new Build(string.Create(CultureInfo.InvariantCulture, $"Build of {header.Recorded:MM-dd HH:mm}, {where}"), keys));
+                builds.Add(new Build(string.Create(CultureInfo.InvariantCulture, $"Build of {header.Recorded:MM-dd HH:mm}, {where}"), keys) { File = file });
             }
 
             // Older files lack the opponent as met; a retry's save holds it all the same.
@@ -153,7 +154,7 @@ public sealed class FightLabPanel : Behaviour
                 : null;
             if (foe is { Count: > 0 } && foe.ContainsKey(SaveKeys.CurrentOpponent) && !foes.Any(f => f.Name == header.Opponent && f.Level == header.Level))
             {
-                foes.Add(new Foe(header.Opponent, header.Level, foe));
+                foes.Add(new Foe(header.Opponent, header.Level, foe) { File = file });
             }
         }
     }
@@ -230,8 +231,16 @@ public sealed class FightLabPanel : Behaviour
     }
 
     /// <summary>A build on offer: its line and its saved mech and parts.</summary>
-    public sealed record Build(string Name, IReadOnlyDictionary<string, string> Keys);
+    public sealed record Build(string Name, IReadOnlyDictionary<string, string> Keys)
+    {
+        /// <summary>The replay it comes from; null for the player's own.</summary>
+        public string? File { get; init; }
+    }
 
     /// <summary>An opponent on offer: a met one (name, level and saved record) or, with no record, one drawn for the chosen stage.</summary>
-    public sealed record Foe(string Name, int Level, IReadOnlyDictionary<string, string>? Keys);
+    public sealed record Foe(string Name, int Level, IReadOnlyDictionary<string, string>? Keys)
+    {
+        /// <summary>The replay it was met in; null for a new one.</summary>
+        public string? File { get; init; }
+    }
 }

@@ -12,12 +12,18 @@ public partial class MechaComponent
     private static readonly List<Collider2D> ColliderBuffer = [];
 
     /// <summary>
-    /// Standard connect: an opponent's part fights with level-0 stats, then the damage entry and the
-    /// owner are set and the kind is returned for the core's health.
+    /// Set by the opponent generator when its ramp gives generated opponents' weapons a level: the part
+    /// keeps the level it was attached at when it joins an opponent's core.
+    /// </summary>
+    internal bool _keepsItsLevel;
+
+    /// <summary>
+    /// Standard connect: an opponent's part fights with level-0 stats (unless the generator's ramp keeps
+    /// its level), then the damage entry and the owner are set and the kind is returned for the core's health.
     /// </summary>
     protected ComponentData? StandardConnect(Action<float, float, Vector2> onDamaged, MechaCore core)
     {
-        if (!core.IsPlayer)
+        if (!core.IsPlayer && !_keepsItsLevel)
         {
             SetStats(0, _data?.Upgrades);
         }

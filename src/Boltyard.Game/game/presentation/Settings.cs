@@ -38,6 +38,9 @@ public sealed class Settings
     /// <summary>The size of every screen's text and controls, in percent of the laid-out size.</summary>
     public int UiScale { get; set; } = DefaultUiScale;
 
+    /// <summary>The two sides in colours that keep apart under colour blindness, the player's mech edged in light and the opponent's bar striped.</summary>
+    public bool ColourSafeSides { get; set; }
+
     /// <summary>The keys of steering, the rocket and the pause menu.</summary>
     public KeyBindings Keys { get; set; } = new();
 

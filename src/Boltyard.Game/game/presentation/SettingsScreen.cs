@@ -10,8 +10,8 @@ namespace Korvel.Boltyard;
 
 /// <summary>
 /// The settings screen inside the pause menu: master volume and mute, effects volume, damage numbers,
-/// full screen, the window size presets, the UI size, the keys of steering, the rocket and pause (two each, on
-/// their own panel), and "Reset progress" behind a confirmation (the same wipe as the debug panel's,
+/// full screen, the window size presets, the UI size, reduced motion, colour-blind-safe sides, the
+/// keys of steering, the rocket and pause (two each, on their own panel), and "Reset progress" behind a confirmation (the same wipe as the debug panel's,
 /// then the game starts over). Every change is saved at once to the settings file.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
@@ -30,6 +30,8 @@ public sealed class SettingsScreen : Behaviour
     internal Button? _scaleDown;
     internal Button? _scaleUp;
     internal Text? _scaleValue;
+    internal Button? _colourSafe;
+    internal Text? _colourSafeValue;
     internal Button? _numbers;
     internal Button? _motion;
     internal Text? _motionValue;
@@ -132,6 +134,8 @@ public sealed class SettingsScreen : Behaviour
     public void ToggleDamageNumbers() => Store.Change(s => s.DamageNumbers = !s.DamageNumbers);
 
     public void ToggleReducedMotion() => Store.Change(s => s.ReducedMotion = !s.ReducedMotion);
+
+    public void ToggleColourSafeSides() => Store.Change(s => s.ColourSafeSides = !s.ColourSafeSides);
 
     public void ToggleFullscreen()
     {
@@ -325,6 +329,7 @@ public sealed class SettingsScreen : Behaviour
         _mute?.OnClick.AddListener(ToggleMute);
         _numbers?.OnClick.AddListener(ToggleDamageNumbers);
         _motion?.OnClick.AddListener(ToggleReducedMotion);
+        _colourSafe?.OnClick.AddListener(ToggleColourSafeSides);
         _fullscreen?.OnClick.AddListener(ToggleFullscreen);
         _windowSize?.OnClick.AddListener(NextWindowSize);
         _reset?.OnClick.AddListener(AskReset);
@@ -367,6 +372,7 @@ public sealed class SettingsScreen : Behaviour
         Set(_scaleValue, $"{s.UiScale}%");
         Set(_numbersValue, OnOff(s.DamageNumbers));
         Set(_motionValue, OnOff(s.ReducedMotion));
+        Set(_colourSafeValue, OnOff(s.ColourSafeSides));
         Set(_fullscreenValue, OnOff((_engine.Backend as IWindowControls)?.Fullscreen ?? s.Fullscreen));
         var size = ShownSize();
         Set(_windowSizeValue, $"{size.X} x {size.Y}");

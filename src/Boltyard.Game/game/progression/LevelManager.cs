@@ -327,7 +327,14 @@ public sealed class LevelManager : Behaviour
             {
                 Log.Info($"{_currentAttempt} attempts lost at level {index}: the next one meets a new opponent", this);
                 GetNewOpponent();
-                SaveData.RemoveData(Game.MechCreatorKey);
+                if (_creator is not null)
+                {
+                    _creator.RedrawAfterLosses();
+                }
+                else
+                {
+                    SaveData.RemoveData(Game.MechCreatorKey);
+                }
             }
 
             AnalyticsEvents.Winner(index, "Enemy");

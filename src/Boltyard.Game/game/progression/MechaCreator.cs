@@ -40,6 +40,12 @@ public sealed class MechaCreator : Behaviour
     /// </summary>
     internal int levelsPerExtraWeapon;
 
+    /// <summary>
+    /// Template setting: an opponent drawn anew after a run of lost attempts carries this many weapons
+    /// fewer than the one it replaces, down to one (0: as many as any new draw).
+    /// </summary>
+    internal int fewerWeaponsAfterLosses;
+
     private readonly Dictionary<MechaComponent, ComponentData> _opponentKinds = [];
 
     /// <summary>The memory of the last generated mech.</summary>
@@ -74,16 +80,50 @@ public sealed class MechaCreator : Behaviour
 
     private GameObject Generate(Vector3 position)
     {
+        var record = Draw(int.MaxValue);
+        SaveData.SaveValue(Game.MechCreatorKey, record);
+        return Rebuild(position, record);
+    }
+
+    /// <summary>
+    /// The opponent the player lost to a run of times is replaced. With <see cref="fewerWeaponsAfterLosses"/>
+    /// set, the new one is drawn now and saved for the next attempt, with that many weapons fewer than the
+    /// one it replaces and never fewer than one, so a long run of losses meets ever lighter mechs;
+    /// otherwise the record is dropped and the next attempt draws as any new level does.
+    /// </summary>
+    public void RedrawAfterLosses()
+    {
+        if (fewerWeaponsAfterLosses <= 0)
+        {
+            SaveData.RemoveData(Game.MechCreatorKey);
+            return;
+        }
+
+        var most = int.MaxValue;
+        if (SaveData.HasData(Game.MechCreatorKey))
+        {
+            var last = SaveData.LoadValue<LastMechIndexes>(Game.MechCreatorKey);
+            if (Fits(last, out _))
+            {
+                most = Math.Max(1, last.partIndexes.Count(i => i >= 0) - fewerWeaponsAfterLosses);
+            }
+        }
+
+        SaveData.SaveValue(Game.MechCreatorKey, Draw(most));
+    }
+
+    /// <summary>A new mech's record: a base and its weapons by the level's rules, at most <paramref name="most"/> of them.</summary>
+    private LastMechIndexes Draw(int most)
+    {
         var baseIndex = GameRandom.Range(0, Math.Min(BasesDrawn, baseObjects.Length));
-        var (root, editor, slots) = Place(position, baseIndex);
-        var indexes = new List<int>(slots.Count);
+        var slots = WeaponSlots(baseIndex);
+        var indexes = new List<int>(slots);
         if (LevelManager.CurrentLevel > Game.TwoEnemyWeaponsAfter)
         {
             var oneSlotLeftEmpty = false;
-            foreach (var slot in slots)
+            for (var slot = 0; slot < slots; slot++)
             {
-                _ = slot;
-                if (!oneSlotLeftEmpty && slots.Count >= 2 && GameRandom.Range(0, 10) <= 1)
+                if (!oneSlotLeftEmpty && slots >= 2 && GameRandom.Range(0, 10) <= 1)
                 {
                     indexes.Add(-1);
                     oneSlotLeftEmpty = true;
@@ -96,31 +136,26 @@ public sealed class MechaCreator : Behaviour
         else
         {
             var part = GameRandom.Range(0, possibleParts.Length);
-            var at = GameRandom.Range(0, slots.Count);
-            for (var i = 0; i < slots.Count; i++)
+            var at = GameRandom.Range(0, slots);
+            for (var i = 0; i < slots; i++)
             {
                 indexes.Add(i == at ? part : -1);
             }
         }
 
-        LimitWeapons(indexes);
+        LimitWeapons(indexes, Math.Min(most, MostWeapons()));
         if (alwaysArmed)
         {
             ArmWithADamagingWeapon(indexes);
         }
 
-        for (var i = 0; i < slots.Count; i++)
-        {
-            if (indexes[i] >= 0)
-            {
-                Arm(editor, slots[i], indexes[i]);
-            }
-        }
-
-        editor.SetupCore();
-        SaveData.SaveValue(Game.MechCreatorKey, new LastMechIndexes { MechBase = baseIndex, partIndexes = indexes });
-        return root;
+        return new LastMechIndexes { MechBase = baseIndex, partIndexes = indexes };
     }
+
+    /// <summary>How many weapon slots the chassis of base <paramref name="baseIndex"/> has.</summary>
+    private int WeaponSlots(int baseIndex) =>
+        baseObjects[baseIndex].GetComponentInChildren<ChassisComponent>(includeInactive: true)?
+            .ComponentSlots.Count(s => s.SlotType == ComponentType.Weapon) ?? 0;
 
     /// <summary>
     /// A draw without a weapon that deals damage (a shield alone) could only win by shoving: the first
@@ -144,10 +179,9 @@ public sealed class MechaCreator : Behaviour
             ? int.MaxValue
             : 2 + ((LevelManager.CurrentLevel - Game.TwoEnemyWeaponsAfter - 1) / levelsPerExtraWeapon);
 
-    /// <summary>Empties the last armed slots beyond <see cref="MostWeapons"/>.</summary>
-    private void LimitWeapons(List<int> indexes)
+    /// <summary>Empties the last armed slots beyond <paramref name="most"/>.</summary>
+    private static void LimitWeapons(List<int> indexes, int most)
     {
-        var most = MostWeapons();
         for (var i = indexes.Count - 1; i >= 0 && indexes.Count(x => x >= 0) > most; i--)
         {
             indexes[i] = -1;
@@ -185,7 +219,12 @@ public sealed class MechaCreator : Behaviour
 
     private void Arm(MechaCoreEditor editor, ComponentSlot slot, int part)
     {
-        editor.AttachComponent(new ComponentItem { Data = OpponentKind(possibleParts[part]), Exp = 0, Level = PartLevel() }, slot);
+        var attached = editor.AttachComponent(new ComponentItem { Data = OpponentKind(possibleParts[part]), Exp = 0, Level = PartLevel() }, slot);
+        if (levelsPerPartLevel > 0 && attached.GetComponent<MechaComponent>() is { } weapon)
+        {
+            weapon._keepsItsLevel = true;
+        }
+
         slot.InUse = true;
     }
 
@@ -230,8 +269,7 @@ public sealed class MechaCreator : Behaviour
         }
         else
         {
-            var slots = baseObjects[record.MechBase].GetComponentInChildren<ChassisComponent>(includeInactive: true)?
-                .ComponentSlots.Count(s => s.SlotType == ComponentType.Weapon) ?? 0;
+            var slots = WeaponSlots(record.MechBase);
             if (slots != record.partIndexes.Count)
             {
                 problem = $"{record.partIndexes.Count} entries for {slots} weapon slots";

@@ -17,6 +17,9 @@ public sealed class ReplayWatch
     /// <summary>The lab fight asked for and not yet taken, if any.</summary>
     public LabSetup? RequestedLab { get; private set; }
 
+    /// <summary>Requests the host has taken so far (each a replay watched or a lab visited).</summary>
+    public int Taken { get; private set; }
+
     /// <summary>Lets the run's screens offer replays and the lab (the host does, where it can show them).</summary>
     public static void Offer(Engine engine) => engine.Features.Set(new ReplayWatch());
 
@@ -44,6 +47,11 @@ public sealed class ReplayWatch
     public (string? Replay, LabSetup? Lab) Take()
     {
         var taken = (Requested, RequestedLab);
+        if (Requested is not null || RequestedLab is not null)
+        {
+            Taken++;
+        }
+
         Requested = null;
         RequestedLab = null;
         return taken;

@@ -11,14 +11,22 @@ namespace Korvel.Boltyard;
 public sealed class RunHost : IDisposable
 {
     private readonly IFrameClock _clock;
+    private readonly Action<Engine, LaunchOptions>? _registerLab;
+    private readonly int? _labSeed;
     private ISideRun? _side;
 
-    /// <summary>Hosts <paramref name="game"/> and offers its screens replays and the lab.</summary>
-    public RunHost(Engine game, IFrameClock clock)
+    /// <summary>
+    /// Hosts <paramref name="game"/> and offers its screens replays and the lab. A lab run registers the
+    /// game through <paramref name="registerLab"/> when given (the built-in player plays it so), and
+    /// seeds its run with <paramref name="labSeed"/>.
+    /// </summary>
+    public RunHost(Engine game, IFrameClock clock, Action<Engine, LaunchOptions>? registerLab = null, int? labSeed = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         Game = game;
         _clock = clock;
+        _registerLab = registerLab;
+        _labSeed = labSeed;
         ReplayWatch.Offer(game);
     }
 
@@ -59,9 +67,10 @@ public sealed class RunHost : IDisposable
         try
         {
             var settings = SettingsStore.For(Game);
+            var pictures = FinishPicture.For(Game).Folder;
             _side = replay is not null
-                ? ReplayViewer.Open(replay, Game.Backend, _clock, Game.Device, settings)
-                : LabRun.Open(lab!, Game.Backend, _clock, Game.Device, settings);
+                ? ReplayViewer.Open(replay, Game.Backend, _clock, Game.Device, settings, screenshots: pictures)
+                : LabRun.Open(lab!, Game.Backend, _clock, Game.Device, settings, _labSeed, _registerLab, pictures);
         }
         finally
         {
