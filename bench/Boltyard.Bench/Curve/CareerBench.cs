@@ -5,8 +5,8 @@ namespace Boltyard.Bench.Curve;
 
 /// <summary>
 /// The curve as careers: the real game from a fresh save on each seed, the built-in player through the
-/// whole flow with retries, one engine per career on as many threads of this process at once as there
-/// are cores (<c>--in processes</c>: one worker process per career instead). Per
+/// whole flow with retries, one worker process per career and as many at once as there are cores
+/// (<c>--in threads</c>: one engine per career on threads of this process instead). Per
 /// level it prints the first-attempt win rate with its 95 % interval, the attempts to clear, the share
 /// of careers stuck, how fights end and which weapons dealt the player's damage; then the goals, and a chart.
 /// <c>curve [--careers 100] [--first-seed 1] [--to-level 40] [--fights 300] [--jobs N] [--in threads|processes] [--png curve.png] [--title TEXT] [--fights-out FILE]</c>.

@@ -5,8 +5,8 @@ using System.Globalization;
 namespace Boltyard.Bench.Curve;
 
 /// <summary>
-/// Runs careers on threads of this process, one engine per thread (<see cref="ThreadWorkers"/>), or in
-/// worker processes of this bench, each a fresh process. No state of one career's engine reaches
+/// Runs careers in worker processes of this bench, each a fresh process, or on threads of this
+/// process, one engine per thread (<see cref="ThreadWorkers"/>). No state of one career's engine reaches
 /// another either way, and a career's fights depend on its seed alone.
 /// </summary>
 internal static class CareerWorkers

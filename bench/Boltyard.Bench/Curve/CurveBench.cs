@@ -14,9 +14,9 @@ internal sealed record CurveRow(int Level, int Fights, int Won, int ByMech, int 
 /// The fresh difficulty curve: the built-in player fights every level of a range on many seeds with the parts
 /// a player owns by then, and the win rate, mean fight length and how the fights ended are printed per
 /// level and drawn as a chart. Every fight is a fresh engine with its own seed, so the fights are
-/// shared out over threads of this process, one engine per thread and one thread a core by default
-/// (<c>--workers N</c>; 1 plays them all on this thread; <c>--in processes</c> uses worker processes
-/// instead), and the curve is the same however they were shared.
+/// shared out over worker processes, one a core by default (<c>--workers N</c>; 1 plays them all in
+/// this process; <c>--in threads</c> shares them over threads of this process, one engine per
+/// thread), and the curve is the same however they were shared.
 /// <c>curve --fresh [--levels 0-40] [--every 1] [--seeds 12] [--first-seed 1] [--workers N] [--in threads|processes] [--png curve.png] [--title TEXT] [--trace]</c>; <c>--trace</c> prints every fight second by second (in this process).
 /// </summary>
 internal static class CurveBench

@@ -47,18 +47,8 @@ public static class Log
     private const string StampProperty = "Stamp";
     private static readonly MessageTemplate TextTemplate = new Serilog.Parsing.MessageTemplateParser().Parse("{" + TextProperty + ":l}");
 
+    // Guards the listeners; each sink has locks of its own, so threads with logs of their own never wait on each other.
     private static readonly object Gate = new();
-    private static readonly object EmitGate = new();
-
-    // The line being written and its time, read by the sinks while the kept events below are emitted
-    // (under EmitGate). Both sinks are synchronous and keep nothing of an event after it is written.
-    private static readonly HeldText Text = new();
-    private static readonly HeldStamp Stamp = new();
-    private static readonly LogEventProperty[] HeldProperties = [new(TextProperty, Text), new(StampProperty, Stamp)];
-    private static readonly LogEvent[] KeptEvents =
-    [
-        KeptEvent(LogEventLevel.Debug), KeptEvent(LogEventLevel.Information), KeptEvent(LogEventLevel.Warning), KeptEvent(LogEventLevel.Error),
-    ];
 
     private static readonly Sink ProcessSink = new();
     private static Action<LogEntry>[] _listeners = [];
@@ -137,7 +127,7 @@ public static class Log
         }
 
         ILogger old;
-        lock (EmitGate)
+        lock (sink.EmitGate)
         {
             old = sink.Logger;
             sink.Logger = CreateLogger(path, console, sink.FileSizeLimit);
@@ -159,10 +149,10 @@ public static class Log
 
     private static void Flush(Sink sink)
     {
-        lock (EmitGate)
+        lock (sink.EmitGate)
         {
             Batch batch;
-            lock (Gate)
+            lock (sink.Gate)
             {
                 // No spare: this thread is already writing a batch out (a sink logged); its lines wait for the next flush.
                 if (sink.Pending.Count == 0 || sink.Spare is null)
@@ -179,13 +169,13 @@ public static class Log
             {
                 for (var i = 0; i < batch.Count; i++)
                 {
-                    Emit(sink.Logger, batch, i);
+                    Emit(sink, batch, i);
                 }
             }
             finally
             {
                 batch.Clear();
-                lock (Gate)
+                lock (sink.Gate)
                 {
                     sink.Spare = batch;
                 }
@@ -308,7 +298,7 @@ public static class Log
         Action<LogEntry>[] listeners;
         bool overflow;
         var sink = Active;
-        lock (Gate)
+        lock (sink.Gate)
         {
             if (level != LogLevel.Debug || Verbose)
             {
@@ -316,8 +306,9 @@ public static class Log
             }
 
             overflow = sink.Pending.Count > MaxPending;
-            listeners = _listeners;
         }
+
+        listeners = Volatile.Read(ref _listeners);
 
         if (overflow)
         {
@@ -336,17 +327,15 @@ public static class Log
         }
     }
 
-    private static void Emit(ILogger logger, Batch batch, int index)
+    private static void Emit(Sink sink, Batch batch, int index)
     {
         // Messages are plain text, never templates: braces in game text must not be parsed.
         var p = batch[index];
-        Text.Set(batch.Chars, p.Start, p.Length);
-        Stamp.Time = p.Time;
-        var kept = KeptEvents[(int)p.Level + 1];
-        logger.Write(p.Exception is null ? kept : new LogEvent(p.Time, kept.Level, p.Exception, TextTemplate, HeldProperties));
+        sink.Text.Set(batch.Chars, p.Start, p.Length);
+        sink.Stamp.Time = p.Time;
+        var kept = sink.KeptEvents[(int)p.Level + 1];
+        sink.Logger.Write(p.Exception is null ? kept : new LogEvent(p.Time, kept.Level, p.Exception, TextTemplate, sink.HeldProperties));
     }
-
-    private static LogEvent KeptEvent(LogEventLevel level) => new(DateTimeOffset.MinValue, level, null, TextTemplate, HeldProperties);
 
     private static string Describe(object context) => context switch
     {
@@ -422,9 +411,32 @@ public static class Log
     }
 
     /// <summary>Where a thread's lines go: the logger (console and file), and the lines held for the frame's end.</summary>
-    private sealed class Sink(bool console = true)
+    private sealed class Sink
     {
-        public ILogger Logger { get; set; } = CreateLogger(null, console, 0);
+        public Sink(bool console = true)
+        {
+            Logger = CreateLogger(null, console, 0);
+            HeldProperties = [new(TextProperty, Text), new(StampProperty, Stamp)];
+            KeptEvents = [KeptEvent(LogEventLevel.Debug), KeptEvent(LogEventLevel.Information), KeptEvent(LogEventLevel.Warning), KeptEvent(LogEventLevel.Error)];
+        }
+
+        /// <summary>Guards the held lines.</summary>
+        public object Gate { get; } = new();
+
+        /// <summary>Held while lines are written out or the logger changes.</summary>
+        public object EmitGate { get; } = new();
+
+        // The line being written and its time, read by the sinks while the kept events below are emitted
+        // (under EmitGate). Both sinks are synchronous and keep nothing of an event after it is written.
+        public HeldText Text { get; } = new();
+
+        public HeldStamp Stamp { get; } = new();
+
+        public LogEventProperty[] HeldProperties { get; }
+
+        public LogEvent[] KeptEvents { get; }
+
+        public ILogger Logger { get; set; }
 
         public string? FilePath { get; set; }
 
@@ -434,6 +446,8 @@ public static class Log
 
         /// <summary>The other batch, filled while one is written out; null while a flush has it.</summary>
         public Batch? Spare { get; set; } = new();
+
+        private LogEvent KeptEvent(LogEventLevel level) => new(DateTimeOffset.MinValue, level, null, TextTemplate, HeldProperties);
     }
 
     private sealed class ThreadLogEnd(Sink sink) : IDisposable
