@@ -40,6 +40,9 @@ internal static partial class ResultScreens
         // The strip under the next-fight control holds the salvage line on the left and the replay on the right.
         WatchReplay(win.Transform, new Vector2(1f, 0f), new Vector2(-190, 46));
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
+        // Over the beaten opponent's name, clear of the championship panel and the strip at the bottom.
+        var picture = Button("SavePicture", win.Transform, "SAVE PICTURE", new Vector2(280, 64), new Vector2(1f, 1f), new Vector2(-160, -48), FightPalette.Hex(0x3A4150), 28);
+        picture.GameObject.AddComponent<SaveFinishButton>()._button = picture;
         // Under the next-fight control: the championship panel fills the middle, and the tutorial's arrow comes down onto the control from above.
         var salvaged = Label("Salvaged", win.Transform, "", 34, new Vector2(0f, 0f), new Vector2(195, 46), new Vector2(350, 54), Ink);
 

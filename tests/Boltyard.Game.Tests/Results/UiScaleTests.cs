@@ -81,6 +81,11 @@ public sealed class UiScaleTests
         game.Tap(menu._replaysButton!);
         See("replays");
         game.Engine.Key(KeyCode.Escape);
+        game.Tap(menu._labButton!);
+        Assert.True(menu._lab!.IsShown);
+        See("fight lab");
+        game.Engine.Key(KeyCode.Escape);
+        Assert.True(menu.IsOpen);
         game.Tap(menu._settingsButton!);
         See("settings");
         game.Tap(menu._settings!._controls!);
