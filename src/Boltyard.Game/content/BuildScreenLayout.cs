@@ -208,6 +208,7 @@ internal static class BuildScreenLayout
         var box = Rect("Box", root, new Vector2(620, 460), new Vector2(0.5f, 0f), new Vector2(0, 560));
         box.GameObject.AddComponent<Image>().Color = new Color(0.13f, 0.15f, 0.2f, 1f);
         var preview = root.GameObject.AddComponent<MergePreview>();
+        root.GameObject.AddComponent<FocusScope>();
         preview._title = Label("Title", box, "", 32, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(580, 84), Ink);
         preview._change = Label("Change", box, "", 44, new Vector2(0.5f, 1f), new Vector2(0, -126), new Vector2(580, 56), Gold);
         Picture("BeforeBack", box, new Vector2(480, 14), new Vector2(0.5f, 1f), new Vector2(0, -170), Slate);

@@ -29,6 +29,7 @@ internal static class PauseMenuLayout
         var overlay = Stretch("Overlay", canvas.RectTransform);
         overlay.GameObject.AddComponent<Image>().Color = Cover;
         menu._overlay = overlay.GameObject;
+        overlay.GameObject.AddComponent<FocusScope>();
 
         var panel = Rect("Menu", overlay, new Vector2(520, 860), Middle, Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Panel;
@@ -36,6 +37,7 @@ internal static class PauseMenuLayout
         Label("Title", panel, "Paused", 76, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 100), Ink);
         menu._resume = Button("Resume", panel, "Resume", new Vector2(420, 88), Middle, new Vector2(0, 230), Go, 44);
         menu._resume.GameObject.AddComponent<KeyShortcut>();
+        menu._resume.GameObject.AddComponent<FocusHome>();
         menu._restart = Button("Restart", panel, "Restart level", new Vector2(420, 88), Middle, new Vector2(0, 132), Plain, 40);
         menu._replaysButton = Button("Replays", panel, "Replays", new Vector2(420, 88), Middle, new Vector2(0, 34), Plain, 40);
         menu._labButton = Button("FightLab", panel, "Fight lab", new Vector2(420, 88), Middle, new Vector2(0, -64), Plain, 40);
@@ -54,6 +56,7 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var list = panel.GameObject.AddComponent<ReplaysList>();
         list._panel = panel.GameObject;
+        panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Replays", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
         // Eight rows a page keep the lines large enough to read in the smallest window.
@@ -80,6 +83,7 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var lab = panel.GameObject.AddComponent<FightLabPanel>();
         lab._panel = panel.GameObject;
+        panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Fight lab", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
         Label("BuildLabel", panel, "Build", 34, Middle, new Vector2(0, 330), new Vector2(600, 50), Ink);
@@ -114,6 +118,7 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var screen = panel.GameObject.AddComponent<SettingsScreen>();
         screen._panel = panel.GameObject;
+        panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Settings", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
         // Rows close enough that every one, Reset and Back fit the panel.
@@ -148,6 +153,7 @@ internal static class PauseMenuLayout
         var confirm = Stretch("Confirm", panel);
         confirm.GameObject.AddComponent<Image>().Color = Cover;
         screen._confirm = confirm.GameObject;
+        confirm.GameObject.AddComponent<FocusScope>();
         var box = Rect("Box", confirm, new Vector2(560, 420), Middle, Vector2.Zero);
         box.GameObject.AddComponent<Image>().Color = Panel;
         Label("Question", box, "Erase all progress?", 44, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(520, 70), Ink);
@@ -166,6 +172,7 @@ internal static class PauseMenuLayout
         var panel = Stretch("Controls", settings);
         panel.GameObject.AddComponent<Image>().Color = new Color(Panel.R, Panel.G, Panel.B, 1f);
         screen._controlsPanel = panel.GameObject;
+        panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Controls", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
         Label("Hint", panel, "Pick a key, then press the new one. Esc cancels.", 26, Middle, new Vector2(0, 330), new Vector2(600, 50), Ink);
         var y = 230f;

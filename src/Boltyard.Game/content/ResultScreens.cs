@@ -35,8 +35,9 @@ internal static partial class ResultScreens
 
         var win = Stretch("WinScreen", root).GameObject;
         Shade(win.Transform);
-        Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
-            .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
+        var nextFight = Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52);
+        nextFight.GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
+        nextFight.GameObject.AddComponent<FocusHome>();
         // The strip under the next-fight control holds the salvage line on the left and the replay on the right.
         WatchReplay(win.Transform, new Vector2(1f, 0f), new Vector2(-190, 46));
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
@@ -59,7 +60,8 @@ internal static partial class ResultScreens
 
         var lose = Stretch("LoseScreen", root).GameObject;
         Shade(lose.Transform);
-        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52);
+        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52)
+            .GameObject.AddComponent<FocusHome>();
         WatchReplay(lose.Transform, new Vector2(0.5f, 0f), new Vector2(0, 84));
         Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), LossTitle);
         Label("Hint", lose.Transform, "Change your build and fight again", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(680, 46), Ink);
@@ -82,6 +84,7 @@ internal static partial class ResultScreens
         overview._open = openLeague;
         overview._close = closeLeague;
         overview._panel = championship.GameObject;
+        championship.GameObject.AddComponent<FocusScope>();
         overview._cover = leagueCover;
 
         var salvage = root.GameObject.AddComponent<Salvage>();
