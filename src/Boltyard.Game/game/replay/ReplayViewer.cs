@@ -88,7 +88,8 @@ public sealed class ReplayViewer : ISideRun
     }
 
     /// <summary>Plays <paramref name="path"/> to the end (or until Escape or the window closes); false when the window was closed.</summary>
-    public static bool Watch(string path, IWindowBackend window, IFrameClock clock, bool exitAtEnd = false)
+    /// <param name="finishPicture">Where to save the picture of the frame the fight was decided in, once played (a check that a replay ends as its fight did).</param>
+    public static bool Watch(string path, IWindowBackend window, IFrameClock clock, bool exitAtEnd = false, string? finishPicture = null)
     {
         using var viewer = Open(path, window, clock, exitAtEnd: exitAtEnd);
         if (viewer is null)
@@ -98,6 +99,11 @@ public sealed class ReplayViewer : ISideRun
 
         while (viewer.Step())
         {
+        }
+
+        if (finishPicture is not null)
+        {
+            FinishPicture.For(viewer.Engine).SaveTo(finishPicture);
         }
 
         return !window.CloseRequested;
