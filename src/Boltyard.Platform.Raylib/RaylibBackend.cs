@@ -12,7 +12,7 @@ namespace Boltyard.Platform.Raylib;
 /// engine's input, builds the frame's draw list through a <see cref="FrameRenderer"/> and executes it.
 /// It owns no game logic. Only one window can be open at a time (raylib keeps one global window).
 /// </summary>
-public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindowControls
+public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindowControls, IScreenshots
 {
     private static bool _open;
 
@@ -23,6 +23,8 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     private bool _ownCaptureDue;
     private int _targetFps;
     private Engine? _attachedEngine;
+    private bool _keepNext;
+    private Image? _kept;
     private MouseCursor _cursor = MouseCursor.Default;
     private bool _disposed;
     private bool _drawnOnce;
@@ -145,6 +147,50 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
     /// <summary>Where the last screenshot went, once written.</summary>
     public string? LastScreenshot { get; private set; }
 
+    public bool HasKeptFrame => _kept is not null;
+
+    public void KeepNextFrame() => _keepNext = true;
+
+    public bool SaveKeptFrame(string path)
+    {
+        if (_kept is not { } image)
+        {
+            Log.Error($"Could not write the picture {path}: no frame was kept");
+            return false;
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!RL.ExportImage(image, full))
+            {
+                Log.Error($"Could not write the picture {full}");
+                return false;
+            }
+
+            LastScreenshot = full;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the picture {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    // A copy in memory, not a file: the moment is caught in the frame it is drawn and written only if asked for.
+    private void KeepFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_kept is { } old)
+        {
+            RL.UnloadImage(old);
+        }
+
+        _kept = RL.LoadImageFromScreen();
+    }
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (made absolute; folders created).</summary>
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
@@ -176,6 +222,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         }
 
         _executor.Execute(_list, content.Size);
+        if (_keepNext)
+        {
+            _keepNext = false;
+            KeepFrame();
+        }
+
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
@@ -221,6 +273,12 @@ public sealed partial class RaylibBackend : IWindowBackend, ILetterboxed, IWindo
         if (_attachedEngine is not null)
         {
             DebugOverlay.Instance.Detach();
+        }
+
+        if (_kept is { } kept)
+        {
+            RL.UnloadImage(kept);
+            _kept = null;
         }
 
         _executor.Dispose();

@@ -1,4 +1,3 @@
-// The game's named statics (the gameplay hooks, the level, the flags) are process-wide, so the game's
-// tests share one collection and run one at a time; only classes that run no engine in-process (the
-// game as a process of its own, the save store on its own) get a collection of their own beside it.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, MaxParallelThreads = 2)]
+// Each engine is its thread's, so the game's test classes run side by side, one engine per thread;
+// the few that need the process to themselves are in the "Runs alone" collection, run after the rest.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 0)]

@@ -61,7 +61,7 @@ public sealed class ColourSafeSidesWindowTests
         Assert.True(code == 0, said);
         File.WriteAllText(Path.Combine(data, "settings.json"), settings);
         var png = Path.Combine(dir, "build.png");
-        (code, output) = WindowRunner.RunDotnet(game, ["--data-dir", data, "--windowed", "540x960", "--seed", "1", "--frames", "420", "--screenshot", png], TimeSpan.FromSeconds(180));
+        (code, output) = WindowRunner.RunDotnet(game, ["--data-dir", data, "--windowed", "540x960", "--seed", "1", "--frames", "600", "--screenshot", png], TimeSpan.FromSeconds(180));
         Assert.True(code == 0 && File.Exists(png), $"no picture (exit {code}):\n{output}");
         var image = PngImage.Load(png);
         Assert.Equal((540, 960), (image.Width, image.Height));

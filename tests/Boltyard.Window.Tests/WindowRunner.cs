@@ -61,6 +61,32 @@ internal static class WindowRunner
         return (process.ExitCode, output.ToString());
     }
 
+    /// <summary>Runs <paramref name="file"/> with <paramref name="args"/>, no window; returns the exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) Run(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, output + $"\n(timed out after {timeout.TotalSeconds:0} s)");
+        }
+
+        process.WaitForExit();
+        return (process.ExitCode, output.ToString());
+    }
+
     public static string TempFolder(string name)
     {
         var dir = Path.Combine(Path.GetTempPath(), "boltyard-window-tests", $"{name}-{Guid.NewGuid():N}");

@@ -57,14 +57,13 @@ internal static class Career
     public static List<CareerFight> Play(int seed, int toLevel, int fightBudget, Action<CareerFight>? onFight = null)
     {
         var folder = ScratchFolder.Make("boltyard-career-");
-        DataFolder.Path = folder;
-        Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
+        Log.ConfigureFile(Path.Combine(folder, "logs", "boltyard.log"), console: false);
         Korvel.Boltyard.Game.FightInProgress = false;
         LevelManager.CurrentLevel = 0;
 
         var fights = new List<CareerFight>();
         var subscriptions = new List<IDisposable>();
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960), Seed = seed, WritesBehind = true });
+        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960), Seed = seed, WritesBehind = true, DataFolder = folder });
         var damage = new double[CareerFight.Kinds];
         double? started = null;
         double? released = null;

@@ -5,10 +5,11 @@ namespace Boltyard.Bench.Curve;
 
 /// <summary>
 /// The curve as careers: the real game from a fresh save on each seed, the built-in player through the
-/// whole flow with retries, one worker process per career and as many at once as there are cores. Per
+/// whole flow with retries, one engine per career on as many threads of this process at once as there
+/// are cores (<c>--in processes</c>: one worker process per career instead). Per
 /// level it prints the first-attempt win rate with its 95 % interval, the attempts to clear, the share
 /// of careers stuck, how fights end and which weapons dealt the player's damage; then the goals, and a chart.
-/// <c>curve [--careers 100] [--first-seed 1] [--to-level 40] [--fights 300] [--jobs N] [--png curve.png] [--title TEXT] [--fights-out FILE]</c>.
+/// <c>curve [--careers 100] [--first-seed 1] [--to-level 40] [--fights 300] [--jobs N] [--in threads|processes] [--png curve.png] [--title TEXT] [--fights-out FILE]</c>.
 /// The table goes to standard output and is the same, byte for byte, for the same seeds; timings go to standard error.
 /// </summary>
 internal static class CareerBench
@@ -22,12 +23,13 @@ internal static class CareerBench
         var toLevel = Int("--to-level", 40);
         var budget = Int("--fights", 300);
         var jobs = Math.Max(1, Int("--jobs", Environment.ProcessorCount));
+        var processes = WorkerMode.Processes(args);
         var png = Option("--png") ?? "curve.png";
         var title = Option("--title") ?? "Boltyard careers (built-in player)";
 
         var clock = Stopwatch.StartNew();
         var seeds = Enumerable.Range(firstSeed, careers).ToList();
-        var played = CareerWorkers.Play(seeds, toLevel, budget, jobs);
+        var played = CareerWorkers.Play(seeds, toLevel, budget, jobs, processes);
         var fights = seeds.SelectMany(s => played[s]).ToList();
         var rows = CareerTable.Rows(fights, toLevel);
         Console.Write($"curve: {careers} careers, seeds {firstSeed}-{firstSeed + careers - 1}, to level {toLevel}, at most {budget} fights each\n");
@@ -40,7 +42,7 @@ internal static class CareerBench
         CareerChart.Write(png, rows, title);
         var wall = clock.Elapsed.TotalSeconds;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds + ChildrenCpuSeconds();
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"curve: {fights.Count} fights in {wall:0.0} s on {jobs} workers; CPU {cpu:0} s (the workers' and this process's), {cpu / wall:0.0} cores of {Environment.ProcessorCount} busy on average; chart written to {Path.GetFullPath(png)}"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"curve: {fights.Count} fights in {wall:0.0} s on {jobs} {(processes ? "worker processes" : "threads")}; CPU {cpu:0} s (this process's and its workers'), {cpu / wall:0.0} cores of {Environment.ProcessorCount} busy on average; chart written to {Path.GetFullPath(png)}"));
     }
 
     /// <summary>User and system time of the worker processes that have ended and been waited for (Linux); 0 elsewhere.</summary>

@@ -5,13 +5,20 @@ using System.Globalization;
 namespace Boltyard.Bench.Curve;
 
 /// <summary>
-/// Runs careers in worker processes of this bench, each a fresh process, so no state of one career's
-/// engine can reach another and a career's fights depend on its seed alone.
+/// Runs careers on threads of this process, one engine per thread (<see cref="ThreadWorkers"/>), or in
+/// worker processes of this bench, each a fresh process. No state of one career's engine reaches
+/// another either way, and a career's fights depend on its seed alone.
 /// </summary>
 internal static class CareerWorkers
 {
-    public static Dictionary<int, List<CareerFight>> Play(IReadOnlyList<int> seeds, int toLevel, int budget, int jobs)
+    public static Dictionary<int, List<CareerFight>> Play(IReadOnlyList<int> seeds, int toLevel, int budget, int jobs, bool processes)
     {
+        if (!processes)
+        {
+            var played = ThreadWorkers.Run(seeds, jobs, seed => Career.Play(seed, toLevel, budget));
+            return seeds.Select((s, i) => (s, played[i])).ToDictionary(p => p.s, p => p.Item2);
+        }
+
         var results = new ConcurrentDictionary<int, List<CareerFight>>();
         // One career at a time to each free worker: careers differ in length, and chunks handed out
         // ahead of time can leave one worker with several long ones at the end while the others idle.

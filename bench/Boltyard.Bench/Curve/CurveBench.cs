@@ -14,9 +14,10 @@ internal sealed record CurveRow(int Level, int Fights, int Won, int ByMech, int 
 /// The fresh difficulty curve: the built-in player fights every level of a range on many seeds with the parts
 /// a player owns by then, and the win rate, mean fight length and how the fights ended are printed per
 /// level and drawn as a chart. Every fight is a fresh engine with its own seed, so the fights are
-/// shared out over worker processes, one a core by default (<c>--workers N</c>; 1 plays them all in
-/// this process), and the curve is the same however they were shared.
-/// <c>curve --fresh [--levels 0-40] [--every 1] [--seeds 12] [--first-seed 1] [--workers N] [--png curve.png] [--title TEXT] [--trace]</c>; <c>--trace</c> prints every fight second by second (in this process).
+/// shared out over threads of this process, one engine per thread and one thread a core by default
+/// (<c>--workers N</c>; 1 plays them all on this thread; <c>--in processes</c> uses worker processes
+/// instead), and the curve is the same however they were shared.
+/// <c>curve --fresh [--levels 0-40] [--every 1] [--seeds 12] [--first-seed 1] [--workers N] [--in threads|processes] [--png curve.png] [--title TEXT] [--trace]</c>; <c>--trace</c> prints every fight second by second (in this process).
 /// </summary>
 internal static class CurveBench
 {
@@ -52,10 +53,14 @@ internal static class CurveBench
         }
 
         var workers = trace ? 1 : Math.Clamp(int.Parse(Option(args, "--workers") ?? Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture), 1, Math.Max(1, jobs.Count));
+        var processes = WorkerMode.Processes(args);
+        var on = workers == 1 ? "process" : processes ? "worker processes" : "threads";
         var clock = Stopwatch.StartNew();
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        Console.WriteLine($"curve: levels {from}-{to}, seeds {firstSeed}-{firstSeed + seeds - 1}, {jobs.Count} fights on {workers} {(workers == 1 ? "process" : "worker processes")}");
-        var outcomes = workers == 1 ? PlayHere(jobs, trace) : PlayInWorkers(jobs, workers, ref cpu);
+        var cpu = -Process.GetCurrentProcess().TotalProcessorTime;
+        Console.WriteLine($"curve: levels {from}-{to}, seeds {firstSeed}-{firstSeed + seeds - 1}, {jobs.Count} fights on {workers} {on}");
+        var outcomes = workers == 1 ? PlayHere(jobs, trace)
+            : processes ? PlayInWorkers(jobs, workers, ref cpu)
+            : [.. ThreadWorkers.Run(jobs, workers, job => CurveFight.Play(job.Level, job.Seed))];
         var wall = clock.Elapsed.TotalSeconds;
         cpu += Process.GetCurrentProcess().TotalProcessorTime;
         var rows = new List<CurveRow>();
@@ -78,7 +83,7 @@ internal static class CurveBench
         }
 
         var jumps = rows.Zip(rows.Skip(1), (a, b) => Math.Abs(b.WinRate - a.WinRate) * 100).DefaultIfEmpty(0).Max();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"curve: {rows.Sum(r => r.Fights)} fights in {wall:0.0} s on {workers} {(workers == 1 ? "process" : "worker processes")}; CPU {cpu.TotalSeconds:0} s, {cpu.TotalSeconds / wall:0.0} cores of {Environment.ProcessorCount} busy on average; largest jump between neighbouring levels {jumps:0} points"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"curve: {rows.Sum(r => r.Fights)} fights in {wall:0.0} s on {workers} {on}; CPU {cpu.TotalSeconds:0} s, {cpu.TotalSeconds / wall:0.0} cores of {Environment.ProcessorCount} busy on average; largest jump between neighbouring levels {jumps:0} points"));
         CurveChart.Write(png, rows, title);
         Console.WriteLine($"curve: chart written to {Path.GetFullPath(png)}");
     }

@@ -49,15 +49,14 @@ internal static class CurveFight
     public static FightOutcome Play(int level, int seed, bool trace = false)
     {
         var folder = ScratchFolder.Make("boltyard-curve-");
-        DataFolder.Path = folder;
-        Log.ConfigureFile(DataFolder.File(Path.Combine("logs", "boltyard.log")), console: false);
+        Log.ConfigureFile(Path.Combine(folder, "logs", "boltyard.log"), console: false);
         Korvel.Boltyard.Game.FightInProgress = false;
 
         var subscriptions = new List<IDisposable>();
         double? started = null;
         double? ended = null;
         var won = false;
-        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960), Seed = seed, WritesBehind = true });
+        var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Backend = new NullBackend(540, 960), Seed = seed, WritesBehind = true, DataFolder = folder });
         try
         {
             CurveSetup.BeforeStart(level, PartCatalog.For(engine));

@@ -28,18 +28,22 @@ internal static partial class ResultScreens
         pause.GameObject.AddComponent<PauseButton>()._button = pause;
         fightUI.SetActive(false);
 
-        // Just above the parts tray's left end, where the new parts wait.
+        // Where the new parts wait; the build screen puts it by its tray.
         var dot = Rect("NewPartsDot", widgets.StartingScreen.Transform, new Vector2(150, 40), new Vector2(0f, 0f), new Vector2(75, -470)).GameObject;
         Picture("Back", dot.Transform, new Vector2(150, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, AlarmFace);
         Label("Text", dot.Transform, "NEW PARTS", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 40), Ink);
 
         var win = Stretch("WinScreen", root).GameObject;
         Shade(win.Transform);
-        Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
-            .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
+        var nextFight = Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52);
+        nextFight.GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
+        nextFight.GameObject.AddComponent<FocusHome>();
         // The strip under the next-fight control holds the salvage line on the left and the replay on the right.
         WatchReplay(win.Transform, new Vector2(1f, 0f), new Vector2(-190, 46));
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
+        // Over the beaten opponent's name, clear of the championship panel and the strip at the bottom.
+        var picture = Button("SavePicture", win.Transform, "SAVE PICTURE", new Vector2(280, 64), new Vector2(1f, 1f), new Vector2(-160, -48), FightPalette.Hex(0x3A4150), 28);
+        picture.GameObject.AddComponent<SaveFinishButton>()._button = picture;
         // Under the next-fight control: the championship panel fills the middle, and the tutorial's arrow comes down onto the control from above.
         var salvaged = Label("Salvaged", win.Transform, "", 34, new Vector2(0f, 0f), new Vector2(195, 46), new Vector2(350, 54), Ink);
 
@@ -56,7 +60,8 @@ internal static partial class ResultScreens
 
         var lose = Stretch("LoseScreen", root).GameObject;
         Shade(lose.Transform);
-        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52);
+        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52)
+            .GameObject.AddComponent<FocusHome>();
         WatchReplay(lose.Transform, new Vector2(0.5f, 0f), new Vector2(0, 84));
         Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), LossTitle);
         Label("Hint", lose.Transform, "Change your build and fight again", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(680, 46), Ink);
@@ -79,6 +84,7 @@ internal static partial class ResultScreens
         overview._open = openLeague;
         overview._close = closeLeague;
         overview._panel = championship.GameObject;
+        championship.GameObject.AddComponent<FocusScope>();
         overview._cover = leagueCover;
 
         var salvage = root.GameObject.AddComponent<Salvage>();

@@ -51,6 +51,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Aether.ContactManager.EndContact = OnEndContact;
         Aether.ContactManager.PreSolve = OnPreSolve;
         ContactPoolFiller.Fill(Aether.ContactManager);
+        BroadPhaseBuffers.Presize(Aether.ContactManager.BroadPhase);
 
         _rayCallback = OnRayHit;
         _wakeCallback = OnWakeQuery;

@@ -26,12 +26,13 @@ public interface IMessageBroker : IMessagePublisher, IMessageReceiver
 /// </summary>
 public sealed class MessageBroker : IMessageBroker, IDisposable
 {
-    private static readonly MessageBroker Fallback = new();
+    // With no engine: one per flow of execution (start-up code, tests without an engine side by side).
+    private static readonly AsyncLocal<MessageBroker?> FallbackOfFlow = new();
     private readonly Dictionary<Type, object> _streams = [];
     private readonly Dictionary<Type, int> _open = [];
 
-    /// <summary>The current engine's broker (a process-wide one when no engine runs).</summary>
-    public static MessageBroker Default => Loop.Engine.HasCurrent ? Loop.Engine.Current.Broker : Fallback;
+    /// <summary>The current engine's broker (one of this flow of execution when no engine runs).</summary>
+    public static MessageBroker Default => Loop.Engine.CurrentOrNull?.Broker ?? (FallbackOfFlow.Value ??= new MessageBroker());
 
     /// <summary>Subscriptions made through <see cref="Receive{T}"/> and not yet disposed.</summary>
     public int OpenSubscriptions => _open.Values.Sum();

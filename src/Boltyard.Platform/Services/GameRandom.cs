@@ -4,14 +4,14 @@ namespace Boltyard.Platform.Services;
 
 /// <summary>
 /// The shared uniform random source: the current engine's <see cref="RandomSource"/>. With no
-/// engine running, a process-wide one answers.
+/// engine running, one of this flow of execution answers (tests without an engine run side by side).
 /// </summary>
 public static class GameRandom
 {
-    private static readonly RandomSource Fallback = new(DeviceFacts.Process);
+    private static readonly AsyncLocal<RandomSource?> FallbackOfFlow = new();
 
     /// <summary>The source in use now.</summary>
-    public static RandomSource Source => Engine.HasCurrent ? Engine.Current.Random : Fallback;
+    public static RandomSource Source => Engine.CurrentOrNull?.Random ?? (FallbackOfFlow.Value ??= new RandomSource(DeviceFacts.Process));
 
     /// <summary>A float in [0, 1].</summary>
     public static float Value => Source.Value;

@@ -8,6 +8,8 @@ using Korvel.Boltyard;
 namespace Boltyard.Game.Tests.Desktop;
 
 /// <summary>The key map on the settings screen, driven by clicks and keys, and the fight obeying what it keeps.</summary>
+// Opens the process's debug panel, which takes presses and tester keys from every engine.
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class KeyRemapTests
 {
     [Fact]

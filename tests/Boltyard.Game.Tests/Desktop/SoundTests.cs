@@ -9,6 +9,8 @@ using GameFlags = Korvel.Boltyard.Game;
 namespace Boltyard.Game.Tests.Desktop;
 
 /// <summary>What a player hears through a whole fight, and the settings' say over it.</summary>
+// Listens to the process's sound output.
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class SoundTests
 {
     [Fact]

@@ -17,9 +17,10 @@ public sealed class SteadyFightAllocationTests
     private const int Seed = 8;
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    public void Three_hundred_warm_frames_of_two_mechs_pushing_on_the_floor_allocate_nothing(int opponent)
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(0, true)] // the player fires a launcher empty by its button, which then hides
+    public void Three_hundred_warm_frames_of_two_mechs_pushing_on_the_floor_allocate_nothing(int opponent, bool launcher)
     {
         // One fight, the same every run: the built-in player's steering draws decide which shapes touch while it is measured.
         GameRandom.Seed(Seed);
@@ -40,6 +41,20 @@ public sealed class SteadyFightAllocationTests
             .Select(go => go.AddComponent<FloorContacts>()).ToList();
         game.Engine.RunFrames(5);
 
+        // A launcher fitted now: the built-in player fires its first rocket while the frames warm and
+        // its last, after which the button hides, while they are measured.
+        var launches = 0;
+        void Launched() => launches++;
+        RocketLauncherComponent? rockets = null;
+        if (launcher)
+        {
+            Desktop.KeyboardPlayTests.AddLauncher(game);
+            rockets = game.Player.GetComponentInChildren<RocketLauncherComponent>()!;
+            GameplayEvents.RocketLaunchedEvent += Launched;
+            Assert.True(game.Engine.RunUntil(() => launches == 1, 600), "the built-in player fired no rocket");
+            game.Engine.RunSeconds(1);
+        }
+
         var start = game.Player.Transform.Position.X - game.Opponent!.Transform.Position.X;
         var before = GC.GetAllocatedBytesForCurrentThread();
         long worst = 0;
@@ -51,6 +66,12 @@ public sealed class SteadyFightAllocationTests
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        GameplayEvents.RocketLaunchedEvent -= Launched;
+        if (rockets is not null)
+        {
+            Assert.True(launches == 2 && rockets.Ammo == 0, $"{launches} rockets fired, {rockets.Ammo} left");
+            Assert.False(game.Ui.SpecialButton!.ActiveInHierarchy, "the empty launcher's button still shows");
+        }
 
         Assert.False(game.Messages.Any(m => m.Name is "won" or "lost"), "the fight ended while it was measured");
         Assert.True(game.Player.Transform.Position.X - game.Opponent.Transform.Position.X != start, "the mechs stood still");

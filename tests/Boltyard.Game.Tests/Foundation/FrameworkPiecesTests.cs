@@ -8,6 +8,8 @@ using Korvel.Veru.Utils;
 
 namespace Boltyard.Game.Tests.Foundation;
 
+// Takes the process's build-number asset away for a while.
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class FrameworkPiecesTests
 {
     public sealed class Counter : SingletonComponent<Counter>

@@ -15,6 +15,8 @@ namespace Boltyard.Game.Tests.Foundation;
 /// (a sound, an icon, a model of its own type, a way into a player's hands or an opponent's) fails
 /// here by name, where in the game it would only go quiet or never show up.
 /// </summary>
+// Listens to the process's sound output.
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class PartKindTableTests
 {
     /// <summary>What a blow of each weapon kind sounds like; a change here is a change of the game's sound.</summary>

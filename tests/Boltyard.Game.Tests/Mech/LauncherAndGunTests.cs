@@ -9,6 +9,8 @@ using GameFlags = Korvel.Boltyard.Game;
 namespace Boltyard.Game.Tests.Mech;
 
 /// <summary>The ranged weapons' timers: the opponent's random launches, the keyboard rocket, a dropped gun falling silent.</summary>
+// Opens the process's debug panel, which takes presses and tester keys from every engine.
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class LauncherAndGunTests : IDisposable
 {
     private readonly FightLab _lab = new(floor: true, level: 1);

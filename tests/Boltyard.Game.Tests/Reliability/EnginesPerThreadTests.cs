@@ -1,6 +1,8 @@
 using Boltyard.Game.Tests.Replay;
 using Boltyard.Platform.Logging;
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Services;
+using Korvel.Boltyard;
 using Xunit.Abstractions;
 
 namespace Boltyard.Game.Tests.Reliability;
@@ -89,6 +91,41 @@ public sealed class EnginesPerThreadTests(ITestOutputHelper output)
         finally
         {
             folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Code_without_an_engine_on_several_threads_at_once_draws_its_own_seeded_names()
+    {
+        // Start-up code and pure tests run without an engine: their random source and the game's named
+        // statics (here the name shuffle) must be their own, not another thread's.
+        static List<string> Draw(int seed)
+        {
+            var names = new List<string>();
+            for (var round = 0; round < 150; round++)
+            {
+                GameRandom.Seed(seed);
+                NameGenerator.SeedShuffle(seed);
+                names.AddRange(NameGenerator.Names(2).Take(30));
+            }
+
+            return names;
+        }
+
+        int[] seeds = [3, 7, 11, 19, 23, 29];
+        var alone = seeds.Select(s => OnThread(() => Draw(s))).ToList();
+        foreach (var run in alone)
+        {
+            run.Start();
+            run.Join();
+        }
+
+        var together = seeds.Select(s => OnThread(() => Draw(s))).ToList();
+        together.ForEach(t => t.Start());
+        together.ForEach(t => t.Join());
+        for (var i = 0; i < seeds.Length; i++)
+        {
+            Assert.True(alone[i].Result.SequenceEqual(together[i].Result), $"seed {seeds[i]} drew other names beside other threads");
         }
     }
 

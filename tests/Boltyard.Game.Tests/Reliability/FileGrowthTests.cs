@@ -6,6 +6,8 @@ using Korvel.Boltyard;
 namespace Boltyard.Game.Tests.Reliability;
 
 /// <summary>The log and the analytics lines over a long life: written once a frame, and bounded on disk.</summary>
+// Points the process's log at a file of its own.
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class FileGrowthTests : IDisposable
 {
     private readonly TempDataFolder _data = new();

@@ -93,7 +93,9 @@ internal sealed class GameProcess : IDisposable
 
             if (_process.HasExited)
             {
-                return false;
+                // What it printed last may still be on its way through the pipe: wait for the end of it.
+                _process.WaitForExit();
+                return Output.Contains(text, StringComparison.Ordinal);
             }
 
             Thread.Sleep(50);
@@ -109,6 +111,9 @@ internal sealed class GameProcess : IDisposable
             throw new InvalidOperationException($"kill({_process.Id}, {signal}) failed");
         }
     }
+
+    /// <summary>How the process stands, for a failure's message: running, or its exit code.</summary>
+    public string State => _process.HasExited ? $"exited with {_process.ExitCode}" : "running";
 
     /// <summary>The exit code, or -1 (after killing it) if it outlives <paramref name="timeout"/>.</summary>
     public int WaitForExit(TimeSpan timeout)

@@ -7,7 +7,6 @@ using Korvel.Veru.Utils;
 namespace Boltyard.Game.Tests.Reliability;
 
 /// <summary>The built game on a data folder where a hostile tester planted things in place of its other files and options.</summary>
-[Collection(EnginelessCollection.Name)]
 public sealed class HostileFolderProcessTests : IDisposable
 {
     private readonly TempDataFolder _data = new(startEngine: false);

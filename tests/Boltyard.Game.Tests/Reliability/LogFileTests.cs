@@ -4,7 +4,6 @@ using Boltyard.Game.Tests.Foundation;
 namespace Boltyard.Game.Tests.Reliability;
 
 /// <summary>The log file a person reads after a first run: the built-in player's tutorial and fights, as the game writes them.</summary>
-[Collection(EnginelessCollection.Name)]
 public sealed partial class LogFileTests : IDisposable
 {
     private readonly TempDataFolder _data = new(startEngine: false);

@@ -10,7 +10,8 @@ namespace Boltyard.Game.Tests.Reliability;
 /// built-in player's first merge. The merge changes the parts and saves them once, so whatever moment
 /// the kill comes, the next start finds the parts as they were before the merge or after it.
 /// </summary>
-[Collection(EnginelessCollection.Name)]
+// Its kills land at moments after a line the game prints: a busy machine would move them past the game's end.
+[Collection(RunsAloneCollection.Name)]
 public sealed class MergeKillProcessTests : IDisposable
 {
     // A spare sword at level 0 feeds its twin (4 of 5), which levels up to 1 and is carried into the level-1 sword.
@@ -42,7 +43,7 @@ public sealed class MergeKillProcessTests : IDisposable
 
         using (var game = GameProcess.Start("--headless", "--autoplay", "2", "--data-dir", _data.Path))
         {
-            Assert.True(game.WaitFor("Autoplay: 2 fights", TimeSpan.FromSeconds(30)), game.Output);
+            Assert.True(game.WaitFor("Autoplay: 2 fights", TimeSpan.FromSeconds(30)), $"{game.Output}({game.State})");
             Thread.Sleep(killAfterMs);
             game.Signal(9);
             game.WaitForExit(TimeSpan.FromSeconds(10));

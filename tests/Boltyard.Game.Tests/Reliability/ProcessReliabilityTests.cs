@@ -8,7 +8,6 @@ using Newtonsoft.Json.Linq;
 namespace Boltyard.Game.Tests.Reliability;
 
 /// <summary>The built game as a process: signals, a second instance, a full disk, bad options, a failed reset.</summary>
-[Collection(EnginelessCollection.Name)]
 public sealed class ProcessReliabilityTests : IDisposable
 {
     private readonly TempDataFolder _data = new(startEngine: false);

@@ -8,7 +8,6 @@ using Newtonsoft.Json;
 namespace Boltyard.Game.Tests.Reliability;
 
 /// <summary>Generated wreckage of a real save and side file, each loaded by the real store.</summary>
-[Collection(EnginelessCollection.Name)]
 public sealed class SaveFuzzTests : IDisposable
 {
     private const int Cases = 1200;

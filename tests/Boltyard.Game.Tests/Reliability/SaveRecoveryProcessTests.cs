@@ -11,7 +11,6 @@ namespace Boltyard.Game.Tests.Reliability;
 /// case starts from two honest writes (level 3, then level 4, as player "Ada"), so the previous
 /// generation (level 3) and its side file are on disk; the run plays long enough to save several times.
 /// </summary>
-[Collection(EnginelessCollection.Name)]
 public sealed class SaveRecoveryProcessTests : IDisposable
 {
     private readonly TempDataFolder _data = new(startEngine: false);

@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 namespace Boltyard.Game.Tests.Reliability;
 
 /// <summary>Every mutable static under src/ is one that docs/engine.md names with its reason, and there are at most 20.</summary>
-[Collection(EnginelessCollection.Name)]
 public sealed partial class StaticsListTests
 {
     [Fact]

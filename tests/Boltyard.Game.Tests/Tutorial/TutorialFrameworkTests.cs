@@ -6,6 +6,8 @@ using Newtonsoft.Json.Linq;
 
 namespace Boltyard.Game.Tests.Tutorial;
 
+// Opens the process's debug panel, which takes presses and tester keys from every engine.
+[Collection(Reliability.RunsAloneCollection.Name)]
 public sealed class TutorialFrameworkTests
 {
     [Fact]

@@ -16,11 +16,14 @@ public sealed class ServiceLocator
     {
     }
 
-    // What the locator is while no engine runs (start-up code before the engine, pure tests).
-    private static readonly ServiceLocator Engineless = new();
+    // What the locator is while no engine runs (start-up code before the engine, pure tests): one per
+    // flow of execution, so tests without an engine side by side keep theirs apart.
+    private static readonly AsyncLocal<ServiceLocator?> EnginelessOfFlow = new();
 
     /// <summary>The running engine's locator.</summary>
-    public static ServiceLocator Instance => Engine.HasCurrent ? Engine.Current.Features.Get(static _ => new ServiceLocator()) : Engineless;
+    public static ServiceLocator Instance => Engine.CurrentOrNull is { } engine ? engine.Features.Get(static _ => new ServiceLocator()) : Engineless;
+
+    private static ServiceLocator Engineless => EnginelessOfFlow.Value ??= new ServiceLocator();
 
     /// <summary>The objects added with <see cref="AddToIndestructible"/>.</summary>
     public IReadOnlyList<object> IndestructibleInstances => _indestructibleInstances;

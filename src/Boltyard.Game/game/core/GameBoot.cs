@@ -48,6 +48,8 @@ public static class GameBoot
         }
 
         FightRecorder.For(engine);
+        var pictures = FinishPicture.For(engine);
+        pictures.Folder = options.ScreenshotsFolder ?? pictures.Folder;
         if (options.Replay is { } replay)
         {
             ReplayPlayer.Attach(engine, replay);

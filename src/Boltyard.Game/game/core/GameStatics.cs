@@ -20,8 +20,9 @@ public sealed class GameStatics : ILeakReporter, IDisposable
         .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
         .ToArray();
 
-    // What the names read while no engine runs (start-up before the engine, pure tests).
-    private static readonly GameStatics Engineless = new();
+    // What the names read while no engine runs (start-up before the engine, pure tests): one per flow
+    // of execution, so tests without an engine side by side keep theirs apart.
+    private static readonly AsyncLocal<GameStatics?> EnginelessOfFlow = new();
 
     public readonly GameplayHooks Hooks = new();
 
@@ -61,7 +62,9 @@ public sealed class GameStatics : ILeakReporter, IDisposable
     public readonly AnalyticsWriter Analytics = new();
 
     /// <summary>The set of the engine running now (a fresh one per engine).</summary>
-    public static GameStatics Current => Engine.HasCurrent ? Engine.Current.Features.Get<GameStatics>() : Engineless;
+    public static GameStatics Current => Engine.CurrentOrNull is { } engine ? engine.Features.Get<GameStatics>() : Engineless;
+
+    private static GameStatics Engineless => EnginelessOfFlow.Value ??= new GameStatics();
 
     /// <summary>The gameplay hooks of the current engine that have listeners now, with each listener's method.</summary>
     public static IEnumerable<string> LiveHookListeners() => Current.Leaks();

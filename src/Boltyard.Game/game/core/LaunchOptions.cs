@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     /// <summary>Replay files whose builds and opponents the fight lab offers beside the kept ones (--lab-replay, --lab-build).</summary>
     public IReadOnlyList<string> LabOffers { get; init; } = [];
 
+    /// <summary>Where the win screen's pictures go, when not this run's data folder (a replay's or the lab's run writes the player's).</summary>
+    public string? ScreenshotsFolder { get; init; }
+
     /// <summary>True when there is no window.</summary>
     public bool Headless { get; init; }
 }

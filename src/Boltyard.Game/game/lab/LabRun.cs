@@ -18,7 +18,7 @@ public sealed class LabRun : ISideRun
 {
     private readonly string _folder;
 
-    private LabRun(LabSetup setup, IWindowBackend window, IFrameClock clock, DeviceFacts? device, SettingsStore? settings, int? seed, Action<Engine, LaunchOptions>? register)
+    private LabRun(LabSetup setup, IWindowBackend window, IFrameClock clock, DeviceFacts? device, SettingsStore? settings, int? seed, Action<Engine, LaunchOptions>? register, string? screenshots)
     {
         _folder = Directory.CreateTempSubdirectory("boltyard-lab-").FullName;
         Engine = new Engine(new EngineOptions { Clock = clock, Backend = window, DataFolder = _folder, Device = device, Seed = seed });
@@ -27,7 +27,7 @@ public sealed class LabRun : ISideRun
             SettingsStore.Use(Engine, settings);
         }
 
-        (register ?? GameBoot.Register)(Engine, new LaunchOptions { Lab = setup, Seed = seed, Headless = window is NullBackend });
+        (register ?? GameBoot.Register)(Engine, new LaunchOptions { Lab = setup, Seed = seed, Headless = window is NullBackend, ScreenshotsFolder = screenshots });
         Session = LabSession.Of(Engine)!;
         Engine.ScreenDrawers.Register(new Band(setup));
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
@@ -42,10 +42,10 @@ public sealed class LabRun : ISideRun
     public LabSession Session { get; }
 
     /// <summary>Starts <paramref name="setup"/> in a run of its own; the engine running now must have stepped aside.</summary>
-    public static LabRun Open(LabSetup setup, IWindowBackend window, IFrameClock clock, DeviceFacts? device = null, SettingsStore? settings = null, int? seed = null, Action<Engine, LaunchOptions>? register = null)
+    public static LabRun Open(LabSetup setup, IWindowBackend window, IFrameClock clock, DeviceFacts? device = null, SettingsStore? settings = null, int? seed = null, Action<Engine, LaunchOptions>? register = null, string? screenshots = null)
     {
         ArgumentNullException.ThrowIfNull(setup);
-        return new LabRun(setup, window, clock, device, settings, seed, register);
+        return new LabRun(setup, window, clock, device, settings, seed, register, screenshots);
     }
 
     public bool Step()

@@ -32,9 +32,13 @@ public sealed class RocketButtonUI : Behaviour
     /// <summary>How far the button has come round since the last rocket: 0 just after it, 1 when it can fire again.</summary>
     public float Readiness => Math.Clamp(1f - ((_readyAt - Time.GameTime) / Cooldown), 0f, 1f);
 
-    protected override void OnEnable() => GameplayEvents.RocketLaunchedEvent += OnLaunched;
+    // Made once: a method group turned into a delegate at each enable and disable allocates, and the
+    // button hides in the middle of a fight when the last rocket goes.
+    private Action? _onLaunched;
 
-    protected override void OnDisable() => GameplayEvents.RocketLaunchedEvent -= OnLaunched;
+    protected override void OnEnable() => GameplayEvents.RocketLaunchedEvent += _onLaunched ??= OnLaunched;
+
+    protected override void OnDisable() => GameplayEvents.RocketLaunchedEvent -= _onLaunched;
 
     protected override void Update()
     {

@@ -30,6 +30,7 @@ public sealed class ReplayViewer : ISideRun
     private readonly DeviceFacts? _device;
     private readonly SettingsStore? _settings;
     private readonly bool _exitAtEnd;
+    private readonly string? _screenshots;
     private string _folder = "";
     private ReplayPlayer _player = null!;
     private Hint _hint = null!;
@@ -37,8 +38,9 @@ public sealed class ReplayViewer : ISideRun
     private bool _step;
     private Outcome? _leave;
 
-    private ReplayViewer(string path, ReplayFile file, IWindowBackend window, IFrameClock clock, DeviceFacts? device, SettingsStore? settings, bool exitAtEnd)
+    private ReplayViewer(string path, ReplayFile file, IWindowBackend window, IFrameClock clock, DeviceFacts? device, SettingsStore? settings, bool exitAtEnd, string? screenshots)
     {
+        _screenshots = screenshots;
         _path = path;
         _file = file;
         _window = window;
@@ -68,7 +70,7 @@ public sealed class ReplayViewer : ISideRun
     /// Opens <paramref name="path"/> in a run of its own; null (with the reason in the log) when the file is refused.
     /// The engine running now must have stepped aside.
     /// </summary>
-    public static ReplayViewer? Open(string path, IWindowBackend window, IFrameClock clock, DeviceFacts? device = null, SettingsStore? settings = null, bool exitAtEnd = false)
+    public static ReplayViewer? Open(string path, IWindowBackend window, IFrameClock clock, DeviceFacts? device = null, SettingsStore? settings = null, bool exitAtEnd = false, string? screenshots = null)
     {
         ReplayFile file;
         try
@@ -81,12 +83,13 @@ public sealed class ReplayViewer : ISideRun
             return null;
         }
 
-        var viewer = new ReplayViewer(path, file, window, clock, device, settings, exitAtEnd);
+        var viewer = new ReplayViewer(path, file, window, clock, device, settings, exitAtEnd, screenshots);
         return viewer.Begin() ? viewer : null;
     }
 
     /// <summary>Plays <paramref name="path"/> to the end (or until Escape or the window closes); false when the window was closed.</summary>
-    public static bool Watch(string path, IWindowBackend window, IFrameClock clock, bool exitAtEnd = false)
+    /// <param name="finishPicture">Where to save the picture of the frame the fight was decided in, once played (a check that a replay ends as its fight did).</param>
+    public static bool Watch(string path, IWindowBackend window, IFrameClock clock, bool exitAtEnd = false, string? finishPicture = null)
     {
         using var viewer = Open(path, window, clock, exitAtEnd: exitAtEnd);
         if (viewer is null)
@@ -96,6 +99,11 @@ public sealed class ReplayViewer : ISideRun
 
         while (viewer.Step())
         {
+        }
+
+        if (finishPicture is not null)
+        {
+            FinishPicture.For(viewer.Engine).SaveTo(finishPicture);
         }
 
         return !window.CloseRequested;
@@ -186,7 +194,7 @@ public sealed class ReplayViewer : ISideRun
 
         try
         {
-            GameBoot.Register(Engine, new LaunchOptions { Replay = _file });
+            GameBoot.Register(Engine, new LaunchOptions { Replay = _file, ScreenshotsFolder = _screenshots });
         }
         catch (ReplayRefused refused)
         {

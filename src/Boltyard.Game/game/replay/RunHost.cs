@@ -67,9 +67,10 @@ public sealed class RunHost : IDisposable
         try
         {
             var settings = SettingsStore.For(Game);
+            var pictures = FinishPicture.For(Game).Folder;
             _side = replay is not null
-                ? ReplayViewer.Open(replay, Game.Backend, _clock, Game.Device, settings)
-                : LabRun.Open(lab!, Game.Backend, _clock, Game.Device, settings, _labSeed, _registerLab);
+                ? ReplayViewer.Open(replay, Game.Backend, _clock, Game.Device, settings, screenshots: pictures)
+                : LabRun.Open(lab!, Game.Backend, _clock, Game.Device, settings, _labSeed, _registerLab, pictures);
         }
         finally
         {

@@ -89,10 +89,14 @@ public sealed partial class DebugOptions : INotifyPropertyChanged
     {
         var state = State;
         state.Options ??= new DebugOptions();
-        if (!_listed)
+        // Engines starting on several threads at once list them once between them.
+        lock (NoEngine)
         {
-            _listed = true;
-            AddToPanel(DebugOverlay.Instance);
+            if (!_listed)
+            {
+                _listed = true;
+                AddToPanel(DebugOverlay.Instance);
+            }
         }
     }
 

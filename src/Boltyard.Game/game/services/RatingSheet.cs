@@ -40,6 +40,7 @@ public sealed class RatingSheet : Behaviour, IRatingSheet
         DontDestroyOnLoad(root);
         root.SetActive(false);
         var sheet = root.AddComponent<RatingSheet>();
+        root.AddComponent<FocusScope>();
         sheet.Layout();
         return sheet;
     }
