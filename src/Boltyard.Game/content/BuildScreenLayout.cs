@@ -71,6 +71,17 @@ internal static class BuildScreenLayout
         services.Tray._card = card;
         ui._mergePreview = Preview(panel);
 
+        // The new parts mark stands just above the tray's left end, on the panel the tray is anchored to,
+        // so it stays by the tray at every UI size; the countdown puts it away with the panel.
+        if (fightScreen.Transform.Find("PreFight")?.Find("NewPartsDot") is { } dot)
+        {
+            dot.SetParent(panel, worldPositionStays: false);
+            var dotRect = RectTransform.Of(dot.GameObject);
+            dotRect.AnchorMin = Vector2.Zero;
+            dotRect.AnchorMax = Vector2.Zero;
+            dotRect.AnchoredPosition = new Vector2(115, TrayY + (TrayHeight / 2f) + 38);
+        }
+
         var fight = fightScreen.Transform.Find("FightButton")!.GameObject;
         ui._fightButton = fight;
         fight.GetComponent<Button>()!.OnClick.AddPersistentListener(editor, static e => e.SetupCore());

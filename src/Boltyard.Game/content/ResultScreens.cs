@@ -28,7 +28,7 @@ internal static partial class ResultScreens
         pause.GameObject.AddComponent<PauseButton>()._button = pause;
         fightUI.SetActive(false);
 
-        // Just above the parts tray's left end, where the new parts wait.
+        // Where the new parts wait; the build screen puts it by its tray.
         var dot = Rect("NewPartsDot", widgets.StartingScreen.Transform, new Vector2(150, 40), new Vector2(0f, 0f), new Vector2(75, -470)).GameObject;
         Picture("Back", dot.Transform, new Vector2(150, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, AlarmFace);
         Label("Text", dot.Transform, "NEW PARTS", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 40), Ink);

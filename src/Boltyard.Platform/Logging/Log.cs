@@ -48,17 +48,6 @@ public static class Log
     private static readonly MessageTemplate TextTemplate = new Serilog.Parsing.MessageTemplateParser().Parse("{" + TextProperty + ":l}");
 
     private static readonly object Gate = new();
-    private static readonly object EmitGate = new();
-
-    // The line being written and its time, read by the sinks while the kept events below are emitted
-    // (under EmitGate). Both sinks are synchronous and keep nothing of an event after it is written.
-    private static readonly HeldText Text = new();
-    private static readonly HeldStamp Stamp = new();
-    private static readonly LogEventProperty[] HeldProperties = [new(TextProperty, Text), new(StampProperty, Stamp)];
-    private static readonly LogEvent[] KeptEvents =
-    [
-        KeptEvent(LogEventLevel.Debug), KeptEvent(LogEventLevel.Information), KeptEvent(LogEventLevel.Warning), KeptEvent(LogEventLevel.Error),
-    ];
 
     private static readonly Sink ProcessSink = new();
     private static Action<LogEntry>[] _listeners = [];
@@ -137,7 +126,7 @@ public static class Log
         }
 
         ILogger old;
-        lock (EmitGate)
+        lock (sink.EmitGate)
         {
             old = sink.Logger;
             sink.Logger = CreateLogger(path, console, sink.FileSizeLimit);
@@ -159,7 +148,9 @@ public static class Log
 
     private static void Flush(Sink sink)
     {
-        lock (EmitGate)
+        // Each sink writes under its own gate: engines on threads of their own, each with its log,
+        // flush every frame, and one gate for all made them wait on each other's file writes.
+        lock (sink.EmitGate)
         {
             Batch batch;
             lock (Gate)
@@ -179,7 +170,7 @@ public static class Log
             {
                 for (var i = 0; i < batch.Count; i++)
                 {
-                    Emit(sink.Logger, batch, i);
+                    Emit(sink, batch, i);
                 }
             }
             finally
@@ -336,17 +327,15 @@ public static class Log
         }
     }
 
-    private static void Emit(ILogger logger, Batch batch, int index)
+    private static void Emit(Sink sink, Batch batch, int index)
     {
         // Messages are plain text, never templates: braces in game text must not be parsed.
         var p = batch[index];
-        Text.Set(batch.Chars, p.Start, p.Length);
-        Stamp.Time = p.Time;
-        var kept = KeptEvents[(int)p.Level + 1];
-        logger.Write(p.Exception is null ? kept : new LogEvent(p.Time, kept.Level, p.Exception, TextTemplate, HeldProperties));
+        sink.Text.Set(batch.Chars, p.Start, p.Length);
+        sink.Stamp.Time = p.Time;
+        var kept = sink.KeptEvents[(int)p.Level + 1];
+        sink.Logger.Write(p.Exception is null ? kept : new LogEvent(p.Time, kept.Level, p.Exception, TextTemplate, sink.HeldProperties));
     }
-
-    private static LogEvent KeptEvent(LogEventLevel level) => new(DateTimeOffset.MinValue, level, null, TextTemplate, HeldProperties);
 
     private static string Describe(object context) => context switch
     {
@@ -422,9 +411,29 @@ public static class Log
     }
 
     /// <summary>Where a thread's lines go: the logger (console and file), and the lines held for the frame's end.</summary>
-    private sealed class Sink(bool console = true)
+    private sealed class Sink
     {
-        public ILogger Logger { get; set; } = CreateLogger(null, console, 0);
+        public Sink(bool console = true)
+        {
+            Logger = CreateLogger(null, console, 0);
+            HeldProperties = [new(TextProperty, Text), new(StampProperty, Stamp)];
+            KeptEvents = [Kept(LogEventLevel.Debug), Kept(LogEventLevel.Information), Kept(LogEventLevel.Warning), Kept(LogEventLevel.Error)];
+        }
+
+        /// <summary>Held while this sink's lines are written out and while its logger is replaced.</summary>
+        public object EmitGate { get; } = new();
+
+        // The line being written and its time, read by the logger while the kept events below are
+        // emitted (under EmitGate). Both outputs are synchronous and keep nothing of an event after it is written.
+        public HeldText Text { get; } = new();
+
+        public HeldStamp Stamp { get; } = new();
+
+        public LogEventProperty[] HeldProperties { get; }
+
+        public LogEvent[] KeptEvents { get; }
+
+        public ILogger Logger { get; set; }
 
         public string? FilePath { get; set; }
 
@@ -434,6 +443,8 @@ public static class Log
 
         /// <summary>The other batch, filled while one is written out; null while a flush has it.</summary>
         public Batch? Spare { get; set; } = new();
+
+        private LogEvent Kept(LogEventLevel level) => new(DateTimeOffset.MinValue, level, null, TextTemplate, HeldProperties);
     }
 
     private sealed class ThreadLogEnd(Sink sink) : IDisposable

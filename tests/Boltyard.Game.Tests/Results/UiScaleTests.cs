@@ -117,6 +117,48 @@ public sealed class UiScaleTests
     }
 
     [Theory]
+    [InlineData(540, 960, 75)]
+    [InlineData(540, 960, 100)]
+    [InlineData(540, 960, 150)]
+    [InlineData(1920, 1080, 75)]
+    [InlineData(1920, 1080, 150)]
+    public void The_new_parts_mark_sits_just_above_the_trays_left_end_at_every_size(int width, int height, int scale)
+    {
+        using var game = new FightGame(level: 1, width: width, height: height, settings: $$"""{"UiScale":{{scale}}}""");
+        var dot = EngineObject.FindObjectOfType<GameUI>()!._notificationDot!;
+        dot.SetActive(true);
+        game.Engine.Tick();
+        var mark = RectTransform.Of(dot).GetScreenRect();
+        var tray = RectTransform.Of(EngineObject.FindObjectOfType<Korvel.GameName.ComponentRow>()!.GameObject).GetScreenRect();
+        var left = RectTransform.Of(EngineObject.FindObjectOfType<Korvel.GameName.ComponentRow>()!._scrollLeft!.GameObject).GetScreenRect();
+        var gap = mark.Y - tray.YMax;
+        Assert.InRange(gap, 0f, mark.Height);
+        Assert.InRange(mark.X, left.X - 1f, tray.X + (tray.Width / 3f));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 100)]
+    [InlineData(540, 960, 150)]
+    [InlineData(1920, 1080, 125)]
+    [InlineData(1920, 1080, 150)]
+    public void The_settings_rows_names_share_one_size_that_fits_the_longest(int width, int height, int scale)
+    {
+        using var game = new FightGame(level: 1, width: width, height: height, settings: $$"""{"UiScale":{{scale}}}""");
+        game.Engine.Key(KeyCode.Escape);
+        var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+        game.Tap(menu._settingsButton!);
+        game.Engine.Tick();
+        var names = menu._settings!.GetComponentsInChildren<Text>()
+            .Where(t => t.Transform.Parent == menu._settings.Transform && t.GameObject.Name.EndsWith("Label", StringComparison.Ordinal) && t.GameObject.ActiveInHierarchy)
+            .ToList();
+        Assert.Contains(names, t => t.Value == "Damage numbers");
+        Assert.True(names.Count >= 10, $"{names.Count} rows");
+        var sizes = names.Select(t => (t.Value, Size: MathF.Round(t.DrawnFontSize, 1))).ToList();
+        Assert.True(sizes.Select(s => s.Size).Distinct().Count() == 1, string.Join(", ", sizes));
+        Assert.DoesNotContain(ScreenLayout.Problems(), p => names.Any(n => p.Contains(n.Value, StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(null, 100)]
     [InlineData("""{"MasterVolume":0.5}""", 100)]
     [InlineData("""{"UiScale":125}""", 125)]
