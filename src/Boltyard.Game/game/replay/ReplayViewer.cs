@@ -188,6 +188,9 @@ public sealed class ReplayViewer : ISideRun
         _step = false;
         var speed = _hint?.Speed ?? 1;
         Engine = new Engine(new EngineOptions { Clock = _clock, Backend = _window, DataFolder = _folder, Device = _device });
+
+        // R, still down as it starts again, must not start it again once more.
+        Engine.Viewer.SwallowNextPresses();
         if (_settings is not null)
         {
             SettingsStore.Use(Engine, _settings);
