@@ -43,18 +43,9 @@ public sealed class UiGrow : Behaviour
         var growth = 1f;
         if (boost > 1f && GameObject.GetComponentInParent<Canvas>() is { } canvas)
         {
-            var room = canvas.RootCanvas.CanvasSize;
-            var rect = RectTransform.Of(GameObject).Rect;
-
             // A panel inside a grown one has grown with it already.
             var above = Transform.Parent is { } parent ? Above(parent) : 1f;
-            growth = boost / above;
-            if (rect.Width > 0f && rect.Height > 0f)
-            {
-                growth = MathF.Min(growth, MathF.Min((room.X - (2f * Margin)) / (rect.Width * above), (room.Y - (2f * Margin)) / (rect.Height * above)));
-            }
-
-            growth = MathF.Max(1f, growth);
+            growth = MathF.Max(1f, MathF.Min(boost / above, Room(canvas.RootCanvas)));
         }
 
         if (growth != Growth || Transform.LocalScale != new Vector3(growth, growth, 1f))
@@ -63,4 +54,29 @@ public sealed class UiGrow : Behaviour
             Transform.LocalScale = new Vector3(growth, growth, 1f);
         }
     }
+
+    /// <summary>The largest growth about the pivot that keeps the panel inside the canvas, <see cref="Margin"/> from its edges.</summary>
+    private float Room(Canvas root)
+    {
+        var window = root.RectTransform.GetScreenRect();
+        var margin = Margin * root.ScaleFactor;
+        var now = RectTransform.Of(GameObject).GetScreenRect();
+        var pivot = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var grown = Growth > 0f ? Growth : 1f;
+
+        // The panel's rectangle at growth 1, about the pivot.
+        var left = pivot.X - ((pivot.X - now.X) / grown);
+        var right = pivot.X + ((now.XMax - pivot.X) / grown);
+        var bottom = pivot.Y - ((pivot.Y - now.Y) / grown);
+        var top = pivot.Y + ((now.YMax - pivot.Y) / grown);
+        var room = float.PositiveInfinity;
+        room = MathF.Min(room, Side(pivot.X - left, pivot.X - (window.X + margin)));
+        room = MathF.Min(room, Side(right - pivot.X, window.XMax - margin - pivot.X));
+        room = MathF.Min(room, Side(pivot.Y - bottom, pivot.Y - (window.Y + margin)));
+        room = MathF.Min(room, Side(top - pivot.Y, window.YMax - margin - pivot.Y));
+        return room;
+    }
+
+    /// <summary>How far a reach of <paramref name="reach"/> from the pivot can grow within <paramref name="space"/>.</summary>
+    private static float Side(float reach, float space) => reach > 0.01f ? space / reach : float.PositiveInfinity;
 }

@@ -161,9 +161,10 @@ public sealed class UiScaleTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
-    public void Past_100_the_pause_menu_and_settings_controls_grow_as_far_as_their_panels_fit_the_window(int width, int height)
+    public void Past_100_the_pause_menu_settings_and_lose_screen_controls_grow_as_far_as_they_fit_the_window(int width, int height)
     {
         var heights = new Dictionary<int, (float Resume, float Back, float Words)>();
+        var retries = new Dictionary<int, Boltyard.Platform.Rect>();
         foreach (var scale in new[] { 100, 125, 150 })
         {
             using var game = new FightGame(level: 1, width: width, height: height, settings: $$"""{"UiScale":{{scale}}}""");
@@ -177,7 +178,20 @@ public sealed class UiScaleTests
             var words = back.GetComponentInChildren<Text>()!;
             heights[scale] = (resume, RectTransform.Of(back.GameObject).GetScreenRect().Height, words.DrawnFontSize * words.RectTransform.LossyScale.Y);
             Assert.Empty(ScreenLayout.Problems());
+            game.Engine.Key(KeyCode.Escape);
+            game.Engine.Key(KeyCode.Escape);
+            Assert.False(menu.IsOpen);
+
+            game.StartFight();
+            MessageBroker.Default.Publish(new OnFightOver(false));
+            game.Engine.RunFrames(5);
+            retries[scale] = RectTransform.Of(game.Ui.RestartButton!.GameObject).GetScreenRect();
+            Assert.Empty(ScreenLayout.Problems());
         }
+
+        // TRY AGAIN grows up from where its bottom edge was, clear of WATCH REPLAY under it.
+        Assert.Equal(1.5f, retries[150].Height / retries[100].Height, 2);
+        Assert.Equal(retries[100].Y, retries[150].Y, 0);
 
         Assert.Equal(1.25f, heights[125].Resume / heights[100].Resume, 2);
         Assert.InRange(heights[150].Resume / heights[100].Resume, 1.3f, 1.5f);
