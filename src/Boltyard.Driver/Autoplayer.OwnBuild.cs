@@ -4,11 +4,10 @@ using Korvel.GameName;
 namespace Boltyard.Driver;
 
 /// <summary>
-/// The built-in player as a player past the tutorial builds: with a new part in the tray, or after a
-/// lost fight, it starts its mech over on the chassis with the most slots, on wheels as a rule, with
-/// every weapon slot filled by owned weapons drawn at random, so a retry tries another build and a
-/// won part gets its turn; the weapons that strike on contact go nearest the front. A won fight keeps
-/// the build that won it.
+/// The built-in player as a player past the tutorial builds: after a lost fight it starts its mech
+/// over on the chassis with the most slots, on wheels as a rule, with every weapon slot filled by
+/// owned weapons drawn at random, so a retry tries another build and a won part gets its turn; the
+/// weapons that strike on contact go nearest the front. A won fight keeps the build that won it.
 /// </summary>
 public sealed partial class Autoplayer
 {
@@ -19,13 +18,11 @@ public sealed partial class Autoplayer
     private const int OtherDriveInTen = 2;
 
     private bool _lostLast;
-    private bool _builtOwn;
 
     /// <summary>
-    /// True when this build should start over: past the tutorial, on the first level after it (the
-    /// tutorial's build was the tutorial's choice), and after every loss. A won fight keeps its build,
-    /// as a person keeps what works; spares still merge into it and a part that outlevels a fitted one
-    /// still takes its place.
+    /// True when this build should start over: past the tutorial, after a loss. A won fight keeps its
+    /// build, as a person keeps what works; spares still merge into it and a part that outlevels a
+    /// fitted one still takes its place.
     /// </summary>
     private bool WantsOwnBuild()
     {
@@ -34,8 +31,7 @@ public sealed partial class Autoplayer
             return false;
         }
 
-        var fresh = _lostLast || (!_builtOwn && LevelManager.CurrentLevel == OwnBuildsFrom);
-        _builtOwn = true;
+        var fresh = _lostLast;
         _lostLast = false;
         return fresh;
     }

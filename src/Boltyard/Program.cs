@@ -23,7 +23,7 @@ internal static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random draws" };
         var autoplay = new Option<int>("--autoplay") { Description = "A built-in player plays N fights, then the game exits" };
         var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to FILE (PNG)" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame of a --frames run to FILE (PNG); with --autoplay or --replay, the frame the last fight was decided in" };
         var headless = new Option<bool>("--headless") { Description = "No window: run on a manual clock as fast as possible" };
         var verbose = new Option<bool>("--verbose") { Description = "Write the game's debug lines to the log too" };
         var replay = new Option<string?>("--replay") { Description = "Play the replay FILE and exit (with --headless: print how it ended, against how it was recorded)" };
@@ -48,7 +48,13 @@ internal static class Program
                     return 2;
                 }
 
-                return PlayReplay(parse.GetValue(replay) ?? "", parse.GetValue(headless), parse.GetValue(multisampling));
+                if (LaunchChecks.ValueProblem("--screenshot", parse.GetValue(screenshot)) is { } shotProblem)
+                {
+                    Log.Error(shotProblem);
+                    return 2;
+                }
+
+                return PlayReplay(parse.GetValue(replay) ?? "", parse.GetValue(headless), parse.GetValue(multisampling), parse.GetValue(screenshot));
             }
 
             var labTarget = parse.GetValue(lab) ? new LabTarget
@@ -152,9 +158,9 @@ internal static class Program
             Log.Info("Saved progress erased");
         }
 
-        if (s.Screenshot is not null && (s.Headless || s.Frames is null))
+        if (s.Screenshot is not null && (s.Headless || (s.Frames is null && s.Autoplay == 0)))
         {
-            Log.Warning(s.Headless ? "--screenshot needs a window; no picture is taken with --headless" : "--screenshot saves the last frame of a --frames N run; give --frames too");
+            Log.Warning(s.Headless ? "--screenshot needs a window; no picture is taken with --headless" : "--screenshot saves the last frame of a --frames N run, or the last fight's deciding frame with --autoplay; give one of them");
         }
 
         var fromCommandLine = s.Size is not null || s.Fullscreen;
@@ -213,6 +219,10 @@ internal static class Program
         }
 
         host?.Dispose();
+        if (s.Screenshot is not null && s.Frames is null && s.Autoplay > 0 && backend is RaylibBackend)
+        {
+            FinishPicture.For(engine).SaveTo(s.Screenshot);
+        }
 
         if (backend is RaylibBackend closing && !fromCommandLine)
         {
@@ -242,7 +252,7 @@ internal static class Program
     /// Plays one replay on a data folder of its own (the player's progress is never touched) and exits:
     /// 0 when it ended as recorded, 1 when it did not, 2 when the file is refused.
     /// </summary>
-    private static int PlayReplay(string path, bool headless, Multisampling multisampling)
+    private static int PlayReplay(string path, bool headless, Multisampling multisampling, string? screenshot)
     {
         ReplayFile file;
         var folder = Directory.CreateTempSubdirectory("boltyard-replay-").FullName;
@@ -264,7 +274,7 @@ internal static class Program
                 // In a window it plays with the viewer's keys and closes after its finish.
                 using var screen = new RaylibBackend(header.Width, header.Height, false, multisampling);
                 Audio.Output = RaylibAudio.Open();
-                ReplayViewer.Watch(path, screen, new RealClock(), exitAtEnd: true);
+                ReplayViewer.Watch(path, screen, new RealClock(), exitAtEnd: true, finishPicture: screenshot);
                 (Audio.Output as IDisposable)?.Dispose();
                 Audio.Output = SilentAudio.Instance;
                 return 0;

@@ -71,6 +71,17 @@ internal static class BuildScreenLayout
         services.Tray._card = card;
         ui._mergePreview = Preview(panel);
 
+        // The new parts mark stands just above the tray's left end, on the panel the tray is anchored to,
+        // so it stays by the tray at every UI size; the countdown puts it away with the panel.
+        if (fightScreen.Transform.Find("PreFight")?.Find("NewPartsDot") is { } dot)
+        {
+            dot.SetParent(panel, worldPositionStays: false);
+            var dotRect = RectTransform.Of(dot.GameObject);
+            dotRect.AnchorMin = Vector2.Zero;
+            dotRect.AnchorMax = Vector2.Zero;
+            dotRect.AnchoredPosition = new Vector2(115, TrayY + (TrayHeight / 2f) + 38);
+        }
+
         var fight = fightScreen.Transform.Find("FightButton")!.GameObject;
         ui._fightButton = fight;
         fight.GetComponent<Button>()!.OnClick.AddPersistentListener(editor, static e => e.SetupCore());
@@ -208,6 +219,7 @@ internal static class BuildScreenLayout
         var box = Rect("Box", root, new Vector2(620, 460), new Vector2(0.5f, 0f), new Vector2(0, 560));
         box.GameObject.AddComponent<Image>().Color = new Color(0.13f, 0.15f, 0.2f, 1f);
         var preview = root.GameObject.AddComponent<MergePreview>();
+        root.GameObject.AddComponent<FocusScope>();
         preview._title = Label("Title", box, "", 32, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(580, 84), Ink);
         preview._change = Label("Change", box, "", 44, new Vector2(0.5f, 1f), new Vector2(0, -126), new Vector2(580, 56), Gold);
         Picture("BeforeBack", box, new Vector2(480, 14), new Vector2(0.5f, 1f), new Vector2(0, -170), Slate);

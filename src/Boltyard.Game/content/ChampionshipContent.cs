@@ -142,6 +142,7 @@ internal static class ChampionshipContent
         var rt = UiKit.Rect("PrizeProgress", panel, new Vector2(600, 190), new Vector2(0.5f, 0f), new Vector2(0, 120));
         UiKit.Picture("Back", rt, new Vector2(600, 190), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.14f, 0.15f, 0.2f, 1f));
         var popup = rt.GameObject.AddComponent<MysteryPopup>();
+        rt.GameObject.AddComponent<FocusScope>();
         var hidden = UiKit.Picture("Hidden", rt, new Vector2(180, 180), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Color(0.05f, 0.05f, 0.07f, 0.9f));
         hidden.PreserveAspect = true;
         popup._prizeBackground = hidden;
@@ -162,6 +163,7 @@ internal static class ChampionshipContent
         UiKit.Picture("Box", rt, new Vector2(580, 660), new Vector2(0.5f, 0.5f), Vector2.Zero, new Color(0.12f, 0.13f, 0.18f, 1f));
         UiKit.Picture("Edge", rt, new Vector2(580, 10), new Vector2(0.5f, 1f), new Vector2(0, -5), ResultScreens.Gold);
         var popup = rt.GameObject.AddComponent<PrizePopup>();
+        rt.GameObject.AddComponent<FocusScope>();
         UiKit.Label("Title", rt, "LEAGUE WON!", 56, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(540, 70), ResultScreens.Gold);
         UiKit.Label("Subtitle", rt, "New part for your mech", 30, new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(540, 40), ResultScreens.Ink);
         var icon = UiKit.Picture("Icon", rt, new Vector2(250, 250), new Vector2(0.5f, 0.5f), new Vector2(0, 30), Color.White);

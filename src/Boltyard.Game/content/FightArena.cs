@@ -25,7 +25,7 @@ internal static class FightArena
     private const float WallX = ArenaBackdrop.HalfWidth + 2.5f;
 
     /// <summary>Seconds in the crushers' field that finish a mech at full health (0: the field kills at first touch).</summary>
-    public const float SecondsToCrush = 2f;
+    public const float SecondsToCrush = 3f;
     private const float CeilingY = 16f;
 
     public static void Build(Scene scene)

@@ -67,6 +67,7 @@ internal static class FightScreenLayout
 
         var fight = Button("FightButton", root, "FIGHT!", new Vector2(360, 110), new Vector2(0.5f, 0f), new Vector2(0, 82), Go, 60);
         fight.GameObject.AddComponent<ButtonControlUI>()._fight = fight;
+        fight.GameObject.AddComponent<FocusHome>();
         fight.GetComponentInChildren<Text>()!.Color = OnBright;
 
         // A third of the screen wide: "FIGHT" shrinks to fit it, so the countdown's 1.5 scale and its

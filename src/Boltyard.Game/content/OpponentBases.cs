@@ -13,7 +13,7 @@ internal static class OpponentBases
     {
         Name = "Chassis_Scout",
         DisplayName = "Scout",
-        HpBonus = 245,
+        HpBonus = 215,
         ComponentSlots = 2,
         Upgrades = new UpgradeTable { UpgradeLevels = new UpgradeLevel(0, 10, 0) },
     };
@@ -44,8 +44,8 @@ internal static class OpponentBases
 
     private const int LevelsPerOpponentPartLevel = 8;
 
-    /// <summary>Two weapons past level index 9, one more every this many levels.</summary>
-    private const int LevelsPerExtraOpponentWeapon = 10;
+    /// <summary>Two weapons past level index 9, one more every this many levels (the weapons' own levels carry most of the ramp).</summary>
+    private const int LevelsPerExtraOpponentWeapon = 15;
 
     /// <summary>An opponent drawn anew after a run of the player's losses carries this many weapons fewer than the last.</summary>
     private const int FewerWeaponsAfterLosses = 1;

@@ -34,10 +34,10 @@ internal static class PartKinds
         new(WedgeData, ChassisModels.Wedge, PrizeLeague: 4),
         new(TowerData, ChassisModels.Tower, PrizeLeague: 7),
         new(WheelsData, DriveModels.Wheels),
-        new(LegsData, DriveModels.Legs, PrizeLeague: 1),
+        new(LegsData, DriveModels.Legs, PrizeLeague: 3),
         new(SpikeMaceData, MeleeModels.SpikeMace, new(WeaponType.SpikeMace, static b => b.MetalClang, OpponentWeight: 2), PrizeLeague: 8),
         new(SwordData, MeleeModels.Sword, new(WeaponType.Sword, static b => b.MetalClang, OpponentWeight: 2)),
-        new(DrillData, DrillModel.Build, new(WeaponType.drill, static b => b.DrillGrind, OpponentWeight: 1), PrizeLeague: 3),
+        new(DrillData, DrillModel.Build, new(WeaponType.drill, static b => b.DrillGrind, OpponentWeight: 1), PrizeLeague: 1),
         new(GunData, GunModel.Build, new(WeaponType.gun, static b => b.MetalClang, OpponentWeight: 1), PrizeLeague: 6),
 
         // A rocket's blow is heard as its blast, which every hit sets off.
@@ -64,11 +64,11 @@ internal static class PartKinds
     public static WeaponType WeaponOf(ComponentData data) =>
         Of(data.Name).Weapon?.Type ?? throw new InvalidOperationException($"{data.Name} is no weapon");
 
-    public static ChassisComponentData BrickData() => Chassis(Brick, "Brick", hp: 220, slots: 4, new UpgradeLevel(0, 10, 0));
+    public static ChassisComponentData BrickData() => Chassis(Brick, "Brick", hp: 240, slots: 4, new UpgradeLevel(0, 10, 0));
 
-    public static ChassisComponentData WedgeData() => Chassis(Wedge, "Wedge", hp: 190, slots: 3, new UpgradeLevel(0, 10, 0));
+    public static ChassisComponentData WedgeData() => Chassis(Wedge, "Wedge", hp: 207, slots: 3, new UpgradeLevel(0, 10, 0));
 
-    public static ChassisComponentData TowerData() => Chassis(Tower, "Tower", hp: 210, slots: 5, new UpgradeLevel(0, 10, 0));
+    public static ChassisComponentData TowerData() => Chassis(Tower, "Tower", hp: 230, slots: 5, new UpgradeLevel(0, 10, 0));
 
     public static ComponentData WheelsData() => Part(Wheels, "Wheels", ComponentType.Legs, hp: 30, damage: 0, new UpgradeLevel(0, 8, 6));
 
@@ -76,17 +76,17 @@ internal static class PartKinds
 
     public static ComponentData SpikeMaceData() => Part(SpikeMace, "Spiked Mace", ComponentType.Weapon, hp: 45, damage: 14.4f, new UpgradeLevel(10, 8, 4));
 
-    public static ComponentData SwordData() => Part(Sword, "Sword", ComponentType.Weapon, hp: 40, damage: 9.8f, new UpgradeLevel(10, 8, 5));
+    public static ComponentData SwordData() => Part(Sword, "Sword", ComponentType.Weapon, hp: 40, damage: 9.3f, new UpgradeLevel(10, 8, 5));
 
     /// <summary>The drill bites every displayed frame it overlaps, so one bite is small.</summary>
-    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.153f, new UpgradeLevel(10, 8, 0));
+    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.19f, new UpgradeLevel(10, 8, 0));
 
     /// <summary>Damage per barrel; the gun fires two.</summary>
-    public static ComponentData GunData() => Part(Gun, "Gun", ComponentType.Weapon, hp: 35, damage: 4.5f, new UpgradeLevel(10, 8, 5));
+    public static ComponentData GunData() => Part(Gun, "Gun", ComponentType.Weapon, hp: 35, damage: 5.5f, new UpgradeLevel(10, 8, 5));
 
     public static ComponentData RocketLauncherData() => Part(RocketLauncher, "Rocket Launcher", ComponentType.Weapon, hp: 30, damage: 28.8f, new UpgradeLevel(10, 8, 0));
 
-    public static ComponentData BoxingGloveData() => Part(BoxingGlove, "Boxing Glove", ComponentType.Weapon, hp: 45, damage: 11.25f, new UpgradeLevel(10, 8, 5));
+    public static ComponentData BoxingGloveData() => Part(BoxingGlove, "Boxing Glove", ComponentType.Weapon, hp: 45, damage: 13.4f, new UpgradeLevel(10, 8, 5));
 
     public static ComponentData ShieldData() => Part(Shield, "Shield", ComponentType.Weapon, hp: 80, damage: 0, new UpgradeLevel(0, 12, 0));
 

@@ -29,13 +29,16 @@ internal static class PauseMenuLayout
         var overlay = Stretch("Overlay", canvas.RectTransform);
         overlay.GameObject.AddComponent<Image>().Color = Cover;
         menu._overlay = overlay.GameObject;
+        overlay.GameObject.AddComponent<FocusScope>();
 
         var panel = Rect("Menu", overlay, new Vector2(520, 860), Middle, Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Panel;
         menu._menu = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
         Label("Title", panel, "Paused", 76, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 100), Ink);
         menu._resume = Button("Resume", panel, "Resume", new Vector2(420, 88), Middle, new Vector2(0, 230), Go, 44);
         menu._resume.GameObject.AddComponent<KeyShortcut>();
+        menu._resume.GameObject.AddComponent<FocusHome>();
         menu._restart = Button("Restart", panel, "Restart level", new Vector2(420, 88), Middle, new Vector2(0, 132), Plain, 40);
         menu._replaysButton = Button("Replays", panel, "Replays", new Vector2(420, 88), Middle, new Vector2(0, 34), Plain, 40);
         menu._labButton = Button("FightLab", panel, "Fight lab", new Vector2(420, 88), Middle, new Vector2(0, -64), Plain, 40);
@@ -54,6 +57,8 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var list = panel.GameObject.AddComponent<ReplaysList>();
         list._panel = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
+        panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Replays", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
         // Eight rows a page keep the lines large enough to read in the smallest window.
@@ -80,6 +85,8 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var lab = panel.GameObject.AddComponent<FightLabPanel>();
         lab._panel = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
+        panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Fight lab", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
         Label("BuildLabel", panel, "Build", 34, Middle, new Vector2(0, 330), new Vector2(600, 50), Ink);
@@ -114,30 +121,33 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var screen = panel.GameObject.AddComponent<SettingsScreen>();
         screen._panel = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
+        panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Settings", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
-        // Rows close enough that every one, Reset and Back fit the panel.
+        // Rows close enough that every one, Reset and Back fit the panel; their names share one size.
+        var rows = new TextSizeGroup();
         const float Row = 78f;
         var y = 405f;
-        (screen._masterDown, screen._masterValue, screen._masterUp) = Stepper(panel, "Master volume", y);
+        (screen._masterDown, screen._masterValue, screen._masterUp) = Stepper(panel, "Master volume", y, rows);
         y -= Row;
-        (screen._mute, screen._muteValue) = Toggle(panel, "Mute", y);
+        (screen._mute, screen._muteValue) = Toggle(panel, "Mute", y, rows);
         y -= Row;
-        (screen._effectsDown, screen._effectsValue, screen._effectsUp) = Stepper(panel, "Effects volume", y);
+        (screen._effectsDown, screen._effectsValue, screen._effectsUp) = Stepper(panel, "Effects volume", y, rows);
         y -= Row;
-        (screen._numbers, screen._numbersValue) = Toggle(panel, "Damage numbers", y);
+        (screen._numbers, screen._numbersValue) = Toggle(panel, "Damage numbers", y, rows);
         y -= Row;
-        (screen._fullscreen, screen._fullscreenValue) = Toggle(panel, "Full screen", y);
+        (screen._fullscreen, screen._fullscreenValue) = Toggle(panel, "Full screen", y, rows);
         y -= Row;
-        (screen._windowSize, screen._windowSizeValue) = Toggle(panel, "Window size", y, 230);
+        (screen._windowSize, screen._windowSizeValue) = Toggle(panel, "Window size", y, rows, 230);
         y -= Row;
-        (screen._scaleDown, screen._scaleValue, screen._scaleUp) = Stepper(panel, "UI scale", y);
+        (screen._scaleDown, screen._scaleValue, screen._scaleUp) = Stepper(panel, "UI scale", y, rows);
         y -= Row;
-        (screen._motion, screen._motionValue) = Toggle(panel, "Reduced motion", y);
+        (screen._motion, screen._motionValue) = Toggle(panel, "Reduced motion", y, rows);
         y -= Row;
-        (screen._colourSafe, screen._colourSafeValue) = Toggle(panel, "Colour-blind sides", y);
+        (screen._colourSafe, screen._colourSafeValue) = Toggle(panel, "Colour-blind sides", y, rows);
         y -= Row;
-        (screen._controls, _) = Toggle(panel, "Controls", y);
+        (screen._controls, _) = Toggle(panel, "Controls", y, rows);
         screen._controls.GetComponentInChildren<Text>()!.Value = "Keys";
         screen._reset = Button("ResetProgress", panel, "Reset progress", new Vector2(420, 84), Middle, new Vector2(0, y - 105), Danger, 36);
         screen._back = Button("Back", panel, "Back", new Vector2(420, 84), Middle, new Vector2(0, y - 200), Go, 40);
@@ -148,6 +158,7 @@ internal static class PauseMenuLayout
         var confirm = Stretch("Confirm", panel);
         confirm.GameObject.AddComponent<Image>().Color = Cover;
         screen._confirm = confirm.GameObject;
+        confirm.GameObject.AddComponent<FocusScope>();
         var box = Rect("Box", confirm, new Vector2(560, 420), Middle, Vector2.Zero);
         box.GameObject.AddComponent<Image>().Color = Panel;
         Label("Question", box, "Erase all progress?", 44, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(520, 70), Ink);
@@ -166,6 +177,8 @@ internal static class PauseMenuLayout
         var panel = Stretch("Controls", settings);
         panel.GameObject.AddComponent<Image>().Color = new Color(Panel.R, Panel.G, Panel.B, 1f);
         screen._controlsPanel = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
+        panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Controls", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
         Label("Hint", panel, "Pick a key, then press the new one. Esc cancels.", 26, Middle, new Vector2(0, 330), new Vector2(600, 50), Ink);
         var y = 230f;
@@ -189,25 +202,26 @@ internal static class PauseMenuLayout
         panel.GameObject.SetActive(false);
     }
 
-    private static (Button Down, Text Value, Button Up) Stepper(RectTransform panel, string name, float y)
+    private static (Button Down, Text Value, Button Up) Stepper(RectTransform panel, string name, float y, TextSizeGroup rows)
     {
-        RowLabel(panel, name, y);
+        RowLabel(panel, name, y, rows);
         var down = Button(name + "Down", panel, "-", new Vector2(72, 72), Middle, new Vector2(90, y), Plain, 48);
         var value = Label(name + "Value", panel, "", 34, Middle, new Vector2(180, y), new Vector2(100, 60), Ink);
         var up = Button(name + "Up", panel, "+", new Vector2(72, 72), Middle, new Vector2(270, y), Plain, 48);
         return (down, value, up);
     }
 
-    private static (Button Toggle, Text Value) Toggle(RectTransform panel, string name, float y, float width = 180)
+    private static (Button Toggle, Text Value) Toggle(RectTransform panel, string name, float y, TextSizeGroup rows, float width = 180)
     {
-        RowLabel(panel, name, y);
+        RowLabel(panel, name, y, rows);
         var button = Button(name + "Toggle", panel, "", new Vector2(width, 72), Middle, new Vector2(306 - (width / 2), y), Plain, 32);
         return (button, button.GetComponentInChildren<Text>()!);
     }
 
-    private static void RowLabel(RectTransform panel, string name, float y)
+    private static void RowLabel(RectTransform panel, string name, float y, TextSizeGroup rows)
     {
         var label = Label(name + "Label", panel, name, 34, Middle, new Vector2(-130, y), new Vector2(330, 60), Ink);
         label.Alignment = TextAnchor.MiddleLeft;
+        rows.Add(label);
     }
 }

@@ -28,15 +28,17 @@ internal static partial class ResultScreens
         pause.GameObject.AddComponent<PauseButton>()._button = pause;
         fightUI.SetActive(false);
 
-        // Just above the parts tray's left end, where the new parts wait.
+        // Where the new parts wait; the build screen puts it by its tray.
         var dot = Rect("NewPartsDot", widgets.StartingScreen.Transform, new Vector2(150, 40), new Vector2(0f, 0f), new Vector2(75, -470)).GameObject;
         Picture("Back", dot.Transform, new Vector2(150, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, AlarmFace);
         Label("Text", dot.Transform, "NEW PARTS", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 40), Ink);
 
         var win = Stretch("WinScreen", root).GameObject;
         Shade(win.Transform);
-        Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52)
-            .GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
+        // It keeps its size: the tutorial's arrow comes down onto it from the room above.
+        var nextFight = Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52);
+        nextFight.GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
+        nextFight.GameObject.AddComponent<FocusHome>();
         // The strip under the next-fight control holds the salvage line on the left and the replay on the right.
         WatchReplay(win.Transform, new Vector2(1f, 0f), new Vector2(-190, 46));
         Label("Title", win.Transform, "VICTORY!", 100, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 120), Gold);
@@ -59,7 +61,9 @@ internal static partial class ResultScreens
 
         var lose = Stretch("LoseScreen", root).GameObject;
         Shade(lose.Transform);
-        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52);
+        var retry = Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 130), FightPalette.Enemy.BodyDark, 52);
+        retry.GameObject.AddComponent<FocusHome>();
+        Grows(retry);
         WatchReplay(lose.Transform, new Vector2(0.5f, 0f), new Vector2(0, 84));
         Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), LossTitle);
         Label("Hint", lose.Transform, "Change your build and fight again", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(680, 46), Ink);
@@ -82,6 +86,7 @@ internal static partial class ResultScreens
         overview._open = openLeague;
         overview._close = closeLeague;
         overview._panel = championship.GameObject;
+        championship.GameObject.AddComponent<FocusScope>();
         overview._cover = leagueCover;
 
         var salvage = root.GameObject.AddComponent<Salvage>();
@@ -90,6 +95,17 @@ internal static partial class ResultScreens
     }
 
     /// <summary>"WATCH REPLAY" under a result screen's main button.</summary>
+    /// <summary>
+    /// A result's main control grows with the UI scale upwards from its bottom edge, into the room
+    /// between it and the words above, so it never comes down onto the control under it.
+    /// </summary>
+    private static void Grows(Button control)
+    {
+        var rect = RectTransform.Of(control.GameObject);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        control.GameObject.AddComponent<UiGrow>();
+    }
+
     private static void WatchReplay(Transform screen, Vector2 anchor, Vector2 position)
     {
         var button = Button("WatchReplay", screen, "WATCH REPLAY", new Vector2(320, 70), anchor, position, FightPalette.Hex(0x3A4150), 32);

@@ -73,7 +73,19 @@ public sealed class AnimationClip(string name, bool loop = false, float length =
     {
         if (_contentLength < 0f)
         {
-            _contentLength = Math.Max(_tracks.Count == 0 ? 0f : _tracks.Max(t => t.Duration), _events.Count == 0 ? 0f : _events.Max(e => e.Time));
+            // Plain loops: a clip's first play can fall mid-fight, and the query operators allocate.
+            var length = 0f;
+            for (var i = 0; i < _tracks.Count; i++)
+            {
+                length = Math.Max(length, _tracks[i].Duration);
+            }
+
+            for (var i = 0; i < _events.Count; i++)
+            {
+                length = Math.Max(length, _events[i].Time);
+            }
+
+            _contentLength = length;
         }
 
         return _contentLength;

@@ -98,6 +98,15 @@ public sealed partial class Animator : Behaviour
             _values[name] = p.Default;
         }
 
+        // Room for every state's bindings now, so a state first played mid-fight binds without growing the map.
+        var tracks = 0;
+        foreach (var s in Controller.States)
+        {
+            tracks += s.Clip?.Tracks.Count ?? 0;
+        }
+
+        _bindings.EnsureCapacity(tracks);
+
         _state = null;
         if (Controller.DefaultState is { } start)
         {

@@ -29,6 +29,7 @@ public sealed class InputState
     private bool _rawSecondaryDown;
     private bool _pendingSecondaryUp;
     private bool _pendingPress;
+    private bool _swallowPresses;
     private bool _pendingRelease;
     private bool _pendingFixedDown;
     private bool _pendingFixedUp;
@@ -335,8 +336,22 @@ public sealed class InputState
     }
 
     /// <summary><see cref="Loop.FramePhase.Input"/>: turns the reported state into this frame's edges.</summary>
+    /// <summary>
+    /// The next frame takes what is held as already held and sees no press: a key or button still down
+    /// from the run that played in this one's place (the Escape that left a replay) presses nothing here.
+    /// </summary>
+    public void SwallowNextPresses() => _swallowPresses = true;
+
     internal void BeginFrame()
     {
+        if (_swallowPresses)
+        {
+            _swallowPresses = false;
+            _pendingPress = false;
+            _keysDownThisFrame.Clear();
+            _padDownThisFrame.Clear();
+        }
+
         PointerPosition = _rawPosition;
         PointerDown = _pendingPress;
         PointerUp = _pendingRelease;

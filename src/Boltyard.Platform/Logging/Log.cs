@@ -47,7 +47,6 @@ public static class Log
     private const string StampProperty = "Stamp";
     private static readonly MessageTemplate TextTemplate = new Serilog.Parsing.MessageTemplateParser().Parse("{" + TextProperty + ":l}");
 
-    // Guards the listeners; each sink has locks of its own, so threads with logs of their own never wait on each other.
     private static readonly object Gate = new();
 
     private static readonly Sink ProcessSink = new();
@@ -149,10 +148,12 @@ public static class Log
 
     private static void Flush(Sink sink)
     {
+        // Each sink writes under its own gate: engines on threads of their own, each with its log,
+        // flush every frame, and one gate for all made them wait on each other's file writes.
         lock (sink.EmitGate)
         {
             Batch batch;
-            lock (sink.Gate)
+            lock (Gate)
             {
                 // No spare: this thread is already writing a batch out (a sink logged); its lines wait for the next flush.
                 if (sink.Pending.Count == 0 || sink.Spare is null)
@@ -175,7 +176,7 @@ public static class Log
             finally
             {
                 batch.Clear();
-                lock (sink.Gate)
+                lock (Gate)
                 {
                     sink.Spare = batch;
                 }
@@ -298,7 +299,7 @@ public static class Log
         Action<LogEntry>[] listeners;
         bool overflow;
         var sink = Active;
-        lock (sink.Gate)
+        lock (Gate)
         {
             if (level != LogLevel.Debug || Verbose)
             {
@@ -306,9 +307,8 @@ public static class Log
             }
 
             overflow = sink.Pending.Count > MaxPending;
+            listeners = _listeners;
         }
-
-        listeners = Volatile.Read(ref _listeners);
 
         if (overflow)
         {
@@ -417,17 +417,14 @@ public static class Log
         {
             Logger = CreateLogger(null, console, 0);
             HeldProperties = [new(TextProperty, Text), new(StampProperty, Stamp)];
-            KeptEvents = [KeptEvent(LogEventLevel.Debug), KeptEvent(LogEventLevel.Information), KeptEvent(LogEventLevel.Warning), KeptEvent(LogEventLevel.Error)];
+            KeptEvents = [Kept(LogEventLevel.Debug), Kept(LogEventLevel.Information), Kept(LogEventLevel.Warning), Kept(LogEventLevel.Error)];
         }
 
-        /// <summary>Guards the held lines.</summary>
-        public object Gate { get; } = new();
-
-        /// <summary>Held while lines are written out or the logger changes.</summary>
+        /// <summary>Held while this sink's lines are written out and while its logger is replaced.</summary>
         public object EmitGate { get; } = new();
 
-        // The line being written and its time, read by the sinks while the kept events below are emitted
-        // (under EmitGate). Both sinks are synchronous and keep nothing of an event after it is written.
+        // The line being written and its time, read by the logger while the kept events below are
+        // emitted (under EmitGate). Both outputs are synchronous and keep nothing of an event after it is written.
         public HeldText Text { get; } = new();
 
         public HeldStamp Stamp { get; } = new();
@@ -447,7 +444,7 @@ public static class Log
         /// <summary>The other batch, filled while one is written out; null while a flush has it.</summary>
         public Batch? Spare { get; set; } = new();
 
-        private LogEvent KeptEvent(LogEventLevel level) => new(DateTimeOffset.MinValue, level, null, TextTemplate, HeldProperties);
+        private LogEvent Kept(LogEventLevel level) => new(DateTimeOffset.MinValue, level, null, TextTemplate, HeldProperties);
     }
 
     private sealed class ThreadLogEnd(Sink sink) : IDisposable

@@ -227,6 +227,9 @@ public sealed class Engine : IDisposable
         }
 
         _current = this;
+
+        // The keys that ended the other run (Escape, Enter) are still down: they press nothing here.
+        Input.SwallowNextPresses();
     }
 
 

@@ -176,6 +176,7 @@ public sealed partial class GameObject : EngineObject
 
         component.Attach(this);
         ComponentList.Add(component);
+        Transform.TreeChanged();
         if (component is Behaviour b)
         {
             ContactHookMask |= ContactHookCache.For(b.GetType());
@@ -190,6 +191,7 @@ public sealed partial class GameObject : EngineObject
     internal void RemoveComponentInstance(Component component)
     {
         ComponentList.Remove(component);
+        Transform.TreeChanged();
         if (component is Behaviour)
         {
             ContactHookMask = ContactHooks.None;

@@ -17,6 +17,21 @@ public class Transform : Component
     /// <summary>Bumped whenever this transform's local values or parent change.</summary>
     internal long LocalVersion { get; private set; }
 
+    /// <summary>
+    /// Counts changes to what lies under this transform, here or anywhere below: children joining or
+    /// leaving, components added or removed. Poses do not count. Code that looks over a subtree every
+    /// frame compares it rather than walking the tree again.
+    /// </summary>
+    public long TreeVersion { get; private set; }
+
+    internal void TreeChanged()
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            t.TreeVersion++;
+        }
+    }
+
     public Transform? Parent
     {
         get => _parent;
@@ -300,6 +315,7 @@ public class Transform : Component
         else
         {
             parent.ChildList.Add(this);
+            parent.TreeChanged();
             if (parent.GameObject.Scene != GameObject.Scene)
             {
                 SetSceneRecursive(parent.GameObject.Scene);
@@ -329,6 +345,7 @@ public class Transform : Component
     {
         _parent = parent;
         parent.ChildList.Add(this);
+        parent.TreeChanged();
     }
 
     internal void DetachFromParentOrScene()
@@ -336,6 +353,7 @@ public class Transform : Component
         if (_parent is not null)
         {
             _parent.ChildList.Remove(this);
+            _parent.TreeChanged();
             _parent = null;
         }
         else
@@ -383,6 +401,7 @@ public class Transform : Component
         }
 
         old.ChildList.Clear();
+        TreeChanged();
     }
 
     internal override void CopyFrom(Component source, CopyMap map)

@@ -8,7 +8,9 @@ namespace Boltyard.Platform.UI;
 /// Moving over the controls without a mouse: a focus that Tab, Shift+Tab and the arrows move over
 /// every control a click could reach now, and that Enter or Space presses as a click on its middle
 /// would. Tab or Up/Down bring the focus up; Left/Right move it only once it shows (so that, until
-/// then, they keep whatever else a screen gives them). A press of the pointer puts it away.
+/// then, they keep whatever else a screen gives them). A press of the pointer puts it away. When a
+/// dialog the focus is in closes (<see cref="FocusScope"/>), the focus goes back to where it came
+/// from, else to the screen's main control (<see cref="FocusHome"/>).
 /// </summary>
 public sealed partial class EventSystem
 {
@@ -20,6 +22,17 @@ public sealed partial class EventSystem
 
     [NonSerialized]
     private Vector2 _focusedAt;
+
+    /// <summary>The dialogs around the focused control, innermost first.</summary>
+    [NonSerialized]
+    private readonly List<FocusScope> _focusedScopes = [];
+
+    [NonSerialized]
+    private readonly List<FocusScope> _scopeScratch = [];
+
+    /// <summary>For each dialog the focus went into: the control it was on just before.</summary>
+    [NonSerialized]
+    private readonly List<(FocusScope Scope, GameObject? From)> _scopeReturns = [];
 
     /// <summary>False while the keys mean something else (steering a fight): the focus hides and stays put.</summary>
     public bool NavigationEnabled { get; set; } = true;
@@ -33,6 +46,18 @@ public sealed partial class EventSystem
     /// <summary>Puts the focus on <paramref name="target"/> and shows it (a screen leading the player on, such as to the slots a picked part fits).</summary>
     public void Focus(GameObject target)
     {
+        var from = FocusShown ? _focused : null;
+        ScopesOf(target, _scopeScratch);
+        foreach (var scope in _scopeScratch)
+        {
+            if (from is null || !_focusedScopes.Contains(scope))
+            {
+                Remember(scope, from);
+            }
+        }
+
+        _focusedScopes.Clear();
+        _focusedScopes.AddRange(_scopeScratch);
         _focused = target;
         _focusedAt = CentreOf(target);
         FocusShown = true;
@@ -64,10 +89,18 @@ public sealed partial class EventSystem
 
         if (FocusShown && _focused is not null && !IsFocusable(_focused))
         {
-            // The control went away (a popup closed, a part was fitted): the nearest one takes over.
+            // The control went away: back to where a closed dialog was opened from; under a dialog come
+            // over it, to the dialog's main control; else the nearest one takes over.
             CollectFocusables();
-            _focused = Nearest(_focusedAt);
-            FocusShown = _focused is not null;
+            var covered = !_focused.IsDestroyed && _focused.ActiveInHierarchy;
+            if ((ReturnPoint() ?? (covered ? Home() : null) ?? Nearest(_focusedAt)) is { } next)
+            {
+                Focus(next);
+            }
+            else
+            {
+                FocusShown = false;
+            }
         }
 
         var back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
@@ -177,6 +210,64 @@ public sealed partial class EventSystem
         }
 
         return first ? _focusables[0] : _focusables.MinBy(f => Vector2.DistanceSquared(CentreOf(f), at));
+    }
+
+    /// <summary>
+    /// Where the focus goes when the dialogs around it have closed: the control the innermost closed
+    /// one was entered from, else the next closed one's, else a main control; null when no dialog closed.
+    /// </summary>
+    private GameObject? ReturnPoint()
+    {
+        var closed = false;
+        foreach (var scope in _focusedScopes)
+        {
+            if (scope.IsOpen)
+            {
+                break;
+            }
+
+            closed = true;
+            var at = _scopeReturns.FindIndex(r => r.Scope == scope);
+            if (at >= 0 && _scopeReturns[at].From is { } from && _focusables.Contains(from))
+            {
+                return from;
+            }
+        }
+
+        if (!closed)
+        {
+            return null;
+        }
+
+        _scopeReturns.RemoveAll(r => r.Scope.IsDestroyed);
+        return Home();
+    }
+
+    private GameObject? Home() => _focusables.Find(f => f.GetComponent<FocusHome>() is not null);
+
+    private void Remember(FocusScope scope, GameObject? from)
+    {
+        var at = _scopeReturns.FindIndex(r => r.Scope == scope);
+        if (at >= 0)
+        {
+            _scopeReturns[at] = (scope, from);
+        }
+        else
+        {
+            _scopeReturns.Add((scope, from));
+        }
+    }
+
+    private static void ScopesOf(GameObject target, List<FocusScope> into)
+    {
+        into.Clear();
+        for (var t = target.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<FocusScope>() is { } scope)
+            {
+                into.Add(scope);
+            }
+        }
     }
 
     /// <summary>Presses a control as a quick click on its middle does: down, up, click.</summary>

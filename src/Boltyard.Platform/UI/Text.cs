@@ -35,6 +35,13 @@ public sealed class Text : Graphic
     [NonSerialized]
     private (string? Text, float Size, float Spacing, float Width, float Height, bool Fit) _laidOut;
 
+    // The lines at a group's shared size, when it is smaller than the label's own fit.
+    [NonSerialized]
+    private List<string>? _sharedLines;
+
+    [NonSerialized]
+    private (float Size, (string? Text, float Size, float Spacing, float Width, float Height, bool Fit) Own) _sharedFor;
+
     public Text() => RaycastTarget = false;
 
     /// <summary>The label's text (null reads as empty).</summary>
@@ -58,25 +65,14 @@ public sealed class Text : Graphic
     /// </summary>
     public bool FitToRect { get; set; } = true;
 
+    /// <summary>Labels drawn at one size, the smallest any of them fits at (see <see cref="TextSizeGroup"/>); null for none.</summary>
+    public TextSizeGroup? SizeGroup { get; internal set; }
+
     /// <summary>The lines as drawn (after wrapping), in reference units' <see cref="DrawnFontSize"/>.</summary>
-    public IReadOnlyList<string> DrawnLines
-    {
-        get
-        {
-            Layout();
-            return _lines!;
-        }
-    }
+    public IReadOnlyList<string> DrawnLines => Layout().Lines;
 
     /// <summary>The glyph height the text is drawn at (reference units): <see cref="FontSize"/>, or less where it had to shrink.</summary>
-    public float DrawnFontSize
-    {
-        get
-        {
-            Layout();
-            return _lineSize;
-        }
-    }
+    public float DrawnFontSize => Layout().Size;
 
     /// <summary>Strip rich-text tags before drawing (on by default).</summary>
     public bool SupportRichText { get; set; } = true;
@@ -109,9 +105,7 @@ public sealed class Text : Graphic
             return;
         }
 
-        Layout();
-        var lines = _lines!;
-        var size = _lineSize;
+        var (lines, size) = Layout();
         var rt = RectTransform;
         var rect = rt.Rect;
         var step = size * LineSpacing;
@@ -150,14 +144,45 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The size the label fits its own rectangle at, before any group's.</summary>
+    internal float OwnFitSize()
+    {
+        LayoutOwn();
+        return _lineSize;
+    }
+
+    /// <summary>The lines and size as drawn: the label's own fit, or its group's smaller shared size.</summary>
+    private (List<string> Lines, float Size) Layout()
+    {
+        LayoutOwn();
+        var shared = SizeGroup?.SharedSize() ?? float.PositiveInfinity;
+        if (shared >= _lineSize)
+        {
+            return (_lines!, _lineSize);
+        }
+
+        if (_sharedLines is null || _sharedFor != (shared, _laidOut))
+        {
+            _sharedFor = (shared, _laidOut);
+            _sharedLines ??= [];
+            _sharedLines.Clear();
+            var rect = RectTransform.Rect;
+            Fits(DisplayedText, shared, rect.Width, rect.Height, _sharedLines);
+        }
+
+        return (_sharedLines, shared);
+    }
+
     /// <summary>Breaks and sizes the shown text for the rectangle, when anything it depends on changed.</summary>
-    private void Layout()
+    private void LayoutOwn()
     {
         var shown = DisplayedText;
         var rect = RectTransform.Rect;
 
-        // The player's UI size past what the layout had room for makes the words larger in their boxes.
-        var fontSize = FontSize * (UIRegistry.ForCurrent()?.TextBoost ?? 1f);
+        // The player's UI size past what the layout had room for makes the words larger in their boxes,
+        // less what a panel around them has grown by.
+        var boost = UIRegistry.ForCurrent()?.TextBoost ?? 1f;
+        var fontSize = FontSize * (boost > 1f ? boost / UiGrow.Above(Transform) : 1f);
         var key = (shown, fontSize, LineSpacing, rect.Width, rect.Height, FitToRect);
         if (_lines is not null && key == _laidOut)
         {

@@ -129,15 +129,16 @@ public sealed class OpponentGeneratorTests : IDisposable
     }
 
     /// <summary>
-    /// As the game ships: two weapons past level index 9 and one more every ten levels, never an opponent
+    /// As the game ships: two weapons past level index 9 and one more every fifteen levels, never an opponent
     /// whose only weapon deals no damage (a lone shield can only shove), and a retry still faces the same mech.
     /// </summary>
     [Theory]
     [InlineData(5, 1)]
     [InlineData(12, 2)]
-    [InlineData(19, 2)]
-    [InlineData(20, 3)]
-    [InlineData(33, 4)]
+    [InlineData(24, 2)]
+    [InlineData(25, 3)]
+    [InlineData(39, 3)]
+    [InlineData(40, 4)]
     public void Opponents_ramp_up_their_weapons_with_the_level_and_always_carry_one_that_deals_damage(int level, int most)
     {
         _data.Write("SaveData", """{"LevelIndex":"10"}""");

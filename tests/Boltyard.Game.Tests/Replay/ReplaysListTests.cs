@@ -162,6 +162,13 @@ public sealed class ReplaysListTests
         Assert.Equal(from + 120, player.Frame);
         BackFromReplay(host, viewer);
         Assert.Same(game.Engine, Boltyard.Platform.Loop.Engine.Current);
+
+        // The Escape that left the replay is still down as the game goes on: it opens no pause menu there.
+        game.Engine.Input.SetKey(KeyCode.Escape, true);
+        game.Engine.Tick();
+        game.Engine.Input.SetKey(KeyCode.Escape, false);
+        game.Engine.Tick();
+        Assert.False(EngineObject.FindObjectOfType<PauseMenu>()!.IsOpen);
         Assert.True(ui._loseScreen.ActiveInHierarchy);
         Assert.Equal(attempt, EngineObject.FindObjectOfType<LevelManager>()!.CurrentAttempt);
         Assert.Equal(FightRecorder.Replays(folder).Count, Directory.GetFiles(folder).Length);
@@ -171,7 +178,7 @@ public sealed class ReplaysListTests
 
     private static void Playing(RunHost host, ReplayPlayer player)
     {
-        for (var i = 0; i < 600 && !player.Playing; i++)
+        for (var i = 0; i < 600 && !(player.Playing && player.Frame > 1); i++)
         {
             host.Tick();
         }

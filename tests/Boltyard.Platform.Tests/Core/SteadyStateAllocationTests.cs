@@ -76,6 +76,46 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void A_clip_played_for_the_first_time_mid_run_allocates_nothing()
+    {
+        // A scene's clips are built with it, so each fight's first punch is a clip's first play: its
+        // length (taken from its keys when none is set) is worked out then, and its track bound. A
+        // first run in an engine of its own takes the process's one-time costs.
+        FirstPunch();
+        var (reach, bytes) = FirstPunch();
+        Assert.True(reach > 0.2f, $"the fist stayed at {reach}");
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>How far the fist reached, and the bytes allocated from the trigger on.</summary>
+    private static (float Reach, long Bytes) FirstPunch()
+    {
+        using var engine = PhysicsScene.Create();
+        var arm = new GameObject("Arm");
+        var fist = new GameObject("Fist", arm.Transform);
+        var punch = new AnimationClip("Punch").MoveLocal("Fist", new FloatCurve((0f, 0.2f), (0.12f, 0.8f), (0.4f, 0.2f)), null);
+        var controller = new AnimatorController("Glove").AddTrigger("Punch");
+        var idle = controller.AddState("Idle");
+        var punching = controller.AddState("Punching", punch);
+        idle.AddTransition(punching).OnTrigger("Punch");
+        punching.AddTransition(idle).AfterExitTime();
+        var animator = arm.AddComponent<Animator>();
+        animator.Controller = controller;
+        engine.RunFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SetTrigger("Punch");
+        var reach = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            engine.Tick();
+            reach = MathF.Max(reach, fist.Transform.LocalPosition.X);
+        }
+
+        return (reach, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>The pairs touching at the end, and the bytes allocated from just before the landing.</summary>
     private static (int Pairs, long Bytes) Landing(out int balls)
     {

@@ -6,8 +6,8 @@ using R3;
 namespace Korvel.Boltyard;
 
 /// <summary>
-/// The finishing moment of a won fight: the window keeps the picture of the frame the fight was
-/// decided in, and the win screen's "SAVE PICTURE" writes it as a PNG to the player's
+/// The finishing moment of a fight: the window keeps the picture of the frame every fight is decided
+/// in, and the win screen's "SAVE PICTURE" writes a won one as a PNG to the player's
 /// <see cref="FolderName"/> folder, with a line in the log. Where the window cannot keep pictures
 /// (headless), nothing is kept and the control does not show.
 /// </summary>
@@ -24,10 +24,11 @@ public sealed class FinishPicture : IDisposable
         Folder = engine.Data.File(FolderName);
         _fightOver = engine.Broker.Receive<OnFightOver>().Subscribe(over =>
         {
-            if (over.Won && Screenshots is { } window)
+            if (Screenshots is { } window)
             {
                 window.KeepNextFrame();
                 KeptAt = engine.Time.FrameCount;
+                KeptWon = over.Won;
             }
         });
     }
@@ -37,6 +38,9 @@ public sealed class FinishPicture : IDisposable
 
     /// <summary>The frame whose picture is kept; -1 before a win.</summary>
     public int KeptAt { get; private set; } = -1;
+
+    /// <summary>True when the fight kept was won.</summary>
+    public bool KeptWon { get; private set; }
 
     /// <summary>The last picture saved, if any.</summary>
     public string? LastSaved { get; private set; }
@@ -51,13 +55,24 @@ public sealed class FinishPicture : IDisposable
     /// <summary>Writes the kept picture; its path, or null (the reason in the log) when there is none or it cannot be written.</summary>
     public string? Save()
     {
-        if (Screenshots is not { HasKeptFrame: true } window || KeptAt < 0)
+        if (!KeptWon)
         {
             Log.Warning("No finishing moment to save: no won fight was drawn in this window");
             return null;
         }
 
-        var path = Path.Combine(Folder, "boltyard-finish-" + _engine.Device.LocalNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+        return SaveTo(Path.Combine(Folder, "boltyard-finish-" + _engine.Device.LocalNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+    }
+
+    /// <summary>Writes the picture of the last fight's deciding frame, won or lost, to <paramref name="path"/>; null when there is none.</summary>
+    public string? SaveTo(string path)
+    {
+        if (Screenshots is not { HasKeptFrame: true } window || KeptAt < 0)
+        {
+            Log.Warning("No finishing moment to save: no fight was decided in this window");
+            return null;
+        }
+
         if (!window.SaveKeptFrame(path))
         {
             return null;

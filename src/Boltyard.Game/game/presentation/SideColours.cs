@@ -7,7 +7,7 @@ namespace Korvel.Boltyard;
 /// <summary>
 /// On a mech: while the colour-blind-safe sides are on, every shape of the mech in its side's usual
 /// colours takes the safe palette's, and the player's mech is edged in light; off, they go back.
-/// Parts fitted later are found by the count of shapes changing.
+/// Parts fitted later are found by the count of shapes changing, looked at when the mech's tree changes.
 /// </summary>
 public sealed class SideColours : Behaviour
 {
@@ -18,6 +18,7 @@ public sealed class SideColours : Behaviour
     private SettingsStore? _settings;
     private bool _appliedSafe;
     private int _appliedCount = -1;
+    private long _appliedTree = -1;
 
     public bool ShowsSafe => _appliedSafe;
 
@@ -26,6 +27,15 @@ public sealed class SideColours : Behaviour
     protected override void LateUpdate()
     {
         var safe = _settings?.Settings.ColourSafeSides == true;
+
+        // The mech's tree is walked again only when something joined or left it: every frame of a
+        // fight it would be a walk over every part for nothing.
+        if (safe == _appliedSafe && Transform.TreeVersion == _appliedTree)
+        {
+            return;
+        }
+
+        _appliedTree = Transform.TreeVersion;
         _shapes.Clear();
         GameObject.GetComponentsInChildren(true, _shapes);
         if (safe == _appliedSafe && _shapes.Count == _appliedCount)

@@ -151,9 +151,11 @@ public sealed class FightRecorder : IDisposable
             var folder = Folder ?? FolderPath;
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, (Newest(folder) + 1).ToString("D6", CultureInfo.InvariantCulture) + "-" + header.Recorded.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ReplayFile.Extension);
+
+            // Room is made first, so the folder never holds more than its bounds, not even for a moment.
+            Prune(folder, bytes.Length);
             AtomicFile.WriteAllBytes(path, bytes);
             LastWritten = path;
-            Prune(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -177,15 +179,20 @@ public sealed class FightRecorder : IDisposable
             .OrderByDescending(f => f.Number).ThenByDescending(f => f.File.Name, StringComparer.Ordinal)];
     }
 
-    /// <summary>Keeps the newest replays, at most <see cref="MaxFiles"/> and <see cref="MaxTotalBytes"/> in all; leftovers of killed writes go too.</summary>
-    public static void Prune(string folder)
+    /// <summary>
+    /// Keeps the newest replays, at most <see cref="MaxFiles"/> and <see cref="MaxTotalBytes"/> in all,
+    /// with room for one more of <paramref name="incoming"/> bytes when one is about to be written;
+    /// leftovers of killed writes go too.
+    /// </summary>
+    public static void Prune(string folder, long incoming = -1)
     {
         var files = Replays(folder);
-        long total = 0;
+        var keep = incoming < 0 ? MaxFiles : MaxFiles - 1;
+        var total = Math.Max(0, incoming);
         for (var i = 0; i < files.Count; i++)
         {
             total += files[i].File.Length;
-            if (i >= MaxFiles || total > MaxTotalBytes)
+            if (i >= keep || total > MaxTotalBytes)
             {
                 AtomicFile.TryDelete(files[i].File.FullName);
             }

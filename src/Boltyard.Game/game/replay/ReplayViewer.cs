@@ -8,6 +8,7 @@ using Boltyard.Platform.Rendering;
 using Boltyard.Platform.Replay;
 using Boltyard.Platform.Scenes;
 using Boltyard.Platform.Services;
+using Boltyard.Platform.UI;
 
 namespace Korvel.Boltyard;
 
@@ -88,7 +89,8 @@ public sealed class ReplayViewer : ISideRun
     }
 
     /// <summary>Plays <paramref name="path"/> to the end (or until Escape or the window closes); false when the window was closed.</summary>
-    public static bool Watch(string path, IWindowBackend window, IFrameClock clock, bool exitAtEnd = false)
+    /// <param name="finishPicture">Where to save the picture of the frame the fight was decided in, once played (a check that a replay ends as its fight did).</param>
+    public static bool Watch(string path, IWindowBackend window, IFrameClock clock, bool exitAtEnd = false, string? finishPicture = null)
     {
         using var viewer = Open(path, window, clock, exitAtEnd: exitAtEnd);
         if (viewer is null)
@@ -98,6 +100,11 @@ public sealed class ReplayViewer : ISideRun
 
         while (viewer.Step())
         {
+        }
+
+        if (finishPicture is not null)
+        {
+            FinishPicture.For(viewer.Engine).SaveTo(finishPicture);
         }
 
         return !window.CloseRequested;
@@ -181,6 +188,9 @@ public sealed class ReplayViewer : ISideRun
         _step = false;
         var speed = _hint?.Speed ?? 1;
         Engine = new Engine(new EngineOptions { Clock = _clock, Backend = _window, DataFolder = _folder, Device = _device });
+
+        // R, still down as it starts again, must not start it again once more.
+        Engine.Viewer.SwallowNextPresses();
         if (_settings is not null)
         {
             SettingsStore.Use(Engine, _settings);
@@ -198,7 +208,7 @@ public sealed class ReplayViewer : ISideRun
         }
 
         _player = Engine.Features.Find<ReplayPlayer>()!;
-        _hint = new Hint(_player) { Speed = speed };
+        _hint = new Hint(_player, Engine) { Speed = speed };
         Engine.ScreenDrawers.Register(_hint);
         Engine.Scenes.LoadNow(GameBoot.StartupScene);
         if (EngineObject.FindObjectOfType<global::Boltyard.Platform.Media.IntroPlayer>() is { } intro)
@@ -262,9 +272,18 @@ public sealed class ReplayViewer : ISideRun
         return tape;
     }
 
-    /// <summary>The line across the top while a replay plays: where it is, how fast, and the keys.</summary>
-    private sealed class Hint(ReplayPlayer player) : IScreenDrawer
+    /// <summary>
+    /// The band across the top while a replay plays: where it is, how fast, and the keys. It follows the
+    /// player's UI size; the key line breaks between its keys where the window is too narrow for it.
+    /// </summary>
+    private sealed class Hint(ReplayPlayer player, Engine engine) : IScreenDrawer
     {
+        private static readonly string[] KeyGroups = ["Space pause", "Right step", "1 2 4 speed", "R restart", "Esc back"];
+        private const string Gap = "   ";
+
+        private readonly List<string> _keyLines = [];
+        private (float Width, float Size) _keyLinesFor;
+
         public int Speed { get; set; } = 1;
 
         public bool Paused { get; set; }
@@ -273,14 +292,58 @@ public sealed class ReplayViewer : ISideRun
 
         public void Draw(DrawList list, Vector2Int screenSize)
         {
-            var size = Math.Max(14f, screenSize.Y / 48f);
-            var band = new Vector2(screenSize.X, size * 2.4f);
-            list.Rect(new Vector2(screenSize.X / 2f, screenSize.Y - (band.Y / 2f)), band, new Color(0f, 0f, 0f, 0.6f));
+            var size = Math.Max(14f, screenSize.Y / 48f) * Canvas.PlayerScale(engine);
+            var room = screenSize.X - size;
             var h = player.Header;
             var state = player.Verdict is not null ? "END" : Paused ? "PAUSED" : "x" + Speed.ToString(CultureInfo.InvariantCulture);
             var text = string.Create(CultureInfo.InvariantCulture, $"REPLAY  Stage {h.Level + 1} vs {h.Opponent}  {state}  frame {player.Frame}/{h.Frames}");
-            list.Text(text, new Vector2(screenSize.X / 2f, screenSize.Y - (size * 0.9f)), size, new Color(1f, 1f, 1f, 1f));
-            list.Text("Space pause   Right step   1 2 4 speed   R restart   Esc back", new Vector2(screenSize.X / 2f, screenSize.Y - (size * 1.9f)), size * 0.75f, new Color(0.85f, 0.85f, 0.85f, 1f));
+            var top = Fit(text, size, room);
+            var keySize = size * 0.75f;
+            var keys = KeyLines(room, keySize);
+            var step = keySize * 1.3f;
+            var band = new Vector2(screenSize.X, (size * 1.9f) + ((keys.Count - 1) * step) + (size * 0.5f));
+            list.Rect(new Vector2(screenSize.X / 2f, screenSize.Y - (band.Y / 2f)), band, new Color(0f, 0f, 0f, 0.6f));
+            list.Text(text, new Vector2(screenSize.X / 2f, screenSize.Y - (size * 0.9f)), top, new Color(1f, 1f, 1f, 1f));
+            for (var i = 0; i < keys.Count; i++)
+            {
+                list.Text(keys[i], new Vector2(screenSize.X / 2f, screenSize.Y - (size * 1.9f) - (i * step)), Fit(keys[i], keySize, room), new Color(0.85f, 0.85f, 0.85f, 1f));
+            }
+        }
+
+        /// <summary>The keys on as few lines as fit <paramref name="room"/>, breaking only between keys.</summary>
+        private IReadOnlyList<string> KeyLines(float room, float size)
+        {
+            if (_keyLinesFor == (room, size) && _keyLines.Count > 0)
+            {
+                return _keyLines;
+            }
+
+            _keyLinesFor = (room, size);
+            _keyLines.Clear();
+            var line = "";
+            foreach (var group in KeyGroups)
+            {
+                var longer = line.Length == 0 ? group : line + Gap + group;
+                if (line.Length > 0 && TextMetrics.Width(longer, size) > room)
+                {
+                    _keyLines.Add(line);
+                    line = group;
+                }
+                else
+                {
+                    line = longer;
+                }
+            }
+
+            _keyLines.Add(line);
+            return _keyLines;
+        }
+
+        /// <summary><paramref name="size"/>, or less where <paramref name="text"/> would be wider than <paramref name="room"/>.</summary>
+        private static float Fit(string text, float size, float room)
+        {
+            var width = TextMetrics.Width(text, size);
+            return width > room && width > 0f ? size * room / width : size;
         }
     }
 }

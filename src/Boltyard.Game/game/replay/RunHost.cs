@@ -79,6 +79,10 @@ public sealed class RunHost : IDisposable
                 Game.Resume();
             }
         }
+
+        // The key or click that asked for it is still down as the other run starts: it presses nothing there.
+        _side?.Engine.Input.SwallowNextPresses();
+        _side?.Engine.Viewer.SwallowNextPresses();
     }
 
     public void Dispose()
