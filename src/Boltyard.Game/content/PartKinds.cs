@@ -79,14 +79,14 @@ internal static class PartKinds
     public static ComponentData SwordData() => Part(Sword, "Sword", ComponentType.Weapon, hp: 40, damage: 9.3f, new UpgradeLevel(10, 8, 5));
 
     /// <summary>The drill bites every displayed frame it overlaps, so one bite is small.</summary>
-    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.17f, new UpgradeLevel(10, 8, 0));
+    public static ComponentData DrillData() => Part(Drill, "Drill", ComponentType.Weapon, hp: 35, damage: 0.19f, new UpgradeLevel(10, 8, 0));
 
     /// <summary>Damage per barrel; the gun fires two.</summary>
-    public static ComponentData GunData() => Part(Gun, "Gun", ComponentType.Weapon, hp: 35, damage: 5f, new UpgradeLevel(10, 8, 5));
+    public static ComponentData GunData() => Part(Gun, "Gun", ComponentType.Weapon, hp: 35, damage: 5.5f, new UpgradeLevel(10, 8, 5));
 
     public static ComponentData RocketLauncherData() => Part(RocketLauncher, "Rocket Launcher", ComponentType.Weapon, hp: 30, damage: 28.8f, new UpgradeLevel(10, 8, 0));
 
-    public static ComponentData BoxingGloveData() => Part(BoxingGlove, "Boxing Glove", ComponentType.Weapon, hp: 45, damage: 12.2f, new UpgradeLevel(10, 8, 5));
+    public static ComponentData BoxingGloveData() => Part(BoxingGlove, "Boxing Glove", ComponentType.Weapon, hp: 45, damage: 13.4f, new UpgradeLevel(10, 8, 5));
 
     public static ComponentData ShieldData() => Part(Shield, "Shield", ComponentType.Weapon, hp: 80, damage: 0, new UpgradeLevel(0, 12, 0));
 

@@ -34,6 +34,7 @@ internal static class PauseMenuLayout
         var panel = Rect("Menu", overlay, new Vector2(520, 860), Middle, Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Panel;
         menu._menu = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
         Label("Title", panel, "Paused", 76, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 100), Ink);
         menu._resume = Button("Resume", panel, "Resume", new Vector2(420, 88), Middle, new Vector2(0, 230), Go, 44);
         menu._resume.GameObject.AddComponent<KeyShortcut>();
@@ -56,6 +57,7 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var list = panel.GameObject.AddComponent<ReplaysList>();
         list._panel = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
         panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Replays", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
@@ -83,6 +85,7 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var lab = panel.GameObject.AddComponent<FightLabPanel>();
         lab._panel = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
         panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Fight lab", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
@@ -118,6 +121,7 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var screen = panel.GameObject.AddComponent<SettingsScreen>();
         screen._panel = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
         panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Settings", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
 
@@ -173,6 +177,7 @@ internal static class PauseMenuLayout
         var panel = Stretch("Controls", settings);
         panel.GameObject.AddComponent<Image>().Color = new Color(Panel.R, Panel.G, Panel.B, 1f);
         screen._controlsPanel = panel.GameObject;
+        panel.GameObject.AddComponent<UiGrow>();
         panel.GameObject.AddComponent<FocusScope>();
         Label("Title", panel, "Controls", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
         Label("Hint", panel, "Pick a key, then press the new one. Esc cancels.", 26, Middle, new Vector2(0, 330), new Vector2(600, 50), Ink);

@@ -26,6 +26,7 @@ internal static partial class ResultScreens
         // Under the opponent's health bar, clear of the stage line and the arena's middle.
         var pause = Button("PauseButton", fightUI.Transform, "II", new Vector2(84, 84), new Vector2(1f, 1f), new Vector2(-62, -176), FightPalette.Hex(0x3A4150), 40);
         pause.GameObject.AddComponent<PauseButton>()._button = pause;
+        pause.GameObject.AddComponent<UiGrow>();
         fightUI.SetActive(false);
 
         // Where the new parts wait; the build screen puts it by its tray.
@@ -35,6 +36,7 @@ internal static partial class ResultScreens
 
         var win = Stretch("WinScreen", root).GameObject;
         Shade(win.Transform);
+        // It keeps its size: the tutorial's arrow comes down onto it from the room above.
         var nextFight = Button("NextFight", win.Transform, "NEXT FIGHT", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 150), Go, 52);
         nextFight.GetComponentInChildren<Text>()!.Color = FightScreenLayout.OnBright;
         nextFight.GameObject.AddComponent<FocusHome>();
@@ -60,8 +62,9 @@ internal static partial class ResultScreens
 
         var lose = Stretch("LoseScreen", root).GameObject;
         Shade(lose.Transform);
-        Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 190), FightPalette.Enemy.BodyDark, 52)
-            .GameObject.AddComponent<FocusHome>();
+        var retry = Button("Retry", lose.Transform, "TRY AGAIN", new Vector2(420, 120), new Vector2(0.5f, 0f), new Vector2(0, 130), FightPalette.Enemy.BodyDark, 52);
+        retry.GameObject.AddComponent<FocusHome>();
+        Grows(retry);
         WatchReplay(lose.Transform, new Vector2(0.5f, 0f), new Vector2(0, 84));
         Label("Title", lose.Transform, "DEFEAT", 110, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(700, 130), LossTitle);
         Label("Hint", lose.Transform, "Change your build and fight again", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(680, 46), Ink);
@@ -93,6 +96,17 @@ internal static partial class ResultScreens
     }
 
     /// <summary>"WATCH REPLAY" under a result screen's main button.</summary>
+    /// <summary>
+    /// A result's main control grows with the UI scale upwards from its bottom edge, into the room
+    /// between it and the words above, so it never comes down onto the control under it.
+    /// </summary>
+    private static void Grows(Button control)
+    {
+        var rect = RectTransform.Of(control.GameObject);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        control.GameObject.AddComponent<UiGrow>();
+    }
+
     private static void WatchReplay(Transform screen, Vector2 anchor, Vector2 position)
     {
         var button = Button("WatchReplay", screen, "WATCH REPLAY", new Vector2(320, 70), anchor, position, FightPalette.Hex(0x3A4150), 32);

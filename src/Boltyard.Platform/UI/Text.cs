@@ -179,8 +179,10 @@ public sealed class Text : Graphic
         var shown = DisplayedText;
         var rect = RectTransform.Rect;
 
-        // The player's UI size past what the layout had room for makes the words larger in their boxes.
-        var fontSize = FontSize * (UIRegistry.ForCurrent()?.TextBoost ?? 1f);
+        // The player's UI size past what the layout had room for makes the words larger in their boxes,
+        // less what a panel around them has grown by.
+        var boost = UIRegistry.ForCurrent()?.TextBoost ?? 1f;
+        var fontSize = FontSize * (boost > 1f ? boost / UiGrow.Above(Transform) : 1f);
         var key = (shown, fontSize, LineSpacing, rect.Width, rect.Height, FitToRect);
         if (_lines is not null && key == _laidOut)
         {

@@ -88,7 +88,9 @@ internal static class ScreenLayout
     {
         for (var t = c.Transform; t is not null && t.GameObject.GetComponent<Canvas>() is null; t = t.Parent)
         {
-            if (t.LocalScale != System.Numerics.Vector3.One)
+            // A panel grown to the player's UI size is at rest at its growth.
+            var rest = t.GameObject.GetComponent<UiGrow>() is { } grow ? new System.Numerics.Vector3(grow.Growth, grow.Growth, 1f) : System.Numerics.Vector3.One;
+            if (t.LocalScale != rest)
             {
                 return true;
             }

@@ -159,6 +159,58 @@ public sealed class UiScaleTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void Past_100_the_pause_menu_settings_rocket_and_lose_screen_controls_grow_as_far_as_they_fit_the_window(int width, int height)
+    {
+        var heights = new Dictionary<int, (float Resume, float Back, float Words)>();
+        var retries = new Dictionary<int, Boltyard.Platform.Rect>();
+        var rockets = new Dictionary<int, float>();
+        foreach (var scale in new[] { 100, 125, 150 })
+        {
+            using var game = new FightGame(level: 1, width: width, height: height, settings: $$"""{"UiScale":{{scale}}}""");
+            game.Engine.Key(KeyCode.Escape);
+            var menu = EngineObject.FindObjectOfType<PauseMenu>()!;
+            game.Engine.Tick();
+            var resume = RectTransform.Of(menu._resume!.GameObject).GetScreenRect().Height;
+            game.Tap(menu._settingsButton!);
+            game.Engine.Tick();
+            var back = menu._settings!._back!;
+            var words = back.GetComponentInChildren<Text>()!;
+            heights[scale] = (resume, RectTransform.Of(back.GameObject).GetScreenRect().Height, words.DrawnFontSize * words.RectTransform.LossyScale.Y);
+            Assert.Empty(ScreenLayout.Problems());
+            game.Engine.Key(KeyCode.Escape);
+            game.Engine.Key(KeyCode.Escape);
+            Assert.False(menu.IsOpen);
+
+            game.StartFight();
+            game.Engine.RunSeconds(0.5);
+
+            // This level's build has no rocket: the button is shown as a fight with one would show it.
+            game.Ui.SpecialButton!.SetActive(true);
+            game.Engine.Tick();
+            rockets[scale] = RectTransform.Of(game.Ui.SpecialButton!).GetScreenRect().Height;
+            Assert.Empty(ScreenLayout.Problems());
+            MessageBroker.Default.Publish(new OnFightOver(false));
+            game.Engine.RunFrames(5);
+            retries[scale] = RectTransform.Of(game.Ui.RestartButton!.GameObject).GetScreenRect();
+            Assert.Empty(ScreenLayout.Problems());
+        }
+
+        // The fight's ROCKET button grows as far as the window's edge lets it.
+        Assert.InRange(rockets[150] / rockets[100], 1.15f, 1.5f);
+
+        // TRY AGAIN grows up from where its bottom edge was, clear of WATCH REPLAY under it.
+        Assert.Equal(1.5f, retries[150].Height / retries[100].Height, 2);
+        Assert.Equal(retries[100].Y, retries[150].Y, 0);
+
+        Assert.Equal(1.25f, heights[125].Resume / heights[100].Resume, 2);
+        Assert.InRange(heights[150].Resume / heights[100].Resume, 1.3f, 1.5f);
+        Assert.InRange(heights[150].Back / heights[100].Back, 1.05f, 1.5f);
+        Assert.Equal(1.5f, heights[150].Words / heights[100].Words, 2);
+    }
+
+    [Theory]
     [InlineData(null, 100)]
     [InlineData("""{"MasterVolume":0.5}""", 100)]
     [InlineData("""{"UiScale":125}""", 125)]
@@ -182,7 +234,10 @@ public sealed class UiScaleTests
         game.Tap(menu._settingsButton!);
         var settings = menu._settings!;
         var title = settings._back!.GetComponentInChildren<Text>()!;
-        var titleBefore = title.DrawnFontSize;
+        float Pixels(Text t) => t.DrawnFontSize * t.RectTransform.LossyScale.Y;
+        float Height(Component c) => RectTransform.Of(c.GameObject).GetScreenRect().Height;
+        var titleBefore = Pixels(title);
+        var backBefore = Height(settings._back);
         Assert.Equal("100%", settings._scaleValue!.Value);
         var seen = new List<string>();
         for (var i = 0; i < 3; i++)
@@ -191,11 +246,12 @@ public sealed class UiScaleTests
             seen.Add(settings._scaleValue.Value);
         }
 
-        // The portrait picture has no room past the layout: the words take the whole size.
+        // The portrait picture has no room past the layout: the panel grows as far as it fits, and the words take the whole size.
         Assert.Equal(["125%", "150%", "150%"], seen);
         game.Engine.Tick();
         Assert.Equal(before, canvas.ScaleFactor, 3);
-        Assert.Equal(titleBefore * 1.5f, title.DrawnFontSize, 1);
+        Assert.Equal(titleBefore * 1.5f, Pixels(title), 1);
+        Assert.InRange(Height(settings._back), backBefore * 1.05f, backBefore * 1.5f);
         Assert.Contains("\"UiScale\": 150", File.ReadAllText(SettingsStore.For(game.Engine).Path), StringComparison.Ordinal);
         for (var i = 0; i < 4; i++)
         {
@@ -205,7 +261,8 @@ public sealed class UiScaleTests
         Assert.Equal("75%", settings._scaleValue.Value);
         game.Engine.Tick();
         Assert.Equal(before * 0.75f, canvas.ScaleFactor, 3);
-        Assert.Equal(titleBefore, title.DrawnFontSize, 1);
+        Assert.Equal(titleBefore * 0.75f, Pixels(title), 1);
+        Assert.Equal(backBefore * 0.75f, Height(settings._back), 1);
     }
 
     private static string SettingsText(int scale, bool safeSides) =>

@@ -89,6 +89,7 @@ public sealed class RatingSheet : Behaviour, IRatingSheet
         dim.Color = Dim;
 
         var panel = Box("Panel", canvas.RectTransform, new Vector2(620, 470), Vector2.Zero, Panel);
+        panel.GameObject.AddComponent<UiGrow>();
         Label("Title", panel, "Enjoying Boltyard?", 46, new Vector2(0, 160), Color.White);
         Label("Prompt", panel, "Click a star to rate the game", 30, new Vector2(0, 95), new Color(0.8f, 0.85f, 0.9f, 1f));
 
