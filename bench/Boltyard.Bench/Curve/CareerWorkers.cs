@@ -37,6 +37,9 @@ internal static class CareerWorkers
             UseShellExecute = false,
         };
 
+        // A worker plays one career on one thread: the bench's server collector would give it a heap and a thread a core.
+        start.Environment["DOTNET_gcServer"] = "0";
+
         // A bench started through 'dotnet Boltyard.Bench.dll' runs its workers the same way.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {

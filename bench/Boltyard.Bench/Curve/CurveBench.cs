@@ -154,6 +154,9 @@ internal static class CurveBench
                     RedirectStandardOutput = true,
                     RedirectStandardError = true,
                 };
+
+                // Each worker plays on one thread: the bench's server collector would give it a heap and a thread a core.
+                start.Environment["DOTNET_gcServer"] = "0";
                 if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
                 {
                     start.ArgumentList.Add(typeof(CurveBench).Assembly.Location);

@@ -81,6 +81,7 @@ internal static class FightScreenLayout
         specialFill.Transform.SetAsFirstSibling();
         specialFill.FillMethod = FillMethod.Radial360;
         var readiness = special.GameObject.AddComponent<RocketButtonUI>();
+        special.GameObject.AddComponent<UiGrow>();
         readiness._fill = specialFill;
         readiness._face = special.GetComponent<Image>();
         readiness._faceColor = Rocket;

@@ -26,6 +26,7 @@ internal static partial class ResultScreens
         // Under the opponent's health bar, clear of the stage line and the arena's middle.
         var pause = Button("PauseButton", fightUI.Transform, "II", new Vector2(84, 84), new Vector2(1f, 1f), new Vector2(-62, -176), FightPalette.Hex(0x3A4150), 40);
         pause.GameObject.AddComponent<PauseButton>()._button = pause;
+        pause.GameObject.AddComponent<UiGrow>();
         fightUI.SetActive(false);
 
         // Where the new parts wait; the build screen puts it by its tray.

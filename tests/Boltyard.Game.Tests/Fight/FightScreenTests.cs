@@ -38,6 +38,10 @@ public sealed class FightScreenTests
         Assert.True(GameFlags.FightInProgress);
         Assert.Equal(game.Ui.CurrentEnemyName, game.Ui.RightHealthBar!.ShownName);
 
+        // Once "FIGHT" has shrunk away the label is gone, not a zero-size label over the arena.
+        game.Engine.RunSeconds(0.6);
+        Assert.False(label.GameObject.ActiveInHierarchy);
+
         // The timer is up 20 s later, while the mechs still stand.
         game.Engine.RunUntil(() => game.Messages.Any(m => m.Name is "timer up" or "won" or "lost"), 30 * 60);
         var up = game.Messages.First(m => m.Name is "timer up" or "won" or "lost");

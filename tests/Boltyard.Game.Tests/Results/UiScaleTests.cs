@@ -161,10 +161,11 @@ public sealed class UiScaleTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
-    public void Past_100_the_pause_menu_settings_and_lose_screen_controls_grow_as_far_as_they_fit_the_window(int width, int height)
+    public void Past_100_the_pause_menu_settings_rocket_and_lose_screen_controls_grow_as_far_as_they_fit_the_window(int width, int height)
     {
         var heights = new Dictionary<int, (float Resume, float Back, float Words)>();
         var retries = new Dictionary<int, Boltyard.Platform.Rect>();
+        var rockets = new Dictionary<int, float>();
         foreach (var scale in new[] { 100, 125, 150 })
         {
             using var game = new FightGame(level: 1, width: width, height: height, settings: $$"""{"UiScale":{{scale}}}""");
@@ -183,11 +184,21 @@ public sealed class UiScaleTests
             Assert.False(menu.IsOpen);
 
             game.StartFight();
+            game.Engine.RunSeconds(0.5);
+
+            // This level's build has no rocket: the button is shown as a fight with one would show it.
+            game.Ui.SpecialButton!.SetActive(true);
+            game.Engine.Tick();
+            rockets[scale] = RectTransform.Of(game.Ui.SpecialButton!).GetScreenRect().Height;
+            Assert.Empty(ScreenLayout.Problems());
             MessageBroker.Default.Publish(new OnFightOver(false));
             game.Engine.RunFrames(5);
             retries[scale] = RectTransform.Of(game.Ui.RestartButton!.GameObject).GetScreenRect();
             Assert.Empty(ScreenLayout.Problems());
         }
+
+        // The fight's ROCKET button grows as far as the window's edge lets it.
+        Assert.InRange(rockets[150] / rockets[100], 1.15f, 1.5f);
 
         // TRY AGAIN grows up from where its bottom edge was, clear of WATCH REPLAY under it.
         Assert.Equal(1.5f, retries[150].Height / retries[100].Height, 2);

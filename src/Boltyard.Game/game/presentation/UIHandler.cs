@@ -216,7 +216,8 @@ public class UIHandler : IDisposable
                 .Append(Shrink(t, 1f)).AppendCallback(() => ShowCount(label, "FIGHT"))
                 .Append(t.PunchScale(new Vector3(CountdownScale), 0.5f, 1, 0.1f).SetEase(Ease.InQuart))
                 .AppendCallback(StartFight)
-                .Append(Shrink(t, 0.5f));
+                .Append(Shrink(t, 0.5f))
+                .AppendCallback(() => label.GameObject.SetActive(false));
             sequence.SetTarget(label);
         }
 
