@@ -5,8 +5,8 @@ namespace Boltyard.Bench.Curve;
 
 /// <summary>
 /// The curve as careers: the real game from a fresh save on each seed, the built-in player through the
-/// whole flow with retries, one worker process per career and as many at once as there are cores
-/// (<c>--in threads</c>: one engine per career on threads of this process instead). Per
+/// whole flow with retries, one engine per career on threads of this process, as many at once as there
+/// are cores (<c>--in processes</c>: one worker process per career instead). Per
 /// level it prints the first-attempt win rate with its 95 % interval, the attempts to clear, the share
 /// of careers stuck, how fights end and which weapons dealt the player's damage; then the goals, and a chart.
 /// <c>curve [--careers 100] [--first-seed 1] [--to-level 40] [--fights 300] [--jobs N] [--in threads|processes] [--png curve.png] [--title TEXT] [--fights-out FILE]</c>.
@@ -23,7 +23,7 @@ internal static class CareerBench
         var toLevel = Int("--to-level", 40);
         var budget = Int("--fights", 300);
         var jobs = Math.Max(1, Int("--jobs", Environment.ProcessorCount));
-        var processes = WorkerMode.Processes(args);
+        var processes = WorkerMode.Processes(args, byDefault: false);
         var png = Option("--png") ?? "curve.png";
         var title = Option("--title") ?? "Boltyard careers (built-in player)";
 
