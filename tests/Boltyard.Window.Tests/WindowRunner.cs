@@ -44,21 +44,7 @@ internal static class WindowRunner
             start.ArgumentList.Add(a);
         }
 
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, output + $"\n(timed out after {timeout.TotalSeconds:0} s)");
-        }
-
-        process.WaitForExit();
-        return (process.ExitCode, output.ToString());
+        return Collect(start, timeout);
     }
 
     /// <summary>Runs <paramref name="file"/> with <paramref name="args"/>, no window; returns the exit code and everything it printed.</summary>
@@ -70,6 +56,12 @@ internal static class WindowRunner
             start.ArgumentList.Add(a);
         }
 
+        return Collect(start, timeout);
+    }
+
+    /// <summary>Starts the process and gathers everything it prints, killing it after <paramref name="timeout"/>.</summary>
+    private static (int ExitCode, string Output) Collect(ProcessStartInfo start, TimeSpan timeout)
+    {
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => Append(output, e.Data);
