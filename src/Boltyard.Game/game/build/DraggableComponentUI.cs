@@ -93,7 +93,7 @@ public class DraggableComponentUI : Behaviour, IPointerDownHandler, ISelectHandl
         }
     }
 
-    /// <summary>Shows or hides the new-item dot as the part's mark says.</summary>
+    /// <summary>Shows or hides the new-item dot as the item's mark says.</summary>
     public void ShowNewMark() => _notificationDot?.SetActive(_item?.IsNew == true);
 
     protected override void Awake()

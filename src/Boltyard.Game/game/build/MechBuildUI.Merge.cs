@@ -63,7 +63,7 @@ public partial class MechBuildUI
         }
     }
 
-    /// <summary>What a merge would change for a part on the card: the picked part spent on its twin; else a spare spent on the part, else the part spent.</summary>
+    /// <summary>What a merge would change for the item on the card: the picked item spent on its twin; else a spare spent on it, else the item itself spent.</summary>
     private ComponentInventory.MergeOutcome? MergeForCard(ComponentItem item, bool picked)
     {
         if (_componentInventory is not { } inventory)
@@ -77,7 +77,7 @@ public partial class MechBuildUI
             return spent;
         }
 
-        // What the part itself would gain comes first; a spare with no such twin shows what it would give.
+        // What the item itself would gain comes first; a spare with no such twin shows what it would give.
         foreach (var spare in inventory.Items)
         {
             if (!ReferenceEquals(spare, item) && inventory.PreviewMerge(spare, IsFitted, item) is { } fed)

@@ -190,7 +190,7 @@ public partial class MechBuildUI
             return;
         }
 
-        // A click lands on the part it pressed; a drag must leave the mech, or the part stays on.
+        // A click lands on the piece it pressed; a drag must leave the mech, or the piece stays on.
         var takeOff = dragged ? !OverMech(at) : ReferenceEquals(FittedPartAt(at), part);
         if (takeOff)
         {
@@ -198,7 +198,7 @@ public partial class MechBuildUI
         }
     }
 
-    /// <summary>Drops a press or drag on a part, leaving the part where it is.</summary>
+    /// <summary>Drops a press or drag on a fitted piece, leaving it where it is.</summary>
     private void LetGo()
     {
         _pressedPart = null;

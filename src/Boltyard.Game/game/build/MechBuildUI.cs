@@ -557,7 +557,7 @@ public partial class MechBuildUI : Behaviour
             }
         }
 
-        // Picked by the keys or a pad: the focus goes on to the first slot the part fits.
+        // Picked by the keys or a pad: the focus goes on to the first slot the pick fits.
         if (EventSystem.Current is { FocusShown: true } events && CurrentHightlights.FirstOrDefault() is { } first)
         {
             events.Focus(first.GameObject);

@@ -10,7 +10,7 @@ namespace Korvel.GameName;
 /// The small card of a part's numbers: its name, level and experience, and the stats the upgrade
 /// scaling gives at that level, with what a merge would change. It shows for a part the pointer has
 /// rested on for <see cref="HoverDelay"/> seconds (a tray entry, a fitted part, an opponent's part),
-/// and otherwise, as the details of the part picked in the tray, with its Merge control.
+/// and otherwise, as the details of the item picked in the tray, with its Merge control.
 /// </summary>
 public sealed class PartCard : Behaviour
 {
@@ -39,7 +39,7 @@ public sealed class PartCard : Behaviour
     /// <summary>Whether the picked part may be merged now (its Merge control shows); set by the build screen.</summary>
     public Func<ComponentItem, bool>? CanMerge { get; set; }
 
-    /// <summary>The part whose card is up, if any.</summary>
+    /// <summary>The item whose card is up, if any.</summary>
     public ComponentItem? Shown => _shown;
 
     public Button? MergeButton => _mergeButton;
