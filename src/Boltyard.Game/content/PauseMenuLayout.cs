@@ -51,15 +51,21 @@ internal static class PauseMenuLayout
         return canvasObject;
     }
 
+    /// <summary>A dialog over the menu: it grows with the UI scale, keeps the focus ring inside, and has its title at the top.</summary>
+    private static void Dialog(RectTransform panel, string title)
+    {
+        panel.GameObject.AddComponent<UiGrow>();
+        panel.GameObject.AddComponent<FocusScope>();
+        Label("Title", panel, title, 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
+    }
+
     private static ReplaysList Replays(RectTransform overlay)
     {
         var panel = Rect("Replays", overlay, new Vector2(680, 1080), Middle, Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var list = panel.GameObject.AddComponent<ReplaysList>();
         list._panel = panel.GameObject;
-        panel.GameObject.AddComponent<UiGrow>();
-        panel.GameObject.AddComponent<FocusScope>();
-        Label("Title", panel, "Replays", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
+        Dialog(panel, "Replays");
 
         // Eight rows a page keep the lines large enough to read in the smallest window.
         const int Rows = 8;
@@ -85,9 +91,7 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var lab = panel.GameObject.AddComponent<FightLabPanel>();
         lab._panel = panel.GameObject;
-        panel.GameObject.AddComponent<UiGrow>();
-        panel.GameObject.AddComponent<FocusScope>();
-        Label("Title", panel, "Fight lab", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
+        Dialog(panel, "Fight lab");
 
         Label("BuildLabel", panel, "Build", 34, Middle, new Vector2(0, 330), new Vector2(600, 50), Ink);
         (lab._buildPrevious, lab._build, lab._buildNext) = Chooser(panel, "Build", 264);
@@ -121,9 +125,7 @@ internal static class PauseMenuLayout
         panel.GameObject.AddComponent<Image>().Color = Panel;
         var screen = panel.GameObject.AddComponent<SettingsScreen>();
         screen._panel = panel.GameObject;
-        panel.GameObject.AddComponent<UiGrow>();
-        panel.GameObject.AddComponent<FocusScope>();
-        Label("Title", panel, "Settings", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
+        Dialog(panel, "Settings");
 
         // Rows close enough that every one, Reset and Back fit the panel; their names share one size.
         var rows = new TextSizeGroup();
@@ -177,9 +179,7 @@ internal static class PauseMenuLayout
         var panel = Stretch("Controls", settings);
         panel.GameObject.AddComponent<Image>().Color = new Color(Panel.R, Panel.G, Panel.B, 1f);
         screen._controlsPanel = panel.GameObject;
-        panel.GameObject.AddComponent<UiGrow>();
-        panel.GameObject.AddComponent<FocusScope>();
-        Label("Title", panel, "Controls", 64, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 90), Ink);
+        Dialog(panel, "Controls");
         Label("Hint", panel, "Pick a key, then press the new one. Esc cancels.", 26, Middle, new Vector2(0, 330), new Vector2(600, 50), Ink);
         var y = 230f;
         screen._keyButtons = new Button[KeyBindings.Actions.Length, KeyBindings.KeysPerAction];
